@@ -1,0 +1,151 @@
+using System.Collections;
+
+namespace Stonix.Engine;
+
+/// <summary>
+/// Base of everything that lives on a node. The runtime calls, in this order over a component's life:
+/// <see cref="Awake"/> (created) → <see cref="OnEnable"/> → <see cref="Start"/> (before its first frame) →
+/// every frame <see cref="Update"/>, then <see cref="LateUpdate"/>; <see cref="OnContactBegan"/> after a physics step;
+/// <see cref="OnPause"/>/<see cref="OnResume"/> and <see cref="OnQuit"/> from the app; <see cref="OnDisable"/> when it
+/// or its node is switched off; <see cref="OnDestroy"/> last. See <see cref="Runtime"/> for the frame order.
+/// </summary>
+public abstract class Component
+{
+    internal Node node;
+    internal bool enabled = true, awoken, started, destroyed, enabledCalled;
+
+    public Node Node => node;
+    public string Name => node?.Name;
+    public bool IsDestroyed => destroyed || node == null || node.IsDestroyed;
+    /// <summary>True while this component and its node exist and are not scheduled for destruction.</summary>
+    public bool Alive => !destroyed && node != null && node.Alive;
+
+    /// <summary>Enabled components of active nodes get frame calls.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!awoken || destroyed || node == null || !node.Live) return;
+            if (value) DoEnable(); else DoDisable();
+        }
+    }
+
+    /// <summary>Enabled and on a node that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !destroyed && node != null && node.Live;
+
+    public Runtime Runtime => node?.runtime ?? Runtime.Current;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnContactBegan(Contact contact) { }
+    protected internal virtual void OnPause() { }
+    protected internal virtual void OnResume() { }
+    protected internal virtual void OnQuit() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Called on a fresh copy after <see cref="Node.Instantiate(Node, Node)"/> has copied the fields and remapped
+    /// references into the copied tree. Override to give the copy its own lists or buffers.
+    /// </summary>
+    protected internal virtual void OnCloned(Component original) { }
+
+    internal Component CloneRaw()
+    {
+        var c = (Component)MemberwiseClone();
+        c.node = null; c.awoken = false; c.started = false; c.destroyed = false; c.enabledCalled = false;
+        return c;
+    }
+
+    internal void DoEnable()
+    {
+        if (enabledCalled) return;
+        enabledCalled = true;
+        SafeCall(OnEnable);
+        node?.runtime?.ComponentEnabled(this);
+    }
+
+    internal void DoDisable()
+    {
+        if (!enabledCalled) return;
+        enabledCalled = false;
+        node?.runtime?.StopRoutinesOf(this);
+        SafeCall(OnDisable);
+    }
+
+    internal void SafeCall(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Runtime.ReportException(this, e); }
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    public T GetComponent<T>() where T : class => node?.GetComponent<T>();
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => node?.GetComponentInChildren<T>(includeInactive);
+    public T GetComponentInParent<T>() where T : class => node?.GetComponentInParent<T>();
+
+    /// <summary>Starts a timed routine owned by this component; it stops when the component is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => (node?.runtime ?? Runtime.Current).StartRoutine(this, routine);
+    public void StopRoutine(Routine r) => r?.Stop();
+    public void StopAllRoutines() => (node?.runtime ?? Runtime.Current)?.StopRoutinesOf(this);
+
+    public override string ToString() => $"{GetType().Name}({node?.Name})";
+}
+
+/// <summary>What a timed routine may yield: null waits a frame; these wait longer.</summary>
+public abstract class Wait
+{
+    /// <summary>Waits seconds of scaled game time.</summary>
+    public static Wait Seconds(float s) => new WaitSeconds(s, false);
+    /// <summary>Waits seconds of unscaled time.</summary>
+    public static Wait RealSeconds(float s) => new WaitSeconds(s, true);
+    /// <summary>Waits a number of frames.</summary>
+    public static Wait Frames(int n) => new WaitFrames(n);
+    /// <summary>Waits until the condition holds (tested once per frame).</summary>
+    public static Wait Until(Func<bool> condition) => new WaitUntil(condition);
+    internal virtual void Begin(Routine r) { }
+    internal abstract bool KeepWaiting(Routine r);
+}
+
+sealed class WaitSeconds : Wait
+{
+    readonly float seconds; readonly bool unscaled;
+    public WaitSeconds(float s, bool u) { seconds = s; unscaled = u; }
+    internal override void Begin(Routine r) => r.waitUntil = (unscaled ? Time.UnscaledElapsed : Time.Elapsed) + seconds;
+    internal override bool KeepWaiting(Routine r) => (unscaled ? Time.UnscaledElapsed : Time.Elapsed) < r.waitUntil - 1e-5f;
+}
+
+sealed class WaitFrames : Wait
+{
+    readonly int frames;
+    public WaitFrames(int n) { frames = n; }
+    internal override void Begin(Routine r) => r.waitFrames = frames;
+    internal override bool KeepWaiting(Routine r) => --r.waitFrames > 0;
+}
+
+sealed class WaitUntil : Wait
+{
+    readonly Func<bool> cond;
+    public WaitUntil(Func<bool> c) { cond = c; }
+    internal override bool KeepWaiting(Routine r) => !cond();
+}
+
+/// <summary>A running timed routine (an iterator stepped once per frame after the frame's updates).</summary>
+public sealed class Routine
+{
+    internal Component owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal object current;
+    internal bool stopped;
+    internal float waitUntil;
+    internal int waitFrames;
+    public bool Running => !stopped;
+    public void Stop() { stopped = true; }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Stonix.Engine;
+
+/// <summary>
+/// Runs the engine without a window: fixed frame steps, a manual wall clock, scripted pointer input and a chosen
+/// screen size. Tests and benchmarks drive the real game through it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public readonly Runtime Runtime;
+    public readonly ManualClock Clock = new();
+    public readonly ScriptedInput Pointer = new();
+    public float FrameTime = 1f / 60f;
+    readonly string dataDir;
+    readonly bool ownsDir;
+
+    /// <param name="dataDir">Folder for the save and preferences; a new temp folder when null.</param>
+    public HeadlessHost(int width = 540, int height = 960, string dataDir = null, int seed = 12345)
+    {
+        ownsDir = dataDir == null;
+        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "stonix-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Storage.Redirect(this.dataDir);
+        Engine.Clock.Source = Clock;
+        Screen.SetSize(width, height);
+        Input.Reset();
+        Input.Source = Pointer;
+        Rand.Seed(seed);
+        Log.Clear();
+        Platform.Vibrator = new NoVibrator();
+        Platform.TextMeasurer = new ApproximateTextMeasurer();
+        Runtime = new Runtime { ThrowExceptions = true };
+    }
+
+    public string DataDir => dataDir;
+
+    /// <summary>Steps one frame of <see cref="FrameTime"/> (or <paramref name="dt"/>) seconds; real time moves with it.</summary>
+    public void Frame(float dt = -1f)
+    {
+        if (dt < 0) dt = FrameTime;
+        Clock.Real += dt;
+        Clock.Offset += dt;
+        Runtime.Step(dt);
+    }
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> have passed.</summary>
+    public void Seconds(float seconds)
+    {
+        int n = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    public void Resize(int w, int h) => Screen.SetSize(w, h);
+
+    // pointer gestures (screen pixels, origin bottom left)
+    public void Press(float x, float y) { Pointer.Mouse = new Vector2(x, y); Pointer.Down = true; Frame(); }
+    public void MoveTo(float x, float y) { Pointer.Mouse = new Vector2(x, y); Frame(); }
+    public void Release() { Pointer.Down = false; Frame(); }
+    public void Tap(float x, float y) { Press(x, y); Release(); }
+    /// <summary>Presses at a point, moves to another over <paramref name="steps"/> frames, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        Press(from.X, from.Y);
+        for (int i = 1; i <= steps; i++) MoveTo(from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps);
+        Release();
+    }
+    public void Key(Key k) { Pointer.PressKey(k); Frame(); }
+
+    public void Dispose()
+    {
+        Runtime.ClearScene();
+        Input.Source = null;
+        Input.Reset();
+        if (ownsDir) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Stonix.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen; positions are pixels with the origin at the bottom left.</summary>
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+}
+
+/// <summary>Keys the game and hosts use.</summary>
+public enum Key { None, Escape, Space, Enter, Backspace, F12, Left, Right, Up, Down, A, D, S, W, L, M, R, T }
+
+/// <summary>What a host's input backend reports once per frame.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="frame"/> with this frame's state (positions with the origin at the bottom left).</summary>
+    void Poll(InputFrame frame);
+}
+
+/// <summary>Raw state of one frame, filled by an <see cref="IInputSource"/>.</summary>
+public sealed class InputFrame
+{
+    public Vector2 MousePosition;
+    public bool MouseDown;           // held now
+    public float Wheel;              // wheel steps this frame (positive: away from the user)
+    public readonly List<(int id, Vector2 pos)> TouchPoints = new(); // touches held now (real touch screens)
+    public readonly HashSet<Key> KeysDown = new();
+    public void Clear() { Wheel = 0; TouchPoints.Clear(); KeysDown.Clear(); }
+}
+
+/// <summary>
+/// Touch, mouse and keys. The left mouse button is reported as finger −1 among the touches, so game code that reads
+/// touches works with a mouse. Screen origin is at the bottom left.
+/// </summary>
+public static class Input
+{
+    public static IInputSource Source { get; set; }
+    static readonly InputFrame frame = new();
+    static readonly List<Touch> touches = new(16);
+    static readonly List<Touch> previous = new(16);
+    static readonly HashSet<Key> keysNow = new(), keysBefore = new();
+    static bool mouseNow, mouseBefore;
+    static Vector2 mousePos, mousePrev;
+
+    public static Vector2 MousePosition => mousePos;
+    public static float MouseWheel { get; private set; }
+    public static int TouchCount => touches.Count;
+    public static Touch GetTouch(int i) => touches[i];
+    public static IReadOnlyList<Touch> Touches => touches;
+    public static bool GetMouseButton(int button) => button == 0 && mouseNow;
+    public static bool GetMouseButtonDown(int button) => button == 0 && mouseNow && !mouseBefore;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !mouseNow && mouseBefore;
+    public static bool GetKey(Key k) => keysNow.Contains(k);
+    public static bool GetKeyDown(Key k) => keysNow.Contains(k) && !keysBefore.Contains(k);
+    public static bool GetKeyUp(Key k) => !keysNow.Contains(k) && keysBefore.Contains(k);
+
+    internal static void Reset()
+    {
+        touches.Clear(); previous.Clear(); keysNow.Clear(); keysBefore.Clear();
+        mouseNow = mouseBefore = false; mousePos = mousePrev = default; MouseWheel = 0;
+    }
+
+    internal static void BeginFrame()
+    {
+        frame.Clear();
+        frame.MousePosition = mousePos;
+        frame.MouseDown = mouseNow;
+        if (Source != null) Source.Poll(frame); else frame.MouseDown = false;
+
+        keysBefore.Clear(); foreach (var k in keysNow) keysBefore.Add(k);
+        keysNow.Clear(); foreach (var k in frame.KeysDown) keysNow.Add(k);
+        mouseBefore = mouseNow; mouseNow = frame.MouseDown;
+        mousePrev = mousePos; mousePos = frame.MousePosition;
+        MouseWheel = frame.Wheel;
+
+        previous.Clear(); previous.AddRange(touches);
+        touches.Clear();
+        // the mouse as finger -1
+        if (mouseNow || mouseBefore)
+        {
+            var phase = mouseNow && !mouseBefore ? TouchPhase.Began : !mouseNow ? TouchPhase.Ended
+                : (mousePos - mousePrev).LengthSquared() > 0.0001f ? TouchPhase.Moved : TouchPhase.Stationary;
+            touches.Add(new Touch { FingerId = -1, Position = mousePos, DeltaPosition = phase == TouchPhase.Began ? Vector2.Zero : mousePos - mousePrev, Phase = phase });
+        }
+        // real touches: match with last frame by id
+        for (int i = 0; i < frame.TouchPoints.Count; i++)
+        {
+            var (id, pos) = frame.TouchPoints[i];
+            int prev = IndexOf(previous, id);
+            if (prev < 0) touches.Add(new Touch { FingerId = id, Position = pos, Phase = TouchPhase.Began });
+            else
+            {
+                var d = pos - previous[prev].Position;
+                touches.Add(new Touch { FingerId = id, Position = pos, DeltaPosition = d, Phase = d.LengthSquared() > 0.0001f ? TouchPhase.Moved : TouchPhase.Stationary });
+            }
+        }
+        for (int i = 0; i < previous.Count; i++)
+        {
+            var p = previous[i];
+            if (p.FingerId == -1 || p.Phase == TouchPhase.Ended || p.Phase == TouchPhase.Canceled) continue;
+            bool still = false;
+            for (int j = 0; j < frame.TouchPoints.Count; j++) if (frame.TouchPoints[j].id == p.FingerId) { still = true; break; }
+            if (!still) touches.Add(new Touch { FingerId = p.FingerId, Position = p.Position, Phase = TouchPhase.Ended });
+        }
+    }
+
+    static int IndexOf(List<Touch> l, int id)
+    {
+        for (int i = 0; i < l.Count; i++) if (l[i].FingerId == id && l[i].Phase != TouchPhase.Ended && l[i].Phase != TouchPhase.Canceled) return i;
+        return -1;
+    }
+}
+
+/// <summary>Scripted input for the headless host and tests: press, move and release at screen points, keys.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    public Vector2 Mouse;
+    public bool Down;
+    public float Wheel;
+    public readonly Dictionary<int, Vector2> Fingers = new();
+    public readonly HashSet<Key> Keys = new();
+    readonly HashSet<Key> pulse = new();
+
+    public void Poll(InputFrame f)
+    {
+        f.MousePosition = Mouse; f.MouseDown = Down; f.Wheel = Wheel; Wheel = 0;
+        foreach (var kv in Fingers) f.TouchPoints.Add((kv.Key, kv.Value));
+        foreach (var k in Keys) f.KeysDown.Add(k);
+        foreach (var k in pulse) f.KeysDown.Add(k);
+        pulse.Clear();
+    }
+
+    /// <summary>Holds a key for exactly one frame.</summary>
+    public void PressKey(Key k) => pulse.Add(k);
+}

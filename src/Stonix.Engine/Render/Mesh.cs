@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Stonix.Engine;
+
+/// <summary>
+/// A triangle mesh: vertices, one UV channel, per-vertex normals, and sub-meshes (one triangle list per material slot).
+/// Arrays stay readable at run time. A triangle (A, B, C) faces along (B − A) × (C − A).
+/// </summary>
+public sealed class Mesh
+{
+    public string Name;
+    Vector3[] vertices = Array.Empty<Vector3>();
+    Vector3[] normals = Array.Empty<Vector3>();
+    Vector2[] uv = Array.Empty<Vector2>();
+    Color[] colors;
+    readonly List<int[]> subMeshes = new();
+    Bounds bounds;
+    Vector3[] smoothNormals;
+
+    /// <summary>Bumped on every change; renderers re-upload when it moves.</summary>
+    public int Version { get; private set; }
+
+    public Mesh(string name = "Mesh") { Name = name; }
+
+    public Vector3[] Vertices
+    {
+        get => vertices;
+        set { vertices = value ?? Array.Empty<Vector3>(); smoothNormals = null; Version++; }
+    }
+    public Vector3[] Normals { get => normals; set { normals = value ?? Array.Empty<Vector3>(); Version++; } }
+    public Vector2[] UV { get => uv; set { uv = value ?? Array.Empty<Vector2>(); Version++; } }
+    /// <summary>Optional per-vertex colours (null when the mesh has none).</summary>
+    public Color[] Colors { get => colors; set { colors = value; Version++; } }
+    public int VertexCount => vertices.Length;
+    public int SubMeshCount
+    {
+        get => subMeshes.Count;
+        set
+        {
+            while (subMeshes.Count < value) subMeshes.Add(Array.Empty<int>());
+            while (subMeshes.Count > value) subMeshes.RemoveAt(subMeshes.Count - 1);
+            Version++;
+        }
+    }
+    public Bounds Bounds { get => bounds; set => bounds = value; }
+
+    public int[] GetTriangles(int subMesh) => subMesh >= 0 && subMesh < subMeshes.Count ? subMeshes[subMesh] : Array.Empty<int>();
+
+    public void SetTriangles(int[] triangles, int subMesh)
+    {
+        if (subMesh < 0) throw new ArgumentOutOfRangeException(nameof(subMesh));
+        while (subMeshes.Count <= subMesh) subMeshes.Add(Array.Empty<int>());
+        if (triangles.Length % 3 != 0) throw new ArgumentException("triangle list length must be a multiple of 3");
+        for (int i = 0; i < triangles.Length; i++)
+            if ((uint)triangles[i] >= (uint)vertices.Length) throw new ArgumentException($"index {triangles[i]} out of range");
+        subMeshes[subMesh] = triangles;
+        Version++;
+    }
+    public void SetTriangles(List<int> triangles, int subMesh) => SetTriangles(triangles.ToArray(), subMesh);
+
+    /// <summary>All triangles of all sub-meshes in one list.</summary>
+    public int[] Triangles
+    {
+        get
+        {
+            if (subMeshes.Count == 1) return subMeshes[0];
+            int n = 0; foreach (var s in subMeshes) n += s.Length;
+            var all = new int[n]; int k = 0;
+            foreach (var s in subMeshes) { Array.Copy(s, 0, all, k, s.Length); k += s.Length; }
+            return all;
+        }
+        set { subMeshes.Clear(); SetTriangles(value, 0); }
+    }
+
+    public int TriangleCount { get { int n = 0; foreach (var s in subMeshes) n += s.Length; return n / 3; } }
+
+    /// <summary>Per-vertex normals from the area-weighted normals of the triangles that use each vertex (no welding).</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        foreach (var tris in subMeshes)
+        {
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+                n[a] += f; n[b] += f; n[c] += f;
+            }
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = MathX.SafeNormalize(n[i], Vector3.UnitY);
+        normals = n;
+        Version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0) { bounds = default; return; }
+        var mn = vertices[0]; var mx = vertices[0];
+        for (int i = 1; i < vertices.Length; i++) { mn = Vector3.Min(mn, vertices[i]); mx = Vector3.Max(mx, vertices[i]); }
+        bounds = default; bounds.SetMinMax(mn, mx);
+    }
+
+    /// <summary>
+    /// Normals averaged over every vertex at the same position (for outline hulls, which break at the hard corners
+    /// of flat-shaded meshes). Cached until the vertices change.
+    /// </summary>
+    public Vector3[] SmoothNormals()
+    {
+        if (smoothNormals != null && smoothNormals.Length == vertices.Length) return smoothNormals;
+        var faceN = normals.Length == vertices.Length ? normals : null;
+        if (faceN == null) { RecalculateNormals(); faceN = normals; }
+        var groups = new Dictionary<(int, int, int), Vector3>();
+        static (int, int, int) KeyOf(Vector3 v) => ((int)MathF.Round(v.X * 10000f), (int)MathF.Round(v.Y * 10000f), (int)MathF.Round(v.Z * 10000f));
+        // accumulate face normals by position, weighting every triangle by its angle-free area
+        foreach (var tris in subMeshes)
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+                var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+                var fl = f.Length(); if (fl < 1e-12f) continue; f /= fl;
+                foreach (var idx in new[] { a, b, c })
+                {
+                    var k = KeyOf(vertices[idx]);
+                    groups[k] = groups.TryGetValue(k, out var acc) ? acc + f : f;
+                }
+            }
+        var s = new Vector3[vertices.Length];
+        for (int i = 0; i < s.Length; i++)
+            s[i] = groups.TryGetValue(KeyOf(vertices[i]), out var g) ? MathX.SafeNormalize(g, faceN[i]) : faceN[i];
+        smoothNormals = s;
+        return s;
+    }
+
+    /// <summary>A deep copy.</summary>
+    public Mesh Copy(string name = null)
+    {
+        var m = new Mesh(name ?? Name)
+        {
+            vertices = (Vector3[])vertices.Clone(), normals = (Vector3[])normals.Clone(), uv = (Vector2[])uv.Clone(),
+            colors = (Color[])colors?.Clone(), bounds = bounds,
+        };
+        foreach (var s in subMeshes) m.subMeshes.Add((int[])s.Clone());
+        return m;
+    }
+
+    public override string ToString() => $"Mesh({Name}, {VertexCount} v, {TriangleCount} t, {SubMeshCount} sub)";
+}
+
+/// <summary>An RGBA8 image the game draws or generates; hosts upload it once (and again when <see cref="Version"/> moves).</summary>
+public sealed class Texture2D
+{
+    public readonly int Width, Height;
+    public readonly byte[] Pixels; // RGBA8, row 0 at the top
+    public string Name;
+    public bool Smooth = true;
+    public int Version { get; private set; }
+    public Texture2D(int w, int h, string name = "Texture") { Width = w; Height = h; Pixels = new byte[w * h * 4]; Name = name; }
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= Width || (uint)y >= Height) return;
+        int i = (y * Width + x) * 4;
+        Pixels[i] = ToByte(c.R); Pixels[i + 1] = ToByte(c.G); Pixels[i + 2] = ToByte(c.B); Pixels[i + 3] = ToByte(c.A);
+    }
+    public Color GetPixel(int x, int y)
+    {
+        int i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+    public void Apply() => Version++;
+    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}
+
+/// <summary>A rectangle of a texture, used by UI images and sprite animations.</summary>
+public sealed class Sprite
+{
+    public string Name;
+    public Texture2D Texture;
+    /// <summary>Rectangle in texture pixels (origin top left of the texture).</summary>
+    public Rect Region;
+    /// <summary>Nine-slice borders in pixels (left, bottom, right, top); zero for a plain sprite.</summary>
+    public System.Numerics.Vector4 Border;
+    public Sprite(string name, Texture2D tex) { Name = name; Texture = tex; Region = new Rect(0, 0, tex.Width, tex.Height); }
+    public Sprite(string name, Texture2D tex, Rect region) { Name = name; Texture = tex; Region = region; }
+    public float Width => Region.Width;
+    public float Height => Region.Height;
+}
