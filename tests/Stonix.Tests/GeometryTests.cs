@@ -538,4 +538,85 @@ public class GeometryTests
         Assert.Equal(limit.Vertices, clamped.Vertices);
         Assert.True(Vector3.Distance(size, clamped.Bounds.Size) < 1e-6f);
     }
+
+    // ------------------------------------------------------------ mesh file
+
+    static void AssertSameMesh(Mesh a, Mesh b)
+    {
+        Assert.Equal(a.Name, b.Name);
+        Assert.Equal(a.Vertices, b.Vertices);
+        Assert.Equal(a.Normals, b.Normals);
+        Assert.Equal(a.UV, b.UV);
+        Assert.Equal(a.Colors, b.Colors);
+        Assert.Equal(a.SubMeshCount, b.SubMeshCount);
+        for (int s = 0; s < a.SubMeshCount; s++) Assert.Equal(a.GetTriangles(s), b.GetTriangles(s));
+        Assert.Equal(a.Bounds.Center, b.Bounds.Center);
+        Assert.Equal(a.Bounds.Extents, b.Bounds.Extents);
+    }
+
+    static byte[] Bytes(Mesh m) { using var ms = new MemoryStream(); MeshFile.Write(ms, m); return ms.ToArray(); }
+
+    /// <summary>A mesh too big for 16-bit indices, with colours and three sub-meshes.</summary>
+    static Mesh Wide()
+    {
+        int n = 70_002;
+        var v = new Vector3[n];
+        var c = new Color[n];
+        for (int i = 0; i < n; i++) { v[i] = new Vector3(i, i * 0.5f, -i); c[i] = new Color(i % 7 / 7f, 0.5f, 1f, 1f); }
+        var m = new Mesh("wide ünïcode") { Vertices = v, Colors = c, SubMeshCount = 3 };
+        m.SetTriangles(new[] { 0, 1, n - 1 }, 0);
+        m.SetTriangles(new[] { n - 2, n - 1, 5 }, 2);
+        m.RecalculateNormals();
+        m.RecalculateBounds();
+        return m;
+    }
+
+    [Fact]
+    public void Mesh_file_round_trips_every_kind_of_mesh()
+    {
+        var meshes = new[]
+        {
+            Fracture.Rock(8, 2, 4).pieces[0],
+            MeshFactory.Boxes("Parts", 3, 1f, new (Vector3, Vector3, int)[] { (Vector3.Zero, Vector3.One, 2), (Vector3.One, Vector3.One, 0) }),
+            MeshFactory.BeltLoop(new BeltPath(), 0.5f, 0.1f, 0.08f, 0.3f),
+            new Mesh("empty"),
+            Wide(),
+        };
+        foreach (var m in meshes)
+        {
+            var bytes = Bytes(m);
+            var back = MeshFile.Read(new MemoryStream(bytes));
+            AssertSameMesh(m, back);
+            Assert.Equal(bytes, Bytes(back));
+        }
+        Assert.Equal((byte)'S', Bytes(meshes[0])[0]);
+
+        using var pack = new MemoryStream();
+        MeshFile.WriteBundle(pack, meshes);
+        var list = MeshFile.ReadBundle(pack.ToArray());
+        Assert.Equal(meshes.Length, list.Count);
+        for (int i = 0; i < meshes.Length; i++) AssertSameMesh(meshes[i], list[i]);
+
+        // records follow one another in a stream
+        using var two = new MemoryStream();
+        MeshFile.Write(two, meshes[0]);
+        MeshFile.Write(two, meshes[1]);
+        two.Position = 0;
+        Assert.Equal(meshes[0].Name, MeshFile.Read(two).Name);
+        Assert.Equal(meshes[1].Name, MeshFile.Read(two).Name);
+    }
+
+    [Fact]
+    public void Mesh_file_rejects_damaged_data()
+    {
+        var bytes = Bytes(MeshFactory.Crystal());
+        var wrongMagic = (byte[])bytes.Clone();
+        wrongMagic[0] = (byte)'X';
+        Assert.Throws<InvalidDataException>(() => MeshFile.Read(new MemoryStream(wrongMagic)));
+        Assert.Throws<InvalidDataException>(() => MeshFile.Read(new MemoryStream(bytes[..(bytes.Length - 3)])));
+        var badIndex = (byte[])bytes.Clone();
+        badIndex[^1] = 0xFF;
+        Assert.Throws<InvalidDataException>(() => MeshFile.Read(new MemoryStream(badIndex)));
+        Assert.Throws<InvalidDataException>(() => MeshFile.ReadBundle(bytes));
+    }
 }

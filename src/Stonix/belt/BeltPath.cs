@@ -121,7 +121,7 @@ public sealed class BeltPath
         ref readonly var g = ref SegmentAt(ref s);
         float a = s - g.start;
         if (!g.arc) return g.origin + g.direction * a;
-        float th = g.angle - a / cornerRadius;
+        float th = cornerRadius > 0f ? g.angle - a / cornerRadius : g.angle;
         return g.origin + new Vector3(cornerRadius * MathF.Cos(th), 0f, cornerRadius * MathF.Sin(th));
     }
 
@@ -133,7 +133,7 @@ public sealed class BeltPath
     {
         ref readonly var g = ref SegmentAt(ref s);
         if (!g.arc) return g.direction;
-        float th = g.angle - (s - g.start) / cornerRadius;
+        float th = cornerRadius > 0f ? g.angle - (s - g.start) / cornerRadius : g.angle;
         return new Vector3(MathF.Sin(th), 0f, -MathF.Cos(th));
     }
 

@@ -159,6 +159,9 @@ public static class MeshFile
             var tris = new int[count];
             if (wide) r.Ints(tris);
             else for (int i = 0; i < count; i++) tris[i] = r.U16();
+            if (count % 3 != 0) throw new InvalidDataException($"mesh '{name}': index count {count} is not a multiple of 3");
+            foreach (int t in tris)
+                if ((uint)t >= (uint)n) throw new InvalidDataException($"mesh '{name}': index {t} out of range");
             mesh.SetTriangles(tris, s);
         }
         if ((flags & HasNormals) == 0) mesh.RecalculateNormals();
