@@ -53,7 +53,7 @@ public class AuthoringTests
 
         foreach (var cls in ContentBuilder.OreClasses)
         {
-            var set = store.Set("ore_" + cls);
+            var set = store.GetSet("ore_" + cls);
             Assert.Equal(ContentBuilder.OreVariants, set.Length);
             for (int i = 0; i < set.Length; i++)
             {
@@ -65,7 +65,7 @@ public class AuthoringTests
         }
         foreach (var name in new[] { "ingot", "cut_gem", "belt_loop", "belt_strip", "star_badge", "machine_lamp" })
             Assert.NotNull(store.Get(name));
-        Assert.NotEmpty(store.Set("chip"));
+        Assert.NotEmpty(store.GetSet("chip"));
         Assert.Null(store.Get("nope"));
 
         var roles = new Dictionary<string, string[]>

@@ -157,7 +157,7 @@ public sealed class MeshStore
     public RockShape[] RockShapes(string kind) => kind != null && rocks.TryGetValue(kind, out var s) ? s : Array.Empty<RockShape>();
 
     /// <summary>A named mesh set ("ore_fuel", "ore_metal", "ore_gem", "chip", "stone"); empty when unknown.</summary>
-    public Mesh[] Set(string name) => name != null && sets.TryGetValue(name, out var s) ? s : Array.Empty<Mesh>();
+    public Mesh[] GetSet(string name) => name != null && sets.TryGetValue(name, out var s) ? s : Array.Empty<Mesh>();
 
     /// <summary>A look ("crusher", "feeder", "processor", "seller", "slot"), or none.</summary>
     public Look GetLook(string name) => name != null && looks.TryGetValue(name, out var l) ? l : null;
