@@ -11,7 +11,6 @@ public sealed class AudioSystem
     /// <summary>Voices kept for <see cref="PlayOneShot"/>.</summary>
     public const int OneShotVoiceCount = 16;
 
-    readonly Runtime runtime;
     IAudioBackend backend = new NullAudioBackend();
     readonly List<AudioVoice> owners = new();   // by voice id; null for one-shot or free ids
     readonly List<float> requested = new();     // volume asked for, before the master volume
@@ -20,7 +19,7 @@ public sealed class AudioSystem
     int nextOneShot;
     float masterVolume = 1f;
 
-    public AudioSystem(Runtime rt) { runtime = rt; }
+    public AudioSystem(Runtime rt) { }
 
     /// <summary>The sound output. Setting it stops everything on the previous one; clips are prepared again on first use.</summary>
     public IAudioBackend Backend

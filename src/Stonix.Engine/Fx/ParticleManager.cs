@@ -16,13 +16,12 @@ namespace Stonix.Engine;
 /// </summary>
 public sealed class ParticleManager
 {
-    readonly Runtime runtime;
     readonly List<ParticleSystem> systems = new();
     readonly List<TrailRenderer> trails = new();
     readonly Dictionary<int, Stack<Particle[]>> pool = new();
     uint rng = 0x9E3779B9u;
 
-    public ParticleManager(Runtime rt) { runtime = rt; }
+    public ParticleManager(Runtime rt) { }
 
     /// <summary>Active systems (enabled, on active nodes), in no particular order.</summary>
     public int SystemCount => systems.Count;
