@@ -222,8 +222,7 @@ public static partial class SoundSynth
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         void Put(float[] bus, int index, double value)
         {
-            index %= length;
-            if (index < 0) index += length;
+            if ((uint)index >= (uint)length) index = ((index % length) + length) % length;
             bus[index] += (float)value;
         }
 
@@ -409,7 +408,7 @@ public static partial class SoundSynth
         static readonly byte[][] sparseBars =
         {
             new byte[] { 1, 0, 0, 0, 0, 0, 0, 0 }, new byte[] { 1, 0, 0, 0, 1, 0, 0, 0 }, new byte[] { 0, 0, 1, 0, 0, 0, 0, 0 },
-            new byte[] { 1, 0, 0, 0, 0, 0, 1, 0 }, new byte[] { 0, 0, 0, 0, 0, 0, 0, 0 },
+            new byte[] { 1, 0, 0, 0, 0, 0, 1, 0 }, new byte[] { 0, 0, 0, 0, 1, 0, 0, 0 },
         };
 
         int SnapToChord(int note, int[] chord)

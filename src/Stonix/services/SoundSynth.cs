@@ -121,7 +121,7 @@ public static partial class SoundSynth
     static float[] Crush(int v, ref SynthRng rng)
     {
         double p = v switch { 1 => 0.9, 2 => 1.08, _ => 1.0 };
-        var b = Buffer(0.4);
+        var b = Buffer(0.37);
         AddThump(b, 0, 125 * p, 47 * p, 0.04, 1.0, 0.002, 0.11);
         AddThump(b, 0, 250 * p, 94 * p, 0.03, 0.22, 0.002, 0.05);
         AddNoise(b, ref rng, Noise.Pink, 0, 330 * p, 1.3, 0.7, 0.001, 0.035);
@@ -219,7 +219,7 @@ public static partial class SoundSynth
     static float[] Coin(int v, ref SynthRng rng)
     {
         double f = v switch { 1 => 1175.0, 2 => 1480.0, _ => 1320.0 };
-        var b = Buffer(0.42);
+        var b = Buffer(0.38);
         int n = b.Length;
         double ph1 = 0, ph2 = 0, f2 = f * 2.72;
         var e1 = new PercEnvelope(0.0008, 0.11);
@@ -374,7 +374,10 @@ public static partial class SoundSynth
         new Reverb(1.4, 0.7, 0.6).Apply(b, 0.2, false);
         LowPass(b, 4500);
         FadeTail(b, 0.45);
-        return Dsp.FinishOneShot(b, 0.85);
+        // round off the first crack so the body of the blast carries the level, not one spike
+        Dsp.Normalize(b, 1);
+        Dsp.Limit(b, 0.7, 0.004, 0.08);
+        return Dsp.FinishOneShot(b, 0.8);
     }
 
     /// <summary>A light upward blip: something picked up.</summary>
