@@ -540,6 +540,50 @@ public class TweenTests
         Assert.False(s.IsActive);
     }
 
+    [Fact]
+    public void Sequence_delay_and_unscaled_time_apply_to_the_whole_timeline()
+    {
+        using var host = new HeadlessHost();
+        var a = new Node("a");
+        int starts = 0;
+        var s = Tween.Sequence()
+            .Append(a.TweenMoveX(1f, 0.5f).SetEase(Ease.Linear))
+            .SetDelay(0.5f).SetUnscaled().OnStart(() => starts++);
+        Time.Scale = 0f;
+        host.Frames(29);
+        Assert.Equal((0f, 0), (a.Position.X, starts));
+        host.Frames(16);
+        Assert.Equal(1, starts);
+        Near(0.5f, a.Position.X, 2e-3f);
+        host.Frames(16);
+        Assert.Equal(1f, a.Position.X);
+        Assert.False(s.IsActive);
+    }
+
+    [Fact]
+    public void Callbacks_may_kill_and_make_tweens_while_tweens_run()
+    {
+        using var host = new HeadlessHost();
+        var n = new Node("n");
+        float x = 0f, y = 0f;
+        Tween victim = default;
+        Tween self = default;
+        int updates = 0;
+        self = Tween.To(() => x, v => x = v, 1f, 1f).OnUpdate(() =>
+        {
+            if (++updates == 3) { victim.Kill(); self.Kill(); }
+        });
+        victim = Tween.To(() => y, v => y = v, 1f, 1f);
+        n.TweenMoveX(1f, 0.1f).OnComplete(() => n.TweenMoveX(0f, 0.1f).SetEase(Ease.Linear).OnComplete(() => Tween.KillAll()));
+        host.Frames(3);
+        Assert.False(self.IsActive || victim.IsActive);
+        float yAtKill = y;
+        host.Frames(30);
+        Assert.Equal(yAtKill, y);
+        Assert.Equal(0f, n.Position.X);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
     // ---------------------------------------------------------------- life, targets, handles
 
     [Fact]

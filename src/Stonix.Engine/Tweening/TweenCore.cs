@@ -328,7 +328,7 @@ internal sealed class TweenerCore : TweenBase
                 break;
             case Interp.Jump:
             {
-                v = from + (to - from) * e;
+                v = from + (to - from) * (e + k);
                 float f = t * Math.Max(1, count);
                 f -= MathF.Floor(f);
                 float hop = t >= 1f ? 0f : amount1 * 4f * f * (1f - f);

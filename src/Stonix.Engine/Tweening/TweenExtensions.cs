@@ -74,11 +74,7 @@ public static class TweenExtensions
             case RotateMode.FastBeyond360: return NodeTween(n, ch, Interp.Euler, V.Of(euler), duration);
             case RotateMode.WorldAxisAdd: return NodeTween(n, ch, Interp.WorldAxisAdd, V.Of(euler), duration);
             case RotateMode.LocalAxisAdd: return NodeTween(n, ch, Interp.LocalAxisAdd, V.Of(euler), duration);
-            default:
-            {
-                var t = NodeTween(n, ch, Interp.Slerp, Q.V(Quat.Euler(euler)), duration);
-                return t;
-            }
+            default: return NodeTween(n, ch, Interp.Slerp, Q.V(Quat.Euler(euler)), duration);
         }
     }
 
