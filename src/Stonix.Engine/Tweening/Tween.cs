@@ -352,6 +352,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         var c = Live;
         if (c == null || c.parent != null) return this;
+        c.Prepare();
         double to = c.delay + (double)Math.Max(0f, time);
         if (to > c.FullDuration) to = c.FullDuration;
         if (to < c.position) c.RewindState();

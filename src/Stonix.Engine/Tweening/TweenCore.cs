@@ -129,6 +129,9 @@ internal abstract class TweenBase
     /// <summary>Back to the very start without callbacks, showing the start values if it had begun.</summary>
     internal abstract void RewindState();
 
+    /// <summary>Brings the length up to date before it is used to move (a sequence re-reads its tweens until it starts).</summary>
+    internal virtual void Prepare() { }
+
     /// <summary>Whether the node or component this tween lives on is gone.</summary>
     internal bool LinkGone => (link != null && link.IsDestroyed) || (linkComp != null && linkComp.IsDestroyed);
 
@@ -501,12 +504,18 @@ internal sealed class SequenceCore : TweenBase
         duration += by;
     }
 
+    internal override void Prepare()
+    {
+        if (!started) RecalcSpans();
+    }
+
     void RecalcSpans()
     {
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
             if (it.tween == null) continue;
+            it.tween.Prepare();
             it.span = it.tween.NestedSpan;
             items[i] = it;
             if (it.start + it.span > duration) duration = it.start + it.span;

@@ -151,6 +151,7 @@ public sealed class TweenManager
     void Advance(TweenBase t, float step)
     {
         if (step < 0f || float.IsNaN(step)) step = 0f;
+        t.Prepare();
         double to = t.position + step;
         double full = t.FullDuration;
         if (to > full) to = full;
@@ -252,6 +253,7 @@ public sealed class TweenManager
     {
         if (t.complete) return;
         if (t.loops < 0) t.loops = t.completedLoops + 1;
+        t.Prepare();
         t.Goto(t.FullDuration, true);
     }
 
