@@ -38,6 +38,31 @@ public sealed class KeyCurve
         return new KeyCurve(new CurveKey(t0, v0, s, s), new CurveKey(t1, v1, s, s));
     }
 
+    /// <summary>From <paramref name="start"/> at time 0 to <paramref name="end"/> at time 1, straight.</summary>
+    public static KeyCurve Linear(float start, float end) => Linear(0f, start, 1f, end);
+
+    /// <summary>A constant curve.</summary>
+    public static KeyCurve Constant(float value) => new(new CurveKey(0f, value, 0f, 0f));
+
+    /// <summary>
+    /// A piecewise straight curve through (time, value) pairs: Of(0, 0, 0.2f, 1, 1, 0) rises fast and falls slowly.
+    /// Each key's tangents are the slopes of its neighbouring segments, so the Hermite segments are straight lines.
+    /// </summary>
+    public static KeyCurve Of(params float[] timeValuePairs)
+    {
+        int n = timeValuePairs.Length / 2;
+        var k = new CurveKey[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = timeValuePairs[2 * i], v = timeValuePairs[2 * i + 1];
+            float inS = i > 0 ? Slope(timeValuePairs[2 * i - 2], timeValuePairs[2 * i - 1], t, v) : 0f;
+            float outS = i < n - 1 ? Slope(t, v, timeValuePairs[2 * i + 2], timeValuePairs[2 * i + 3]) : 0f;
+            k[i] = new CurveKey(t, v, i > 0 ? inS : outS, i < n - 1 ? outS : inS);
+        }
+        return new KeyCurve(k);
+        static float Slope(float t0, float v0, float t1, float v1) => t1 > t0 ? (v1 - v0) / (t1 - t0) : 0f;
+    }
+
     /// <summary>A flat-tangent S-curve from (t0, v0) to (t1, v1).</summary>
     public static KeyCurve EaseInOut(float t0, float v0, float t1, float v1)
         => new(new CurveKey(t0, v0, 0f, 0f), new CurveKey(t1, v1, 0f, 0f));
