@@ -190,6 +190,74 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Forces_impulses_drag_and_sleep_act_as_documented()
+    {
+        using var host = NewHost();
+        var pushed = Sphere(new Vector3(0, 10, 0), 0.5f, "pushed");
+        var kicked = Sphere(new Vector3(5, 10, 0), 0.5f, "kicked");
+        var dragged = Sphere(new Vector3(10, 10, 0), 0.5f, "dragged");
+        foreach (var rb in new[] { pushed, kicked, dragged }) { rb.UseGravity = false; rb.Mass = 2f; }
+        dragged.Drag = 1f;
+        kicked.AddImpulse(new Vector3(0, 0, 6)); // 3 units/s at once
+        Assert.Equal(3f, kicked.Velocity.Z, 4);
+        dragged.Velocity = new Vector3(0, 0, 3);
+        for (int i = 0; i < 60; i++) { pushed.AddForce(new Vector3(4, 0, 0)); host.Frame(); }
+        Assert.InRange(pushed.Velocity.X, 2f - 0.04f, 2f + 0.04f); // a = F / m for one second
+        Assert.InRange(kicked.Node.Position.Z, 2.95f, 3.05f);
+        Assert.InRange(dragged.Velocity.Z, 3f / MathF.E - 0.1f, 3f / MathF.E + 0.1f); // about e^-drag·t
+        Assert.Equal(10f, pushed.Node.Position.Y, 3);
+
+        // a sleeping body stays put until woken
+        kicked.UseGravity = true;
+        kicked.Velocity = Vector3.Zero;
+        kicked.Sleep();
+        host.Frames(20);
+        Assert.True(kicked.IsSleeping);
+        Assert.Equal(10f, kicked.Node.Position.Y, 3);
+        kicked.WakeUp();
+        host.Frames(20);
+        Assert.False(kicked.IsSleeping);
+        Assert.True(kicked.Node.Position.Y < 9f);
+    }
+
+    [Fact]
+    public void Static_colliders_follow_their_node_and_scale_and_move_position_carries_a_kinematic_body()
+    {
+        using var host = NewHost();
+        var phys = host.Runtime.Physics;
+        phys.FloorLayer = 9;
+        const int notFloor = ~(1 << 9);
+        var box = StaticBox(new Vector3(0, 1, 0), Vector3.One, "box");
+        var down = new Ray(new Vector3(3, 10, 0), -Vector3.UnitY);
+        Assert.True(phys.Raycast(down, out var floorHit, 100f));
+        Assert.True(floorHit.Collider.IsFloor);
+        Assert.False(phys.Raycast(down, out _, 100f, notFloor));
+        box.Node.Position = new Vector3(3, 1, 0);
+        host.Frame();
+        Assert.True(phys.Raycast(down, out var hit, 100f, notFloor));
+        Assert.Equal(8.5f, hit.Distance, 3);
+        box.Node.LocalScale = new Vector3(1, 4, 1);
+        host.Frame();
+        Assert.True(phys.Raycast(down, out hit, 100f, notFloor));
+        Assert.Equal(7f, hit.Distance, 3);
+
+        // MovePosition: the kinematic body gets there over the frame's steps, its node follows, a ball in the way is shoved
+        var paddle = new Node("paddle");
+        paddle.Position = new Vector3(-3, 0.5f, 0);
+        paddle.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.5f, 1, 2));
+        var kin = paddle.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var ball = Sphere(new Vector3(-1.5f, 0.5f, 0), 0.5f, "ball");
+        host.Seconds(0.5f);
+        for (int i = 1; i <= 10; i++)
+        {
+            kin.MovePosition(new Vector3(-3 + i * 0.1f, 0.5f, 0));
+            host.Frame(3f / 60f); // three steps in one frame
+            Assert.InRange(paddle.Position.X, -3 + i * 0.1f - 1e-3f, -3 + i * 0.1f + 1e-3f);
+        }
+        Assert.True(ball.Node.Position.X > -1.3f, $"ball at {ball.Node.Position}");
+    }
+
+    [Fact]
     public void Setting_a_dynamic_node_pose_teleports_the_body_and_interpolation_smooths_between_steps()
     {
         using var host = NewHost();
@@ -223,11 +291,14 @@ public class PhysicsTests
         var ball = Sphere(new Vector3(0, 3, 0));
         host.Seconds(2f);
         Assert.InRange(ball.Node.Position.Y, 2.55f, 2.65f);
+        Assert.True(host.Runtime.Physics.Raycast(new Ray(new Vector3(0.9f, 5, 0), -Vector3.UnitY), out var shelfHit, 10f));
+        Assert.Same(shelf, shelfHit.Collider);
         Assert.Equal(2, host.Runtime.Physics.BodyCount);
         Node.Destroy(shelf.Node);
         host.Frame();
         Assert.Equal(1, host.Runtime.Physics.BodyCount);
-        Assert.False(host.Runtime.Physics.Raycast(new Ray(new Vector3(1.5f, 5, 0), -Vector3.UnitY), out var hit, 10f, ~1));
+        Assert.True(host.Runtime.Physics.Raycast(new Ray(new Vector3(0.9f, 5, 0), -Vector3.UnitY), out var hit, 10f));
+        Assert.True(hit.Collider.IsFloor); // the shelf is gone from under the ray
         host.Seconds(2f);
         Assert.InRange(ball.Node.Position.Y, 0.45f, 0.55f);
 
