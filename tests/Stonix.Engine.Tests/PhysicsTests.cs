@@ -312,6 +312,27 @@ public class PhysicsTests
         host.ClearSceneAndCheck();
     }
 
+    [Fact]
+    public void Instantiated_templates_and_copies_of_live_bodies_get_their_own_bodies()
+    {
+        using var host = NewHost();
+        var tpl = Node.Template("rock");
+        tpl.AddComponent<ConvexMeshCollider>(c => c.Mesh = RockMesh(1));
+        tpl.AddComponent<Rigidbody>(r => r.Mass = 3f);
+        Assert.Equal(0, host.Runtime.Physics.BodyCount);
+        var a = Node.Instantiate(tpl, new Vector3(0, 3, 0), Quaternion.Identity);
+        a.GetComponent<Rigidbody>().Velocity = new Vector3(0, 5, 0);
+        var b = Node.Instantiate(a, new Vector3(3, 3, 0), Quaternion.Identity);
+        Assert.Equal(2, host.Runtime.Physics.BodyCount);
+        Assert.Equal(Vector3.Zero, b.GetComponent<Rigidbody>().Velocity);
+        Assert.NotSame(a.GetComponent<Collider>().AttachedRigidbody, b.GetComponent<Collider>().AttachedRigidbody);
+        Node.Destroy(a);
+        host.Seconds(2f);
+        Assert.Equal(1, host.Runtime.Physics.BodyCount);
+        Assert.InRange(b.Position.Y, 0.25f, 0.45f);
+        Assert.InRange(b.Position.X, 2.8f, 3.2f);
+    }
+
     // ---------------------------------------------------------------- layers
 
     [Fact]

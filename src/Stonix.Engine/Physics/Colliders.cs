@@ -71,7 +71,12 @@ public abstract class Collider : Component
 
     internal void Pose(out Vector3 position, out Quaternion rotation)
     {
-        if (node == null) { position = Vector3.Zero; rotation = Quaternion.Identity; return; }
+        if (node == null)
+        {
+            position = isFloor ? new Vector3(0, floorWorld.FloorHeight, 0) : Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
         position = node.Position; rotation = node.Rotation;
     }
 

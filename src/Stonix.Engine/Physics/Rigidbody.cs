@@ -149,5 +149,10 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable() => Runtime.Physics.AddRigidbody(this);
     protected internal override void OnDisable() => Runtime.Physics.RemoveRigidbody(this);
-    protected internal override void OnCloned(Component original) { body = null; }
+    protected internal override void OnCloned(Component original)
+    {
+        // a copy starts at rest, whatever the original was doing
+        body = null;
+        velocity = angularVelocity = Vector3.Zero;
+    }
 }
