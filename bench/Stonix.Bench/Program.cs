@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Stonix.Engine;
 
 namespace Stonix.Bench;
 
