@@ -38,7 +38,6 @@ public static class DesktopHost
 
     static readonly RaylibInput input = new();
     static bool wasAway, awayKnown;
-    static bool f12Before;
     static int errorCount;
     static string lastError;
 
@@ -118,9 +117,7 @@ public static class DesktopHost
 
                 bool last = Options.Frames > 0 && frames >= Options.Frames;
                 if (last && Options.Screenshot != null) { if (!WriteScreenshot(Options.Screenshot)) code = 1; }
-                bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
-                if (f12 && !f12Before) WriteScreenshot(TimestampedPath());
-                f12Before = f12;
+                if (Input.GetKeyDown(Key.F12)) WriteScreenshot(TimestampedPath());
 
                 Raylib.EndDrawing();
                 if (last) { runtime.Quit(); break; }

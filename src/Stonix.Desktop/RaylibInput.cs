@@ -7,7 +7,8 @@ namespace Stonix.Desktop;
 /// <summary>
 /// Mouse, wheel, touch and keys from raylib, with screen positions turned to the engine's origin at the bottom left.
 /// The engine reports the left button as finger −1 by itself; raylib's touch points are passed on only when they are
-/// real touches, not raylib's copy of the pressed mouse.
+/// real touches, not raylib's copy of the pressed mouse. A key tapped faster than a frame still shows as held for
+/// one frame.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -40,5 +41,13 @@ public sealed class RaylibInput : IInputSource
 
         for (int i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyDown(keys[i].raylib)) f.KeysDown.Add(keys[i].key);
+        // a key pressed and released between two frames is only in raylib's queue of presses: hold it for this frame
+        for (int guard = 0; guard < 32; guard++)
+        {
+            int k = Raylib.GetKeyPressed();
+            if (k == 0) break;
+            for (int i = 0; i < keys.Length; i++)
+                if ((int)keys[i].raylib == k) f.KeysDown.Add(keys[i].key);
+        }
     }
 }

@@ -53,7 +53,6 @@ public sealed class SceneRenderer : IDisposable
     int nToon, nUnlit, nClear, nHulls;
     readonly Comparison<Item> backToFront = CompareBackToFront;
     static readonly Material fallback = new("Default");
-    Raylib_cs.Texture2D vignette;
     readonly Vector4[] planes = new Vector4[6];
     int frame;
     uint boundTexture;
@@ -70,7 +69,6 @@ public sealed class SceneRenderer : IDisposable
         toon = new GpuProgram(ShaderSources.ToonVs, ShaderSources.ToonFs, "toon");
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
-        vignette = MakeVignette(256);
     }
 
     public void Dispose()
@@ -78,8 +76,6 @@ public sealed class SceneRenderer : IDisposable
         meshes.Clear();
         toon?.Unload(); outline?.Unload(); unlit?.Unload();
         toon = outline = unlit = null;
-        if (vignette.Id != 0) Raylib.UnloadTexture(vignette);
-        vignette = default;
     }
 
     /// <summary>Clears the screen and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
@@ -441,36 +437,60 @@ public sealed class SceneRenderer : IDisposable
 
     // ------------------------------------------------------------------ vignette
 
+    const int VignetteCols = 12, VignetteRows = 20;
+    readonly float[] vignetteAlpha = new float[(VignetteCols + 1) * (VignetteRows + 1)];
+
+    /// <summary>
+    /// Darkens the screen's edges: a grid of vertex-coloured quads whose alpha rises from nothing inside an ellipse to
+    /// <see cref="RenderSettings.Vignette"/> in the corners. Cells that are clear everywhere are not drawn, so the
+    /// middle of the screen costs no blending.
+    /// </summary>
     void DrawVignette(int w, int h)
     {
         float k = Math.Clamp(RenderSettings.Vignette, 0f, 1f);
-        if (k <= 0.001f || vignette.Id == 0) return;
+        if (k <= 0.001f) return;
         var c = RenderSettings.VignetteColor;
-        var tint = ToRl(new Color(c.R, c.G, c.B, k));
-        Raylib.DrawTexturePro(vignette, new Rectangle(0, 0, vignette.Width, vignette.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, tint);
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
+        for (int y = 0; y <= VignetteRows; y++)
+            for (int x = 0; x <= VignetteCols; x++)
+            {
+                float u = x * 2f / VignetteCols - 1f, v = y * 2f / VignetteRows - 1f;
+                float d = MathF.Sqrt((u * u + v * v) * 0.5f);          // 0 centre, 1 corner
+                float t = Math.Clamp((d - 0.45f) / 0.55f, 0f, 1f);
+                vignetteAlpha[y * (VignetteCols + 1) + x] = t * t * (3f - 2f * t) * k;
+            }
+        float cw = (float)w / VignetteCols, ch = (float)h / VignetteRows;
+        int cells = 0;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (int y = 0; y < VignetteRows; y++)
+            for (int x = 0; x < VignetteCols; x++)
+            {
+                int i = y * (VignetteCols + 1) + x;
+                float a00 = vignetteAlpha[i], a10 = vignetteAlpha[i + 1];
+                float a01 = vignetteAlpha[i + VignetteCols + 1], a11 = vignetteAlpha[i + VignetteCols + 2];
+                if (a00 + a10 + a01 + a11 < 0.002f) continue;
+                float x0 = x * cw, x1 = (x + 1) * cw, y0 = y * ch, y1 = (y + 1) * ch;
+                // counter-clockwise on screen (raylib's 2D has y down)
+                Corner(r, g, b, a00, x0, y0);
+                Corner(r, g, b, a01, x0, y1);
+                Corner(r, g, b, a11, x1, y1);
+                Corner(r, g, b, a10, x1, y0);
+                cells++;
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        RenderStats.Count(1, 2);
+        RenderStats.Count(1, cells * 2);
     }
 
-    static unsafe Raylib_cs.Texture2D MakeVignette(int size)
+    static void Corner(byte r, byte g, byte b, float a, float x, float y)
     {
-        var img = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
-        var px = (RlColor*)img.Data;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(u * u + v * v) / MathF.Sqrt(2f);     // 0 centre, 1 corner
-                float t = Math.Clamp((r - 0.45f) / 0.55f, 0f, 1f);
-                float a = t * t * (3f - 2f * t);
-                px[y * size + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
-            }
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        Rlgl.Color4ub(r, g, b, ToByte(a));
+        Rlgl.Vertex2f(x, y);
     }
+
+    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 
     // ------------------------------------------------------------------ helpers
 
