@@ -48,7 +48,7 @@ public static class DesktopHost
         if (Options.DataDir != null) Storage.Redirect(Options.DataDir);
         Clock.Source = new SystemClock();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         bool sized = Options.Width > 0;
         int w = sized ? Options.Width : DefaultWidth, h = sized ? Options.Height : DefaultHeight;
@@ -218,29 +218,29 @@ public static class DesktopHost
         else { lastError = msg; errorCount = 1; }
         Console.Error.WriteLine($"error in {where}: {e}");
     }
+}
 
-    /// <summary>Per-frame figures kept for medians (a ring of the last frames when running without --frames).</summary>
-    sealed class FrameStats
+/// <summary>Per-frame figures kept for medians (a ring of the last frames when running without --frames).</summary>
+internal sealed class FrameStats
+{
+    readonly double[] ms; readonly int[] tris, draws;
+    int n, next;
+    public FrameStats(int capacity) { ms = new double[capacity]; tris = new int[capacity]; draws = new int[capacity]; }
+    public int Total { get; private set; }
+    public void Add(double frameMs, int t, int d)
     {
-        readonly double[] ms; readonly int[] tris, draws;
-        int n, next;
-        public FrameStats(int capacity) { ms = new double[capacity]; tris = new int[capacity]; draws = new int[capacity]; }
-        public int Total { get; private set; }
-        public void Add(double frameMs, int t, int d)
-        {
-            ms[next] = frameMs; tris[next] = t; draws[next] = d;
-            next = (next + 1) % ms.Length;
-            if (n < ms.Length) n++;
-            Total++;
-        }
-        public string Line()
-        {
-            var m = ms.AsSpan(0, n).ToArray(); Array.Sort(m);
-            var t = tris.AsSpan(0, n).ToArray(); Array.Sort(t);
-            var d = draws.AsSpan(0, n).ToArray(); Array.Sort(d);
-            double med = n == 0 ? 0 : (n % 2 == 1 ? m[n / 2] : (m[n / 2 - 1] + m[n / 2]) / 2);
-            int mt = n == 0 ? 0 : t[n / 2], md = n == 0 ? 0 : d[n / 2];
-            return string.Create(CultureInfo.InvariantCulture, $"render: frames={Total} median_ms={med:0.00} triangles={mt} draws={md}");
-        }
+        ms[next] = frameMs; tris[next] = t; draws[next] = d;
+        next = (next + 1) % ms.Length;
+        if (n < ms.Length) n++;
+        Total++;
+    }
+    public string Line()
+    {
+        var m = ms.AsSpan(0, n).ToArray(); Array.Sort(m);
+        var t = tris.AsSpan(0, n).ToArray(); Array.Sort(t);
+        var d = draws.AsSpan(0, n).ToArray(); Array.Sort(d);
+        double med = n == 0 ? 0 : (n % 2 == 1 ? m[n / 2] : (m[n / 2 - 1] + m[n / 2]) / 2);
+        int mt = n == 0 ? 0 : t[n / 2], md = n == 0 ? 0 : d[n / 2];
+        return string.Create(CultureInfo.InvariantCulture, $"render: frames={Total} median_ms={med:0.00} triangles={mt} draws={md}");
     }
 }

@@ -141,11 +141,7 @@ sealed class GpuMeshCache
         };
         int triCount = tris.Length / 3;
 
-        // compact the vertices this part uses
-        if (remap.Length < verts.Length) remap = new int[verts.Length];
-        Array.Fill(remap, -1, 0, verts.Length);
-        int used = 0;
-        for (int i = 0; i < tris.Length; i++) if (remap[tris[i]] < 0) remap[tris[i]] = used++;
+        int used = Compact(tris, verts.Length, ref remap);
         bool indexed = used <= ushort.MaxValue;
         int vcount = indexed ? used : tris.Length;
 
@@ -168,13 +164,7 @@ sealed class GpuMeshCache
                 src.Normals = nrm;
             }
             for (int i = 0; i < verts.Length; i++) if (remap[i] >= 0) src.Put(remap[i], i, Vector3.UnitY);
-            ushort* pi = rm.Indices;
-            for (int t = 0; t < tris.Length; t += 3)
-            {
-                pi[t] = (ushort)remap[tris[t]];
-                pi[t + 1] = (ushort)remap[tris[t + 2]];
-                pi[t + 2] = (ushort)remap[tris[t + 1]];
-            }
+            FlippedIndices(tris, remap, new Span<ushort>(rm.Indices, tris.Length));
         }
         else
         {
@@ -190,6 +180,30 @@ sealed class GpuMeshCache
 
         Raylib.UploadMesh(ref rm, false);
         return new GpuPart { Mesh = rm, Triangles = triCount, Indexed = indexed };
+    }
+
+    /// <summary>
+    /// Numbers the vertices a triangle list uses in order of first use: <paramref name="remap"/>[old] is the new index
+    /// (−1 when unused). Returns how many are used.
+    /// </summary>
+    internal static int Compact(int[] tris, int vertexCount, ref int[] remap)
+    {
+        if (remap.Length < vertexCount) remap = new int[vertexCount];
+        Array.Fill(remap, -1, 0, vertexCount);
+        int used = 0;
+        for (int i = 0; i < tris.Length; i++) if (remap[tris[i]] < 0) remap[tris[i]] = used++;
+        return used;
+    }
+
+    /// <summary>The triangle list in compacted indices, each triangle turned round (A, B, C → A, C, B) for OpenGL.</summary>
+    internal static void FlippedIndices(int[] tris, int[] remap, Span<ushort> dst)
+    {
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            dst[t] = (ushort)remap[tris[t]];
+            dst[t + 1] = (ushort)remap[tris[t + 2]];
+            dst[t + 2] = (ushort)remap[tris[t + 1]];
+        }
     }
 
     /// <summary>Engine arrays on one side, raylib's native arrays on the other.</summary>

@@ -53,7 +53,7 @@ public sealed class SceneRenderer : IDisposable
     int nToon, nUnlit, nClear, nHulls;
     readonly Comparison<Item> backToFront = CompareBackToFront;
     static readonly Material fallback = new("Default");
-    readonly Vector4[] planes = new Vector4[6];
+    Frustum frustum;
     int frame;
     uint boundTexture;
     bool cullingOn = true;
@@ -148,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
     {
         nToon = nUnlit = nClear = nHulls = 0;
         Drawn = Culled = 0;
-        ExtractPlanes(RenderView.ViewProjection);
+        frustum = Frustum.FromViewProjection(RenderView.ViewProjection);
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
@@ -168,7 +168,7 @@ public sealed class SceneRenderer : IDisposable
         var g = meshes.Get(mesh, frame);
         var world = r.Node.WorldMatrix;
         var center = Vector3.Transform(g.Center, world);
-        if (Cull && !Visible(center, WorldExtents(world, g.Extents))) { Culled++; return; }
+        if (Cull && !frustum.Intersects(center, WorldExtents(world, g.Extents))) { Culled++; return; }
         Drawn++;
         float depth = RenderView.DepthOf(center);
 
@@ -223,35 +223,10 @@ public sealed class SceneRenderer : IDisposable
         return (sx + sy + sz) / 3f;
     }
 
-    static Vector3 WorldExtents(in Matrix4x4 m, Vector3 e)
+    internal static Vector3 WorldExtents(in Matrix4x4 m, Vector3 e)
         => new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X
          + new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y
          + new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
-
-    void ExtractPlanes(in Matrix4x4 m)
-    {
-        // clip = v × M: a point is inside when −w ≤ x ≤ w, −w ≤ y ≤ w, 0 ≤ z ≤ w
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        planes[0] = c4 + c1; planes[1] = c4 - c1;
-        planes[2] = c4 + c2; planes[3] = c4 - c2;
-        planes[4] = c3; planes[5] = c4 - c3;
-    }
-
-    bool Visible(Vector3 c, Vector3 e)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            var p = planes[i];
-            var n = new Vector3(p.X, p.Y, p.Z);
-            float dist = Vector3.Dot(n, c) + p.W;
-            float r = MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z;
-            if (dist + r < 0f) return false;
-        }
-        return true;
-    }
 
     // ------------------------------------------------------------------ drawing
 
@@ -500,4 +475,31 @@ public sealed class SceneRenderer : IDisposable
     public static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+}
+
+/// <summary>The six planes of a view-projection in the engine's conventions (row vectors, depth 0..1), for culling boxes.</summary>
+internal struct Frustum
+{
+    Vector4 p0, p1, p2, p3, p4, p5;
+
+    public static Frustum FromViewProjection(in Matrix4x4 m)
+    {
+        // clip = v × M: a point is inside when −w ≤ x ≤ w, −w ≤ y ≤ w, 0 ≤ z ≤ w
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return new Frustum { p0 = c4 + c1, p1 = c4 - c1, p2 = c4 + c2, p3 = c4 - c2, p4 = c3, p5 = c4 - c3 };
+    }
+
+    /// <summary>False only when the box (centre, half extents) is wholly outside one plane.</summary>
+    public readonly bool Intersects(Vector3 c, Vector3 e)
+        => Side(p0, c, e) && Side(p1, c, e) && Side(p2, c, e) && Side(p3, c, e) && Side(p4, c, e) && Side(p5, c, e);
+
+    static bool Side(Vector4 p, Vector3 c, Vector3 e)
+    {
+        float dist = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+        float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+        return dist + r >= 0f;
+    }
 }
