@@ -95,10 +95,38 @@ public sealed class SceneRenderer : IDisposable
             RenderView.SunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
         }
 
-        Collect(runtime);
-
         // the 3D state, as BeginMode3D would set it, with the engine camera's matrices
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        try
+        {
+            Collect(runtime);
+            Draw3D(extras);
+        }
+        catch (Exception e)
+        {
+            DesktopHost.LogError("3D pass", e);
+        }
+        finally
+        {
+            // leave raylib's state as its 2D drawing expects, whatever happened above
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Raylib.EndMode3D();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+            cullingOn = true;
+        }
+
+        DrawVignette(w, h);
+
+        if (frame % 120 == 0) meshes.Evict(frame, 600);
+    }
+
+    void Draw3D(Action extras)
+    {
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(RenderView.GlProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(RenderView.View));
         Rlgl.EnableDepthTest();
@@ -131,15 +159,6 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawTransparent();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Raylib.EndMode3D();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
-
-        DrawVignette(w, h);
-
-        if (frame % 120 == 0) meshes.Evict(frame, 600);
     }
 
     // ------------------------------------------------------------------ collecting

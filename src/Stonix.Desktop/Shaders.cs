@@ -6,7 +6,8 @@ namespace Stonix.Desktop;
 /// The GLSL 330 programs of the 3D pass. Per-object values (colour, emission, texture transform, outline) are
 /// vertex-stage uniforms handed to the fragment stage as flat varyings: a fragment uniform that changes per draw
 /// is several times slower on software OpenGL. Fragment uniforms only hold per-frame values (sun, ambient, bands).
-/// Attribute names are raylib's, so raylib binds them to the locations its mesh upload uses.
+/// Attribute names are raylib's, so raylib binds them to the locations its mesh upload uses. Vertex colours tint
+/// whole triangles (flat: the colour of a triangle's last vertex), which suits per-face coloured low-poly meshes.
 /// </summary>
 static class ShaderSources
 {
