@@ -67,7 +67,7 @@ public static class DemoScene
             float s = sizes[i];
             var n = new Node("Rock" + i, rocks);
             var sc = new Vector3(s * 1.05f, s * 0.8f, s);
-            Place(n, mesh, Toon("Rock" + i, rockColors[i], 0.045f), spots[i] + new Vector3(0, 0.42f * s, 0), sc, Quat.Euler(0, i * 53f, 0));
+            Place(n, mesh, Toon("Rock" + i, rockColors[i], 0.065f), spots[i] + new Vector3(0, 0.42f * s, 0), sc, Quat.Euler(0, i * 53f, 0));
             n.AddComponent<DemoBob>().Set(0.035f, 0.6f + i * 0.13f, i);
             Place(new Node("Shadow", rocks), blob, shadow, spots[i] + new Vector3(0.18f, 0.015f, 0.12f), new Vector3(s * 1.25f, 1, s * 1.1f));
         }
@@ -108,7 +108,7 @@ public static class DemoScene
         root.Position = at;
         var shadow = new Material("Shadow", ShaderKind.Transparent) { Color = new Color(0.15f, 0.08f, 0.05f, 0.3f) };
         Place(new Node("Shadow", root), DemoMeshes.Disc(1.2f, 16, 0f), shadow, new Vector3(0.15f, 0.015f, 0.1f), new Vector3(1.2f, 1, 1f));
-        var bodyMat = new Material(name + "Body") { Color = body, OutlineSize = 0.05f, OutlineColor = outlineColor };
+        var bodyMat = new Material(name + "Body") { Color = body, OutlineSize = 0.07f, OutlineColor = outlineColor };
         Place(new Node("Body", root), DemoMeshes.ChamferBox(new Vector3(2.0f, 1.3f, 1.5f), 0.22f), bodyMat, new Vector3(0, 0.65f, 0));
         var trim = new Material(name + "Trim") { Color = new Color(0.32f, 0.27f, 0.28f), OutlineSize = 0.04f, OutlineColor = outlineColor };
         Place(new Node("Base", root), DemoMeshes.ChamferBox(new Vector3(2.3f, 0.25f, 1.8f), 0.08f), trim, new Vector3(0, 0.12f, 0));
