@@ -1,3 +1,5 @@
+using Stonix.Engine;
+
 namespace Stonix.Desktop;
 
 public static class Program
@@ -10,6 +12,19 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        RaylibAudio audio = null;
+        DesktopHost.Init = () =>
+        {
+            audio = new RaylibAudio();
+            DesktopHost.Runtime.Audio.Backend = audio;
+            ParticlePainter.Init();
+        };
+        DesktopHost.Draw3DExtras += () => ParticlePainter.Draw(RenderView.View, RenderView.Projection, RenderView.CameraPosition);
+        DesktopHost.Shutdown = () =>
+        {
+            ParticlePainter.Unload();
+            audio?.Dispose();
+        };
         return DesktopHost.Run(options, DemoScene.Build);
     }
 }
