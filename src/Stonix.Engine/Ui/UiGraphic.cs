@@ -93,12 +93,13 @@ public static class UiGeometry
 
     /// <summary>
     /// Outline of a rectangle with round corners, counter-clockwise, starting at the right end of the bottom edge.
-    /// Returns the point count (4 for square corners).
+    /// Returns the point count (4 for square corners, unless <paramref name="keepSegments"/> asks for the same count
+    /// as a round shape, so that two outlines can be joined point by point).
     /// </summary>
-    public static int RoundedRect(Rect r, float radius, int segments, Span<Vector2> dst)
+    public static int RoundedRect(Rect r, float radius, int segments, Span<Vector2> dst, bool keepSegments = false)
     {
-        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
-        if (radius <= 0.01f || segments <= 0)
+        radius = MathF.Max(0f, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
+        if ((radius <= 0.01f && !keepSegments) || segments <= 0)
         {
             dst[0] = new Vector2(r.X, r.Y); dst[1] = new Vector2(r.X + r.Width, r.Y);
             dst[2] = new Vector2(r.X + r.Width, r.Y + r.Height); dst[3] = new Vector2(r.X, r.Y + r.Height);
