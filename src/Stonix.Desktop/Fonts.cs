@@ -62,7 +62,7 @@ public static class Fonts
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2030, 0x2032, 0x2033,
             0x20AC, 0x20BA, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2194, 0x21BB, 0x2212, 0x221E, 0x2248, 0x2264, 0x2265,
             0x25A0, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x25CB, 0x2605, 0x2606, 0x2660, 0x2663, 0x2665, 0x2666,
-            0x266A, 0x266B, 0x2699, 0x26A1, 0x2713, 0x2714, 0x2715, 0x2716, 0x2717, 0x2718, 0x2764, 0x2795, 0x2796,
+            0x266A, 0x266B, 0x2699, 0x26A1, 0x2713, 0x2714, 0x2715, 0x2716, 0x2717, 0x2718, 0x2764,
         };
         list.AddRange(extra);
         return list.ToArray();
@@ -177,7 +177,9 @@ public static class Fonts
             var g = font.Glyphs[i];
             var r = font.Recs[i];
             bool present = g.Value == ' ' || g.Value == 0xA0 || r.Width > 0 || g.AdvanceX > 0;
-            glyphs[i] = new GlyphMetrics { Advance = g.AdvanceX > 0 ? g.AdvanceX : r.Width + g.OffsetX, OffsetX = g.OffsetX, OffsetY = g.OffsetY, Source = r, Present = present };
+            float advance = g.AdvanceX > 0 ? g.AdvanceX : r.Width + g.OffsetX;
+            if (IsFallback) advance += 1f; // the built-in pixel font needs raylib's usual one-pixel gap
+            glyphs[i] = new GlyphMetrics { Advance = advance, OffsetX = g.OffsetX, OffsetY = g.OffsetY, Source = r, Present = present };
             if (!present) continue;
             if (g.Value >= 0 && g.Value < DirectLimit) { if (direct[g.Value] == 0) direct[g.Value] = i + 1; }
             else far.TryAdd(g.Value, i);
@@ -221,7 +223,8 @@ public static class Fonts
 
 /// <summary>
 /// Text widths from the UI font's real metrics: the sum of the glyph advances at the asked size, the same numbers
-/// raylib's MeasureTextEx gives with zero spacing (lines split at "\n" give the widest).
+/// raylib's MeasureTextEx gives with zero spacing (with the built-in fallback font: spacing of a tenth of the size,
+/// as raylib's DrawText uses). Lines split at "\n" give the widest.
 /// </summary>
 public sealed class RaylibTextMeasurer : ITextMeasurer
 {

@@ -35,6 +35,7 @@ public static class UiPainter
         public RTexture Texture;
         public int Version;
         public bool Smooth;
+        public int LastUsed;
     }
 
     static readonly List<UiDrawItem> items = new(512);
@@ -43,6 +44,10 @@ public static class UiPainter
     static readonly List<Rect> clips = new(16);
     static readonly List<uint> textureIds = new(16);
     static readonly Dictionary<ETexture, TexEntry> textures = new(ReferenceEqualityComparer.Instance);
+    static readonly List<ETexture> stale = new();
+    static int frameNumber;
+    /// <summary>Frames a sprite texture may go unused before its GPU copy is freed (it is uploaded again when needed).</summary>
+    const int EvictAfterFrames = 600;
     static readonly Vector2[] poly = new Vector2[UiGeometry.MaxShapePoints];
     static readonly Vector2[] scratch = new Vector2[UiGeometry.MaxShapePoints];
     static readonly Vector2[] inner = new Vector2[UiGeometry.MaxShapePoints];
@@ -114,6 +119,7 @@ public static class UiPainter
     {
         if (!initialised) Init();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (++frameNumber % EvictAfterFrames == 0) Evict();
         rt.Ui.CollectDrawList(items);
         int n = items.Count;
         LastItemCount = n;
@@ -239,10 +245,19 @@ public static class UiPainter
 
     // ---------------------------------------------------------------- textures
 
+    static void Evict()
+    {
+        stale.Clear();
+        foreach (var kv in textures) if (frameNumber - kv.Value.LastUsed > EvictAfterFrames) stale.Add(kv.Key);
+        for (int i = 0; i < stale.Count; i++) Release(stale[i]);
+        stale.Clear();
+    }
+
     static unsafe TexEntry Upload(ETexture t)
     {
         if (textures.TryGetValue(t, out var e))
         {
+            e.LastUsed = frameNumber;
             if (e.Version != t.Version)
             {
                 fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.Texture, p);
@@ -259,7 +274,7 @@ public static class UiPainter
         }
         Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        e = new TexEntry { Texture = tex, Version = t.Version, Smooth = t.Smooth };
+        e = new TexEntry { Texture = tex, Version = t.Version, Smooth = t.Smooth, LastUsed = frameNumber };
         textures[t] = e;
         return e;
     }

@@ -248,6 +248,37 @@ public class UiTests
     }
 
     [Fact]
+    public void Fingers_press_buttons_independently_and_a_hidden_press_never_clicks()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var canvas = PixelCanvas();
+        var (a, aClicks) = Button(canvas.Node, "a", 0, 0, 200, 200);
+        var (b, bClicks) = Button(canvas.Node, "b", 300, 0, 200, 200);
+        int aUps = 0; a.PointerUp += () => aUps++;
+        var f = host.Pointer.Fingers;
+        f[1] = new Vector2(100, 100); host.Frame();
+        f[2] = new Vector2(400, 100); f[3] = new Vector2(120, 120); host.Frame(); // finger 3 on the held button is ignored
+        Assert.True(a.IsPressed && b.IsPressed);
+        f.Remove(2); host.Frame();
+        Assert.Equal((0, 1), (aClicks(), bClicks()));
+        f.Remove(3); host.Frame();
+        Assert.Equal(0, aClicks());
+        f[1] = new Vector2(100, 500); host.Frame(); // slides off
+        f.Remove(1); host.Frame();
+        Assert.Equal((0, 1), (aClicks(), bClicks()));
+        Assert.Equal(1, aUps);
+
+        // hidden while held: the press ends at once and the release is no click
+        f[1] = new Vector2(100, 100); host.Frame();
+        a.Node.SetActive(false);
+        Assert.Equal(2, aUps);
+        a.Node.SetActive(true);
+        f.Remove(1); host.Frame();
+        Assert.Equal(0, aClicks());
+        Assert.Equal(2, aUps);
+    }
+
+    [Fact]
     public void Held_button_shrinks_and_darkens_then_springs_back()
     {
         using var host = new HeadlessHost(540, 960);

@@ -27,6 +27,7 @@ public sealed class UiButton : Component
     internal UiGraphic target;
     UiRect rect;
     internal bool pressed, inside;
+    internal int pressId; // which press is live (a press cut short by hiding the button can't click)
     internal bool animating;
 
     public UiRect Rect => rect != null && !rect.destroyed && rect.node == node ? rect : (rect = node != null ? UiRect.Of(node) : null);
@@ -87,8 +88,10 @@ public sealed class UiButton : Component
 
     protected internal override void OnDisable()
     {
+        bool was = pressed;
         pressed = false; inside = false;
         rect?.SetPressScale(1f);
+        if (was) RaiseUp();
     }
 
     protected internal override void OnDestroy()

@@ -72,6 +72,7 @@ public sealed class UiSystem
         public bool Used;
         public int Id;
         public UiButton Button;
+        public int PressId;
         public UiScrollList Scroll;
         public Vector2 Start;
         public bool Dragging;
@@ -414,6 +415,7 @@ public sealed class UiSystem
         if (button != null)
         {
             button.pressed = true; button.inside = true;
+            p.PressId = ++button.pressId;
             StartAnimating(button);
             button.RaiseDown();
         }
@@ -433,12 +435,13 @@ public sealed class UiSystem
             p.Dragging = true;
             var b = p.Button;
             p.Button = null;
-            if (b != null) ReleaseButton(b);
+            if (b != null && Live(b, p.PressId)) ReleaseButton(b);
             p.Scroll.BeginDrag(pos);
             return;
         }
         var button = p.Button;
         if (button == null) return;
+        if (!Live(button, p.PressId)) { p.Button = null; return; }
         if (!button.IsInteractable) { p.Button = null; ReleaseButton(button); return; }
         button.inside = FindUp<UiButton>(Raycast(pos)?.node) == button;
     }
@@ -449,7 +452,7 @@ public sealed class UiSystem
         pointers[idx] = default;
         if (p.Dragging) { p.Scroll?.EndDrag(); return; }
         var b = p.Button;
-        if (b == null || b.destroyed) return;
+        if (b == null || !Live(b, p.PressId)) return;
         bool over = FindUp<UiButton>(Raycast(pos)?.node) == b;
         bool click = over && b.IsInteractable;
         ReleaseButton(b);
@@ -461,8 +464,10 @@ public sealed class UiSystem
         var p = pointers[idx];
         pointers[idx] = default;
         if (p.Dragging) p.Scroll?.EndDrag();
-        if (p.Button != null && !p.Button.destroyed) ReleaseButton(p.Button);
+        if (p.Button != null && Live(p.Button, p.PressId)) ReleaseButton(p.Button);
     }
+
+    static bool Live(UiButton b, int pressId) => !b.destroyed && b.pressed && b.pressId == pressId;
 
     static void ReleaseButton(UiButton b)
     {
