@@ -15,14 +15,17 @@ public sealed class HostOptions
     public bool Stats;
     /// <summary>Window size; 0 means the default portrait size fitted to the monitor.</summary>
     public int Width, Height;
+    /// <summary>Which scene to show: "mine" (the game, default) or "demo" (the engine show-case).</summary>
+    public string Scene = "mine";
 
     public const string Usage =
-        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH]\n" +
+        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo]\n" +
         "  --frames N        run N frames, then exit\n" +
         "  --screenshot FILE write the last frame to FILE (PNG) before exiting (needs --frames)\n" +
         "  --data-dir DIR    keep the save and preferences in DIR\n" +
         "  --stats           print 'render: frames=… median_ms=… triangles=… draws=…' at exit\n" +
-        "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)";
+        "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)\n" +
+        "  --scene NAME      mine (the game, default) or demo (the engine show-case)";
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -68,6 +71,13 @@ public sealed class HostOptions
                     var v = Next();
                     if (!TryParseSize(v, out options.Width, out options.Height))
                     { error = $"--size needs WxH (e.g. 540x960), got '{v}'"; return false; }
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Next();
+                    if (v != "mine" && v != "demo") { error = $"--scene needs mine or demo, got '{v}'"; return false; }
+                    options.Scene = v;
                     break;
                 }
                 case "-h":

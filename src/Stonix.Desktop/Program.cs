@@ -18,13 +18,17 @@ public static class Program
             audio = new RaylibAudio();
             DesktopHost.Runtime.Audio.Backend = audio;
             ParticlePainter.Init();
+            UiPainter.Init();
         };
         DesktopHost.Draw3DExtras += () => ParticlePainter.Draw(RenderView.View, RenderView.Projection, RenderView.CameraPosition);
+        DesktopHost.DrawOverlay += () => UiPainter.Draw(DesktopHost.Runtime);
         DesktopHost.Shutdown = () =>
         {
+            UiPainter.Unload();
             ParticlePainter.Unload();
             audio?.Dispose();
         };
-        return DesktopHost.Run(options, DemoScene.Build);
+        Action scene = options.Scene == "demo" ? DemoScene.Build : () => MineScene.Build(GameContent.Config);
+        return DesktopHost.Run(options, scene);
     }
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Stonix.Engine;
 
-namespace Stonix.Desktop;
+namespace Stonix;
 
 /// <summary>
-/// A small stand-in scene the executable shows until the game builds its own: a warm mine floor with a darker rim,
-/// a pile patch with rocks, a belt carrying ore chunks, two toy machines, soft shadow blobs.
+/// A small show-case scene of the engine: a warm mine floor with a darker rim, a pile patch onto which a dozen rocks
+/// fall and settle under physics, a belt carrying ore chunks, two toy machines, soft shadow blobs, and a panel that
+/// pops in with a Turkish greeting and a button. The host shows it with "--scene demo".
 /// </summary>
 public static class DemoScene
 {
@@ -61,15 +62,19 @@ public static class DemoScene
         };
         float[] sizes = { 0.72f, 0.86f, 0.66f, 0.8f, 0.7f, 0.6f, 0.64f };
         var rocks = new Node("Rocks");
-        for (int i = 0; i < spots.Length; i++)
+        for (int i = 0; i < 12; i++)
         {
             var mesh = DemoMeshes.Rock(101 + i * 7, 1);
-            float s = sizes[i];
+            float s = sizes[i % sizes.Length];
             var n = new Node("Rock" + i, rocks);
             var sc = new Vector3(s * 1.05f, s * 0.8f, s);
-            Place(n, mesh, Toon("Rock" + i, rockColors[i], 0.065f), spots[i] + new Vector3(0, 0.42f * s, 0), sc, Quat.Euler(0, i * 53f, 0));
-            n.AddComponent<DemoBob>().Set(0.035f, 0.6f + i * 0.13f, i);
-            Place(new Node("Shadow", rocks), blob, shadow, spots[i] + new Vector3(0.18f, 0.015f, 0.12f), new Vector3(s * 1.25f, 1, s * 1.1f));
+            var spot = spots[i % spots.Length] + new Vector3(0.3f * (i / spots.Length), 0, -0.25f * (i / spots.Length));
+            Place(n, mesh, Toon("Rock" + i, rockColors[i % rockColors.Length], 0.065f), spot + new Vector3(0, 2.5f + 1.2f * i, 0), sc, Quat.Euler(17f * i, i * 53f, 9f * i));
+            n.AddComponent<ConvexMeshCollider>().Mesh = mesh;
+            n.AddComponent<Rigidbody>().Mass = s;
+            var sh = new Node("Shadow", rocks);
+            Place(sh, blob, shadow, spot + new Vector3(0.18f, 0.015f, 0.12f), new Vector3(s * 1.25f, 1, s * 1.1f));
+            sh.AddComponent<DemoShadow>().Caster = n;
         }
 
         // belt with bright lips and ore chunks riding it
@@ -100,7 +105,52 @@ public static class DemoScene
         // machines: toy bodies with a lamp and a turning drum
         Machine("Smelter", new Vector3(-2.2f, 0, -5.6f), new Color(0.88f, 0.36f, 0.28f), new Color(1f, 0.85f, 0.35f), outlineColor);
         Machine("Cutter", new Vector3(2.2f, 0, -5.6f), new Color(0.22f, 0.62f, 0.72f), new Color(0.55f, 1f, 0.65f), outlineColor);
+
+        BuildPanel();
     }
+
+    /// <summary>A canvas with a panel that pops in, a Turkish greeting, a ticking counter and a button.</summary>
+    static void BuildPanel()
+    {
+        var canvas = Canvas.Create("DemoCanvas", 0, new Vector2(1080, 1920), 0.5f);
+        var panel = UiRect.Create("Panel", canvas.Node);
+        panel.Place(new Vector2(0.5f, 1f), new Vector2(900, 330), new Vector2(0, -230), new Vector2(0.5f, 0.5f));
+        var bg = panel.Node.AddComponent<UiImage>();
+        bg.Color = new Color(0.23f, 0.15f, 0.12f, 0.94f);
+        bg.CornerRadius = 36f;
+        bg.OutlineColor = new Color(0.98f, 0.78f, 0.3f);
+        bg.OutlineWidth = 5f;
+
+        var title = UiRect.Create("Title", panel.Node);
+        title.Place(new Vector2(0.5f, 1f), new Vector2(840, 110), new Vector2(0, -80), new Vector2(0.5f, 0.5f));
+        var t = title.Node.AddComponent<UiText>();
+        t.Text = "Derin Kazı'ya hoş geldin!";
+        t.FontSize = 64; t.Color = new Color(1f, 0.92f, 0.7f); t.Alignment = TextAnchor.MiddleCenter;
+        t.OutlineColor = new Color(0.1f, 0.05f, 0.03f); t.OutlineWidth = 4f;
+
+        var sub = UiRect.Create("Subtitle", panel.Node);
+        sub.Place(new Vector2(0.5f, 1f), new Vector2(840, 70), new Vector2(0, -165), new Vector2(0.5f, 0.5f));
+        var st = sub.Node.AddComponent<UiText>();
+        st.Text = "Çakıl · Günlük ödül · Şişe · Öğüt";
+        st.FontSize = 44; st.Color = new Color(0.95f, 0.88f, 0.8f); st.Alignment = TextAnchor.MiddleCenter;
+
+        var count = UiRect.Create("Counter", panel.Node);
+        count.Place(new Vector2(0f, 0f), new Vector2(380, 90), new Vector2(40, 30), new Vector2(0f, 0f));
+        var ct = count.Node.AddComponent<UiText>();
+        ct.FontSize = 54; ct.Color = new Color(1f, 0.85f, 0.3f); ct.Alignment = TextAnchor.MiddleLeft;
+
+        var button = UiButton.Create("Button", panel.Node, "Kaz!", new Color(0.35f, 0.72f, 0.32f));
+        UiRect.Of(button.Node).Place(new Vector2(1f, 0f), new Vector2(300, 100), new Vector2(-40, 30), new Vector2(1f, 0f));
+        var demo = panel.Node.AddComponent<DemoPanel>();
+        demo.counter = ct;
+        button.AddListener(demo.Dig);
+        button.Node.TweenScale(new Vector3(1.06f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        // pop in
+        panel.Node.LocalScale = new Vector3(0.01f);
+        panel.Node.TweenScale(Vector3.One, 0.45f).SetEase(Ease.OutBack).SetDelay(0.2f);
+    }
+
 
     static void Machine(string name, Vector3 at, Color body, Color lampColor, Color outlineColor)
     {
@@ -378,5 +428,42 @@ public static class DemoMeshes
             m.RecalculateBounds();
             return m;
         }
+    }
+}
+
+/// <summary>Counts up once a second and on each press of the demo's button, with a punch.</summary>
+public sealed class DemoPanel : Component
+{
+    public UiText counter;
+    int value;
+    float next = 1f;
+
+    protected override void Start() => counter.SetNumber(value);
+
+    protected override void Update()
+    {
+        if (Time.Elapsed < next) return;
+        next += 1f;
+        counter.SetNumber(++value);
+    }
+
+    public void Dig()
+    {
+        value += 10;
+        counter.SetNumber(value);
+        Node.CompleteTweens();
+        Node.TweenPunchScale(new Vector3(0.08f), 0.25f, 6, 0.6f);
+    }
+}
+
+/// <summary>Keeps a shadow blob under a falling rock.</summary>
+public sealed class DemoShadow : Component
+{
+    public Node Caster;
+    protected override void LateUpdate()
+    {
+        if (Caster == null) return;
+        var p = Caster.Position;
+        Node.Position = new Vector3(p.X + 0.18f, 0.015f, p.Z + 0.12f);
     }
 }
