@@ -12,6 +12,18 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        InstallPainters();
+        Action scene = options.Scene == "demo" ? DemoScene.Build : () => MineScene.Build(GameContent.Config);
+        return DesktopHost.Run(options, scene);
+    }
+
+    static bool installed;
+
+    /// <summary>Plugs sound, particles and the UI into the host (once per process).</summary>
+    public static void InstallPainters()
+    {
+        if (installed) return;
+        installed = true;
         RaylibAudio audio = null;
         DesktopHost.Init = () =>
         {
@@ -28,7 +40,5 @@ public static class Program
             ParticlePainter.Unload();
             audio?.Dispose();
         };
-        Action scene = options.Scene == "demo" ? DemoScene.Build : () => MineScene.Build(GameContent.Config);
-        return DesktopHost.Run(options, scene);
     }
 }

@@ -4,22 +4,35 @@ using Stonix.Engine;
 // Writes every generated mesh and the mesh manifest into DIR/meshes/.
 //   dotnet run --project tools/Stonix.Authoring -- [--out DIR] [--sheet FILE]
 // DIR defaults to content/ at the repository root (the folder holding Stonix.sln).
+// --sheet FILE also draws every mesh into a labelled PNG grid (needs a display, e.g. xvfb-run).
+//   dotnet run --project tools/Stonix.Authoring -- --sounds DIR
+// writes every sound effect variant and zone music track as WAV files into DIR instead.
 
-string outDir = null, sheet = null;
+string outDir = null, sheet = null, sounds = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
         case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
+        case "--sounds" when i + 1 < args.Length: sounds = args[++i]; break;
         case "-h" or "--help":
-            Console.WriteLine("usage: Stonix.Authoring [--out DIR] [--sheet FILE]");
+            Console.WriteLine("usage: Stonix.Authoring [--out DIR] [--sheet FILE] | --sounds DIR");
             return 0;
         default:
             Console.Error.WriteLine($"unknown or incomplete argument '{args[i]}'");
-            Console.Error.WriteLine("usage: Stonix.Authoring [--out DIR] [--sheet FILE]");
+            Console.Error.WriteLine("usage: Stonix.Authoring [--out DIR] [--sheet FILE] | --sounds DIR");
             return 2;
     }
+}
+
+if (sounds != null)
+{
+    var zones = new List<string>();
+    foreach (var z in ConfigLoader.Load(Path.Combine(ContentBuilder.FindRepoRoot(AppContext.BaseDirectory) ?? ".", "content", ConfigLoader.FileName)).zones) zones.Add(z.id);
+    var files = SoundContent.WriteAll(sounds, zones);
+    Console.WriteLine($"{files.Count} sound files in {Path.GetFullPath(sounds)}");
+    return 0;
 }
 
 if (outDir == null)
@@ -43,18 +56,8 @@ Console.WriteLine($"{meshes} meshes in {written.Count} files, {bytes / 1024.0:F0
 
 if (sheet != null)
 {
-    if (ContactSheet.Draw == null)
-    {
-        Console.Error.WriteLine("this build has no contact-sheet renderer; the meshes were written, the sheet was not");
-        return 3;
-    }
-    ContactSheet.Draw(new List<Mesh>(content.AllMeshes), sheet);
+    int code = Stonix.Desktop.ContactSheet.Write(new List<Mesh>(content.AllMeshes), sheet);
+    if (code != 0) { Console.Error.WriteLine("the contact sheet could not be drawn (no display?)"); return 3; }
     Console.WriteLine($"contact sheet written to {sheet}");
 }
 return 0;
-
-/// <summary>Where a renderer plugs in to draw the generated meshes, labelled by name, into a PNG.</summary>
-static class ContactSheet
-{
-    public static Action<IReadOnlyList<Mesh>, string> Draw;
-}
