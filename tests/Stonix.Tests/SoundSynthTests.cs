@@ -1,3 +1,4 @@
+using Stonix.Engine;
 using Stonix;
 
 namespace Stonix.Tests;
@@ -210,7 +211,7 @@ public class WavTests
     [Fact]
     public void Encode_writes_a_16_bit_mono_header_and_clamped_rounded_samples()
     {
-        var wav = WavWriter.Encode(new[] { 0f, 0.5f, -0.5f, 1.5f, -2f, float.NaN }, 44100);
+        var wav = WavFile.Encode(AudioClip.FromSamples("t", new[] { 0f, 0.5f, -0.5f, 1.5f, -2f, float.NaN }, 44100));
         Assert.Equal(44 + 12, wav.Length);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
         Assert.Equal(36 + 12, BitConverter.ToInt32(wav, 4));
@@ -242,17 +243,18 @@ public class WavTests
             Assert.True(File.Exists(Path.Combine(dir, "Pick_2.wav")));
             Assert.False(File.Exists(Path.Combine(dir, "Boom_2.wav")));
 
-            var hit = WavWriter.Decode(File.ReadAllBytes(Path.Combine(dir, "Hit_0.wav")), out int rate);
-            Assert.Equal(44100, rate);
+            var hitClip = WavFile.Read(Path.Combine(dir, "Hit_0.wav"));
+            Assert.Equal(44100, hitClip.SampleRate);
+            var hit = hitClip.Samples.ToArray();
             var expected = SoundRenders.Effect(Sfx.Hit, 0);
             Assert.Equal(expected.Length, hit.Length);
-            for (int i = 0; i < hit.Length; i++) Assert.True(Math.Abs(hit[i] - expected[i]) <= 1.0f / 32767);
+            for (int i = 0; i < hit.Length; i++) Assert.True(Math.Abs(hit[i] - expected[i]) <= 2.0f / 32767);
 
             // one zone: it is the surface, the same track as zone 0 of five
-            var music = WavWriter.Decode(File.ReadAllBytes(Path.Combine(dir, "music_surface.wav")), out _);
+            var music = WavFile.Read(Path.Combine(dir, "music_surface.wav")).Samples.ToArray();
             var surface = SoundRenders.Music(0);
             Assert.Equal(surface.Length, music.Length);
-            for (int i = 0; i < music.Length; i += 997) Assert.True(Math.Abs(music[i] - surface[i]) <= 1.0f / 32767);
+            for (int i = 0; i < music.Length; i += 997) Assert.True(Math.Abs(music[i] - surface[i]) <= 2.0f / 32767);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Stonix.Engine;
 namespace Stonix;
 
 /// <summary>Writes the game's synthesised sounds as WAV files, for authoring and for listening to them.</summary>
@@ -30,7 +31,7 @@ public static class SoundContent
             int zi = z, count = zoneIds.Count;
             jobs.Add((Path.Combine(dir, MusicFileName(zoneIds[z])), () => SoundSynth.Music(zi, count)));
         }
-        Parallel.For(0, jobs.Count, i => WavWriter.Write(jobs[i].path, jobs[i].render()));
+        Parallel.For(0, jobs.Count, i => WavFile.Write(jobs[i].path, AudioClip.FromSamples(Path.GetFileNameWithoutExtension(jobs[i].path), jobs[i].render(), SoundSynth.SampleRate)));
         var paths = new string[jobs.Count];
         for (int i = 0; i < jobs.Count; i++) paths[i] = jobs[i].path;
         return paths;
