@@ -69,7 +69,7 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         Instance = this;
-        config ??= ConfigLoader.Load();
+        config ??= GameContent.Config;
         var rt = Runtime;
         rt.TargetFrameRate = 60;
         rt.MultiTouch = true;

@@ -33,7 +33,8 @@ public static class NumberFormat
         if (value < 1000) return Math.Floor(value).ToString("0", CultureInfo.InvariantCulture);
         int e = (int)Math.Floor(Math.Log10(value) / 3);
         double v = value / Math.Pow(1000, e);
-        if (v >= 999.95) { e++; v /= 1000; }
+        // from 999.5 on, three figures without decimals would round up to "1000": go to the next suffix instead
+        if (v >= 999.5) { e++; v /= 1000; }
         string suffix = e < Suffixes.Length ? Suffixes[e] : Letters(e - Suffixes.Length);
         string pattern = v < 10 ? "0.##" : v < 100 ? "0.#" : "0";
         return v.ToString(pattern, Format) + suffix;

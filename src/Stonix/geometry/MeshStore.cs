@@ -9,7 +9,7 @@ namespace Stonix;
 /// mesh bundles, the rock shapes of each rock kind, named mesh sets (ore looks, chips, stones) and the looks
 /// of machines and slots (their parts with positions). Meshes are looked up by name.
 /// </summary>
-public sealed class MeshStore
+public sealed class MeshStore : IMeshSource
 {
     public const string Folder = "meshes";
     public const string ManifestName = "manifest.json";
@@ -83,6 +83,7 @@ public sealed class MeshStore
                 var centres = s.GetProperty("centers");
                 var shape = new RockShape
                 {
+                    id = id + "_" + shapes.Count,
                     intact = store.Require(s.GetProperty("intact").GetString()),
                     pieces = new Mesh[pieceNames.GetArrayLength()],
                     centers = new Vector3[centres.GetArrayLength()],
@@ -164,4 +165,27 @@ public sealed class MeshStore
 
     /// <summary>Every look name.</summary>
     public IEnumerable<string> LookNames => looks.Keys;
+
+    /// <summary>The rock shape "&lt;kind&gt;_N" (the N-th shape of a kind), or none.</summary>
+    public RockShape Shape(string id)
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        int cut = id.LastIndexOf('_');
+        if (cut <= 0 || !int.TryParse(id.AsSpan(cut + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)) return null;
+        var shapes = RockShapes(id[..cut]);
+        return n < shapes.Length ? shapes[n] : null;
+    }
+
+    Mesh IMeshSource.Mesh(string id) => Get(id);
+
+    /// <summary>The meshes next to the game's binaries, or none when they are missing or damaged.</summary>
+    public static MeshStore TryLoadDefault(string contentDir)
+    {
+        try { return Load(contentDir); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException or KeyNotFoundException)
+        {
+            Log.Warning("[Brask] meshes could not be loaded: " + e.Message);
+            return null;
+        }
+    }
 }

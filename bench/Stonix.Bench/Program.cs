@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace Stonix.Bench;
+
+/// <summary>Frame benchmarks on the headless host. Each prints one line of figures.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine|busy-mine [--render]"); return 2; }
+        switch (args[0])
+        {
+            case "engine": EngineBench.Run(); return 0;
+            default: Console.Error.WriteLine($"unknown benchmark '{args[0]}'"); return 2;
+        }
+    }
+}
+
+/// <summary>Times frames and counts the bytes they allocate.</summary>
+public sealed class FrameTimer
+{
+    readonly List<double> ms = new();
+    long allocated;
+    int frames;
+
+    public void Measure(Action frame, int count)
+    {
+        ms.Capacity = Math.Max(ms.Capacity, count);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        frames += count;
+    }
+
+    public double Median => Percentile(0.5);
+    public double P95 => Percentile(0.95);
+    public long AllocPerFrame => frames == 0 ? 0 : allocated / frames;
+
+    double Percentile(double p)
+    {
+        var s = ms.ToArray(); Array.Sort(s);
+        return s.Length == 0 ? 0 : s[Math.Min(s.Length - 1, (int)(p * s.Length))];
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Stonix.Engine;
+
+/// <summary>Conversions between our vectors and Jitter's (same layout, same rotation conventions).</summary>
+static class JX
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 V(in JVector v) => new(v.X, v.Y, v.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Quaternion Q(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}
+
+/// <summary>A physics shape that knows the collider it was built for.</summary>
+interface IColliderShape
+{
+    Collider Owner { get; }
+    /// <summary>Smallest half extent in body space; decides when a body is fast enough for swept collision.</summary>
+    float MinExtent { get; }
+}
+
+/// <summary>A sphere around a centre in body space.</summary>
+sealed class SphereProxy : RigidBodyShape, IColliderShape
+{
+    readonly Vector3 center;
+    readonly float radius;
+    public Collider Owner { get; }
+    public float MinExtent => radius;
+    public Vector3 Center => center;
+    public float Radius => radius;
+
+    public SphereProxy(Collider owner, Vector3 center, float radius)
+    {
+        Owner = owner; this.center = center; this.radius = MathF.Max(radius, 1e-4f);
+        UpdateWorldBoundingBox();
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        var d = JX.V(direction);
+        float l = d.Length();
+        var s = l > 1e-12f ? center + d * (radius / l) : center + new Vector3(radius, 0, 0);
+        result = JX.J(s);
+    }
+
+    public override void GetCenter(out JVector point) => point = JX.J(center);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var c = JX.V(position) + Vector3.Transform(center, JX.Q(orientation));
+        box = new JBoundingBox(JX.J(c - new Vector3(radius)), JX.J(c + new Vector3(radius)));
+    }
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        mass = 4f / 3f * MathF.PI * radius * radius * radius;
+        float i = 0.4f * mass * radius * radius;
+        inertia = Shift(i, i, i, mass, center);
+        com = JX.J(center);
+    }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero; lambda = 0f;
+        var o = JX.V(origin) - center; var d = JX.V(direction);
+        float inv = 1f / d.LengthSquared();
+        float b = Vector3.Dot(d, o) * inv;
+        float disc = b * b - (o.LengthSquared() - radius * radius) * inv;
+        if (disc < 0f) return false;
+        float s = MathF.Sqrt(disc);
+        float t0 = -b - s, t1 = -b + s;
+        if (t0 >= 0f)
+        {
+            lambda = t0;
+            normal = JX.J(Vector3.Normalize(o + d * t0));
+            return true;
+        }
+        return t1 > 0f; // origin inside: lambda 0, no normal
+    }
+
+    /// <summary>Inertia of a body with principal moments (ix, iy, iz) about its own centre, moved to the origin.</summary>
+    internal static JSymmetricMatrix Shift(float ix, float iy, float iz, float m, Vector3 c)
+    {
+        float cc = c.LengthSquared();
+        return new JSymmetricMatrix(
+            ix + m * (cc - c.X * c.X), -m * c.X * c.Y, -m * c.X * c.Z,
+            iy + m * (cc - c.Y * c.Y), -m * c.Y * c.Z,
+            iz + m * (cc - c.Z * c.Z));
+    }
+}
+
+/// <summary>An axis-aligned box (in body space) around a centre.</summary>
+sealed class BoxProxy : RigidBodyShape, IColliderShape
+{
+    readonly Vector3 center, half;
+    public Collider Owner { get; }
+    public float MinExtent => MathF.Min(half.X, MathF.Min(half.Y, half.Z));
+    public Vector3 Center => center;
+    public Vector3 Half => half;
+
+    public BoxProxy(Collider owner, Vector3 center, Vector3 halfExtents)
+    {
+        Owner = owner; this.center = center;
+        half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
+        UpdateWorldBoundingBox();
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        result = new JVector(
+            center.X + (direction.X >= 0f ? half.X : -half.X),
+            center.Y + (direction.Y >= 0f ? half.Y : -half.Y),
+            center.Z + (direction.Z >= 0f ? half.Z : -half.Z));
+    }
+
+    public override void GetCenter(out JVector point) => point = JX.J(center);
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var q = JX.Q(orientation);
+        var c = JX.V(position) + Vector3.Transform(center, q);
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        // extent of a rotated box along each world axis
+        var e = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        box = new JBoundingBox(JX.J(c - e), JX.J(c + e));
+    }
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        var s = half * 2f;
+        mass = s.X * s.Y * s.Z;
+        float k = mass / 12f;
+        inertia = SphereProxy.Shift(k * (s.Y * s.Y + s.Z * s.Z), k * (s.X * s.X + s.Z * s.Z), k * (s.X * s.X + s.Y * s.Y), mass, center);
+        com = JX.J(center);
+    }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero; lambda = 0f;
+        var o = JX.V(origin) - center; var d = JX.V(direction);
+        float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
+        int axis = -1; float sign = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+            if (MathF.Abs(di) < 1e-12f) { if (oi < -hi || oi > hi) return false; continue; }
+            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
+            float s = -1f;
+            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
+            if (t1 > tmin) { tmin = t1; axis = i; sign = s; }
+            if (t2 < tmax) tmax = t2;
+            if (tmin > tmax) return false;
+        }
+        if (tmax < 0f) return false;
+        if (tmin < 0f || axis < 0) return true; // origin inside
+        lambda = tmin;
+        normal = new JVector(axis == 0 ? sign : 0f, axis == 1 ? sign : 0f, axis == 2 ? sign : 0f);
+        return true;
+    }
+}
+
+/// <summary>The convex hull of a point set (a mesh's vertices scaled into body space).</summary>
+sealed class HullProxy : PointCloudShape, IColliderShape
+{
+    public Collider Owner { get; }
+    public float MinExtent { get; }
+    public HullProxy(Collider owner, ReadOnlySpan<JVector> points, float minExtent) : base(points)
+    {
+        Owner = owner; MinExtent = minExtent;
+    }
+}
+
+/// <summary>A single point as a support function (for closest-point queries).</summary>
+struct PointSupport : ISupportMappable
+{
+    public void SupportMap(in JVector direction, out JVector result) => result = JVector.Zero;
+    public void GetCenter(out JVector point) => point = JVector.Zero;
+}
