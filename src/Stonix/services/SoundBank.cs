@@ -116,11 +116,15 @@ public static class SoundBank
     {
         if (string.IsNullOrEmpty(musicId)) return null;
         folder ??= DefaultFolder;
-        string path = Path.GetFullPath(Path.Combine(folder, musicId + ".wav"));
+        return Track(Path.Combine(folder, musicId + ".wav"))
+            ?? (musicId.StartsWith("music_", StringComparison.Ordinal) ? null : Track(Path.Combine(folder, "music_" + musicId + ".wav")));
+    }
+
+    static AudioClip Track(string path)
+    {
+        path = Path.GetFullPath(path);
         if (musicCache.TryGetValue(path, out var cached)) return cached;
         var clip = TryRead(path);
-        if (clip == null && !musicId.StartsWith("music_", StringComparison.Ordinal))
-            clip = TryRead(Path.Combine(folder, "music_" + musicId + ".wav"));
         if (clip != null) musicCache[path] = clip;
         return clip;
     }
