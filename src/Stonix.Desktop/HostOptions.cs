@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Stonix.Desktop;
+
+/// <summary>Command-line options of the desktop host (not game settings).</summary>
+public sealed class HostOptions
+{
+    /// <summary>Frames to run before exiting (0: run until the window closes).</summary>
+    public int Frames;
+    /// <summary>PNG written after the last frame (absolute path after parsing).</summary>
+    public string Screenshot;
+    /// <summary>Folder for save and preferences (redirects <see cref="Engine.Storage"/>).</summary>
+    public string DataDir;
+    /// <summary>Print one line of render figures at exit.</summary>
+    public bool Stats;
+    /// <summary>Window size; 0 means the default portrait size fitted to the monitor.</summary>
+    public int Width, Height;
+    /// <summary>Which scene to show: "mine" (the game, default) or "demo" (the engine show-case).</summary>
+    public string Scene = "mine";
+
+    public const string Usage =
+        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo]\n" +
+        "  --frames N        run N frames, then exit\n" +
+        "  --screenshot FILE write the last frame to FILE (PNG) before exiting (needs --frames)\n" +
+        "  --data-dir DIR    keep the save and preferences in DIR\n" +
+        "  --stats           print 'render: frames=… median_ms=… triangles=… draws=…' at exit\n" +
+        "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)\n" +
+        "  --scene NAME      mine (the game, default) or demo (the engine show-case)";
+
+    /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
+    public static bool TryParse(string[] args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--frames":
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out options.Frames) || options.Frames < 1)
+                    { error = $"--frames needs a positive whole number, got '{v}'"; return false; }
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return false; }
+                    options.Screenshot = Path.GetFullPath(v);
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Next();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return false; }
+                    options.DataDir = Path.GetFullPath(v);
+                    break;
+                }
+                case "--stats":
+                    options.Stats = true;
+                    break;
+                case "--size":
+                {
+                    var v = Next();
+                    if (!TryParseSize(v, out options.Width, out options.Height))
+                    { error = $"--size needs WxH (e.g. 540x960), got '{v}'"; return false; }
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Next();
+                    if (v != "mine" && v != "demo") { error = $"--scene needs mine or demo, got '{v}'"; return false; }
+                    options.Scene = v;
+                    break;
+                }
+                case "-h":
+                case "--help":
+                    error = "";
+                    return false;
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        if (options.Screenshot != null && options.Frames == 0)
+        {
+            error = "--screenshot needs --frames N (the frame to capture)";
+            return false;
+        }
+        return true;
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        if (string.IsNullOrEmpty(s)) return false;
+        int x = s.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        return int.TryParse(s.AsSpan(0, x), NumberStyles.Integer, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(s.AsSpan(x + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out h)
+            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
+    }
+}

@@ -1,0 +1,164 @@
+using Raylib_cs;
+
+namespace Stonix.Desktop;
+
+/// <summary>
+/// The GLSL 330 programs of the 3D pass. Per-object values (colour, emission, texture transform, outline) are
+/// vertex-stage uniforms handed to the fragment stage as flat varyings: a fragment uniform that changes per draw
+/// is several times slower on software OpenGL. Fragment uniforms only hold per-frame values (sun, ambient, bands).
+/// Attribute names are raylib's, so raylib binds them to the locations its mesh upload uses. Vertex colours tint
+/// whole triangles (flat: the colour of a triangle's last vertex), which suits per-face coloured low-poly meshes.
+/// </summary>
+static class ShaderSources
+{
+    public const string ToonVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 uColor;
+        uniform vec4 uEmission;
+        uniform vec4 uUv;
+        out vec3 vNormal;
+        out vec2 vUv;
+        flat out vec4 vColor;
+        flat out vec3 vEmission;
+        void main()
+        {
+            vNormal = mat3(matNormal) * vertexNormal;
+            vec2 uv = vertexTexCoord * uUv.xy + uUv.zw;
+            vUv = vec2(uv.x, 1.0 - uv.y);
+            vColor = uColor * vertexColor;
+            vEmission = uEmission.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ToonFs = """
+        #version 330
+        in vec3 vNormal;
+        in vec2 vUv;
+        flat in vec4 vColor;
+        flat in vec3 vEmission;
+        uniform sampler2D texture0;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uSky;
+        uniform vec3 uEquator;
+        uniform vec3 uGround;
+        uniform vec4 uBands;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(vNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec4 tex = texture(texture0, vUv);
+            float ndl = dot(n, uSunDir);
+            float w = fwidth(ndl) * 0.7 + 0.0005;
+            float light;
+            if (uBands.x > 2.5)
+                light = uBands.w * smoothstep(uBands.z - w, uBands.z + w, ndl)
+                      + (1.0 - uBands.w) * smoothstep(uBands.y - w, uBands.y + w, ndl);
+            else
+                light = smoothstep(uBands.z - w, uBands.z + w, ndl);
+            float h = n.y;
+            vec3 amb = h >= 0.0 ? mix(uEquator, uSky, h) : mix(uEquator, uGround, -h);
+            vec3 c = vColor.rgb * tex.rgb * (amb + uSunColor * light) + vEmission;
+            finalColor = vec4(c, vColor.a * tex.a);
+        }
+        """;
+
+    public const string OutlineVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matViewProj;
+        uniform vec4 uOutline;
+        flat out vec3 vColor;
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            wp.xyz += n * uOutline.w;
+            vColor = uOutline.rgb;
+            gl_Position = matViewProj * wp;
+        }
+        """;
+
+    public const string OutlineFs = """
+        #version 330
+        flat in vec3 vColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(vColor, 1.0); }
+        """;
+
+    public const string UnlitVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 uColor;
+        uniform vec4 uEmission;
+        uniform vec4 uUv;
+        out vec2 vUv;
+        flat out vec4 vColor;
+        flat out vec3 vEmission;
+        void main()
+        {
+            vec2 uv = vertexTexCoord * uUv.xy + uUv.zw;
+            vUv = vec2(uv.x, 1.0 - uv.y);
+            vColor = uColor * vertexColor;
+            vEmission = uEmission.rgb;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UnlitFs = """
+        #version 330
+        in vec2 vUv;
+        flat in vec4 vColor;
+        flat in vec3 vEmission;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 tex = texture(texture0, vUv);
+            finalColor = vec4(vColor.rgb * tex.rgb + vEmission, vColor.a * tex.a);
+        }
+        """;
+}
+
+/// <summary>A loaded program with the uniform locations the renderer sets.</summary>
+sealed class GpuProgram
+{
+    public readonly Shader Shader;
+    public readonly int Mvp, Model, Normal, ViewProj, Color, Emission, Uv, Outline, Sampler;
+    public readonly int SunDir, SunColor, Sky, Equator, Ground, Bands;
+    public uint Id => Shader.Id;
+
+    // last values sent, to skip uniform calls that would change nothing
+    public System.Numerics.Vector4 LastColor, LastEmission, LastUv, LastOutline;
+    public bool HasLast;
+
+    public GpuProgram(string vs, string fs, string name)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {name} shader did not compile (see the log above)");
+        Mvp = Loc("mvp"); Model = Loc("matModel"); Normal = Loc("matNormal"); ViewProj = Loc("matViewProj");
+        Color = Loc("uColor"); Emission = Loc("uEmission"); Uv = Loc("uUv"); Outline = Loc("uOutline");
+        Sampler = Loc("texture0");
+        SunDir = Loc("uSunDir"); SunColor = Loc("uSunColor"); Sky = Loc("uSky"); Equator = Loc("uEquator");
+        Ground = Loc("uGround"); Bands = Loc("uBands");
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void Unload() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,2 @@
+// the engine keeps one current runtime, clock and input source: tests run one at a time
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
