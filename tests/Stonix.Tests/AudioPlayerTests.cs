@@ -404,4 +404,19 @@ public class AudioPlayerTests
         Assert.Equal(starts, rec.PlayCount);
         SoundBank.ClearMusic();
     }
+
+    [Fact]
+    public void The_synthesised_sounds_cover_every_effect_once_per_run()
+    {
+        var first = SoundBank.Synthesised();
+        foreach (var sfx in Enum.GetValues<Sfx>())
+        {
+            var e = first.Find(x => x.sfx == sfx);
+            Assert.Equal(SoundSynth.VariantCount(sfx), e.clips.Length);
+            Assert.All(e.clips, c => Assert.True(c.SampleCount > 0));
+        }
+        var again = SoundBank.Synthesised();
+        Assert.NotSame(first, again);
+        Assert.Same(first[0].clips[0], again[0].clips[0]);
+    }
 }

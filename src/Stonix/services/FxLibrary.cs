@@ -15,8 +15,8 @@ public static class FxLibrary
 
     static readonly Color RockLight = new(0.62f, 0.55f, 0.47f, 1f);
     static readonly Color RockDark = new(0.40f, 0.34f, 0.29f, 1f);
-    static readonly Color DustLight = new(0.90f, 0.84f, 0.74f, 0.60f);
-    static readonly Color DustDark = new(0.78f, 0.70f, 0.60f, 0.50f);
+    static readonly Color DustLight = new(0.98f, 0.95f, 0.89f, 0.85f);
+    static readonly Color DustDark = new(0.88f, 0.82f, 0.72f, 0.75f);
     static readonly Color SparkHot = new(1f, 0.93f, 0.62f, 1f);
     static readonly Color SparkWarm = new(1f, 0.62f, 0.22f, 1f);
     static readonly Color Gold = new(1f, 0.80f, 0.18f, 1f);
@@ -72,6 +72,18 @@ public static class FxLibrary
     }
 
     // ---------------------------------------------------------------- entries
+
+    static List<FxPlayer.Entry> shared;
+
+    /// <summary>
+    /// The entries of <see cref="Build"/>, made on the first call and kept for the run (templates live outside the
+    /// scene, so scene reloads reuse them); each call returns a fresh list of the same entries.
+    /// </summary>
+    public static List<FxPlayer.Entry> Entries()
+    {
+        shared ??= Build();
+        return new List<FxPlayer.Entry>(shared);
+    }
 
     /// <summary>An entry for every effect kind, each with its own new template.</summary>
     public static List<FxPlayer.Entry> Build() => new()
@@ -182,11 +194,11 @@ public static class FxLibrary
         var root = Node.Template("fx-dust");
         System(root, "puff", ps =>
         {
-            Once(ps, 6, 9);
+            Once(ps, 8, 11);
             ps.Shape = EmitShape.Cone; ps.Radius = 0.2f; ps.ConeAngle = 75f;
-            ps.StartSpeed = FloatRange.Between(0.9f, 1.7f);
+            ps.StartSpeed = FloatRange.Between(1f, 1.9f);
             ps.StartLifetime = FloatRange.Between(0.55f, 0.85f);
-            ps.StartSize = FloatRange.Between(0.32f, 0.55f);
+            ps.StartSize = FloatRange.Between(0.4f, 0.65f);
             ps.StartRotation = FloatRange.Between(0f, 360f);
             ps.StartColor = ColorRange.Between(DustLight, DustDark);
             ps.SizeOverLifetime = KeyCurve.Linear(0.5f, 1.5f);
@@ -304,11 +316,11 @@ public static class FxLibrary
         var root = Node.Template("fx-sparkle");
         System(root, "stars", ps =>
         {
-            Once(ps, 6, 9);
-            ps.Shape = EmitShape.Sphere; ps.Radius = 0.35f;
+            Once(ps, 8, 12);
+            ps.Shape = EmitShape.Sphere; ps.Radius = 0.4f;
             ps.StartSpeed = FloatRange.Between(0.3f, 1f);
             ps.StartLifetime = FloatRange.Between(0.5f, 0.9f);
-            ps.StartSize = FloatRange.Between(0.18f, 0.34f);
+            ps.StartSize = FloatRange.Between(0.26f, 0.46f);
             ps.StartRotation = FloatRange.Between(0f, 45f);
             ps.AngularVelocity = FloatRange.Between(-90f, 90f);
             ps.StartColor = ColorRange.Between(new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 1f, 1f, 1f));
@@ -320,9 +332,9 @@ public static class FxLibrary
         {
             Once(ps, 1, 1);
             ps.StartSpeed = 0f; ps.Radius = 0f;
-            ps.StartLifetime = 0.3f;
-            ps.StartSize = 0.7f;
-            ps.StartColor = new Color(1f, 0.9f, 0.5f, 0.5f);
+            ps.StartLifetime = 0.35f;
+            ps.StartSize = 1f;
+            ps.StartColor = new Color(1f, 0.9f, 0.5f, 0.6f);
             ps.ColorOverLifetime = ColorGradient.FadeOut();
             ps.Blend = ParticleBlend.Additive; ps.Texture = ParticleTextures.SoftCircle;
         });

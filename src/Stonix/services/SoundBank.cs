@@ -55,9 +55,22 @@ public static class SoundBank
         return list;
     }
 
-    /// <summary>Every effect with all its variants, synthesised now (<see cref="SoundSynth"/>).</summary>
-    public static List<AudioPlayer.Entry> Synthesised(Func<Sfx, float> volumeOf = null)
-        => FromSamples(SoundSynth.Effect, SoundSynth.SampleRate, SoundSynth.VariantCount, volumeOf);
+    static List<AudioPlayer.Entry> synthesised;
+
+    /// <summary>
+    /// Every effect with all its variants from <see cref="SoundSynth"/>, synthesised on the first call and kept for
+    /// the run (scene reloads get a fresh list of the same entries and clips).
+    /// </summary>
+    public static List<AudioPlayer.Entry> Synthesised()
+    {
+        if (synthesised == null)
+        {
+            var all = SoundSynth.AllEffectClips(); // rendered in parallel
+            synthesised = FromSamples((sfx, n) => (int)sfx < all.Length && n < all[(int)sfx].Length ? all[(int)sfx][n] : null,
+                SoundSynth.SampleRate, SoundSynth.VariantCount);
+        }
+        return new List<AudioPlayer.Entry>(synthesised);
+    }
 
     /// <summary>One entry per effect from a clip source: <paramref name="source"/>(sfx, n) gives variant n or null.</summary>
     public static List<AudioPlayer.Entry> FromClips(Func<Sfx, int, AudioClip> source, Func<Sfx, float> volumeOf = null,
