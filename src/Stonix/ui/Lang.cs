@@ -74,7 +74,15 @@ public static class Settings
 
     public static bool Music { get => Get(MusicKey); set => Set(MusicKey, value); }
     public static bool Sound { get => Get(SoundKey); set => Set(SoundKey, value); }
-    public static bool Haptics { get => Get(HapticsKey); set => Set(HapticsKey, value); }
+    /// <summary>The vibration switch; writing it also sets the haptics service's own switch.</summary>
+    public static bool Haptics
+    {
+        get => Get(HapticsKey);
+        set { global::Stonix.Haptics.Enabled = value; Set(HapticsKey, value); }
+    }
+
+    /// <summary>Copies the stored vibration switch into the haptics service (the controller calls it when it is created).</summary>
+    public static void Load() => global::Stonix.Haptics.Enabled = Haptics;
 
     public static bool Get(string key) => Prefs.GetInt(key, 1) == 1;
 
