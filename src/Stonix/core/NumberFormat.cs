@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Stonix;
+
+/// <summary>The short amount text shown everywhere: three significant figures and a magnitude suffix.</summary>
+public static class NumberFormat
+{
+    public static readonly string[] Suffixes = { "", "K", "M", "B", "T" };
+
+    public static readonly NumberFormatInfo Turkish = Make(",", ".");
+    public static readonly NumberFormatInfo English = Make(".", ",");
+
+    static NumberFormatInfo Make(string dec, string group)
+    {
+        var f = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
+        f.NumberDecimalSeparator = dec;
+        f.NumberGroupSeparator = group;
+        f.CurrencyDecimalSeparator = dec;
+        f.CurrencyGroupSeparator = group;
+        f.PercentDecimalSeparator = dec;
+        f.PercentGroupSeparator = group;
+        return NumberFormatInfo.ReadOnly(f);
+    }
+
+    /// <summary>The number format of the current language.</summary>
+    public static NumberFormatInfo Format => Lang.English ? English : Turkish;
+
+    /// <summary>"0" below 1000, then 1.23K, 45.6M, 789B, 1T, 1aa, … in the current language.</summary>
+    public static string Short(double value)
+    {
+        if (double.IsNaN(value) || double.IsInfinity(value)) return "?";
+        if (value < 0) return "-" + Short(-value);
+        if (value < 1000) return Math.Floor(value).ToString("0", CultureInfo.InvariantCulture);
+        int e = (int)Math.Floor(Math.Log10(value) / 3);
+        double v = value / Math.Pow(1000, e);
+        if (v >= 999.95) { e++; v /= 1000; }
+        string suffix = e < Suffixes.Length ? Suffixes[e] : Letters(e - Suffixes.Length);
+        string pattern = v < 10 ? "0.##" : v < 100 ? "0.#" : "0";
+        return v.ToString(pattern, Format) + suffix;
+    }
+
+    /// <summary>Two lower-case letters for magnitudes beyond "T": 0 → "aa", 1 → "ab", 26 → "ba".</summary>
+    public static string Letters(int index)
+    {
+        int hi = (index / 26) % 26, lo = index % 26;
+        if (hi < 0) hi += 26;
+        if (lo < 0) lo += 26;
+        return string.Create(2, (hi, lo), static (span, s) => { span[0] = (char)('a' + s.hi); span[1] = (char)('a' + s.lo); });
+    }
+}
