@@ -40,7 +40,7 @@ public static class RewardedAds
     /// <summary>
     /// Starts the service once per process with <see cref="Platform.Ads"/>; without a service, settings or keys the
     /// ads stay off. The engine's mediation interface starts synchronously: a service that reports itself not
-    /// initialised right after the call has failed to start.
+    /// initialised right after the call has failed to start, and the ads stay off as well.
     /// </summary>
     public static void Init(AdsSettings settings)
     {
@@ -53,6 +53,8 @@ public static class RewardedAds
         s.Initialize(settings.AppKey);
         if (!s.Initialized)
         {
+            // no advertisement can ever show this session: requests are granted as if there were no service
+            live = false;
             Log.Warning("[Brask] " + s.GetType().Name + " did not start: the service reported that it is not initialised");
             return;
         }
