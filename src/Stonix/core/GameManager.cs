@@ -5,8 +5,8 @@ namespace Stonix;
 
 /// <summary>
 /// The one controller of the mine scene, reached as <see cref="Instance"/>. It holds the configuration, makes and
-/// owns the progression objects, restores the saved game before the first frame, runs the per-frame timers (frenzy,
-/// autosave), saves on pause and quit, and answers the shared queries (zone, rocks for sale, banner placement).
+/// owns the progression objects, restores the saved game before the first frame, runs the per-frame timers (double
+/// money, ad retries, frenzy, autosave), saves on pause and quit, and answers the shared queries (zone, rocks for sale, banner placement).
 /// A scene reload (language switch, reset) makes a new controller that reads the save file again.
 /// </summary>
 public sealed partial class GameManager : Component
@@ -71,33 +71,35 @@ public sealed partial class GameManager : Component
         Instance = this;
         Settings.Load();
         config ??= GameContent.Config;
+        RewardedAds.Init(config.ads);
         var rt = Runtime;
         rt.TargetFrameRate = 60;
         rt.MultiTouch = true;
         rt.Physics.Gravity = new Vector3(0f, -gravity, 0f);
+        rt.Tweens.SetCapacity(1200, 300);
         CreateProgression();
-    }
-
-    /// <summary>Makes the progression objects the scene owns, in their fixed order (the wallet comes first).</summary>
-    void CreateProgression()
-    {
-        Wallet = new Wallet();
     }
 
     protected override void Start()
     {
         Apply(SaveSystem.Load());
+        Quests.EnsureToday(Stats.bestRock);
         loaded = true;
+        TakeArrival();
     }
 
     protected override void Update()
     {
         float dt = Time.UnscaledDelta;
+        Boosters.Tick(dt);
+        RewardedAds.Tick();
+        InterstitialAds.Tick();
         if (FrenzyLeft > 0f) FrenzyLeft = MathF.Max(0f, FrenzyLeft - dt);
         autosaveTimer += dt;
         if (autosaveTimer >= autosaveInterval)
         {
             autosaveTimer = 0f;
+            Quests.EnsureToday(Stats.bestRock);
             Save();
         }
     }
@@ -185,18 +187,11 @@ public sealed partial class GameManager : Component
             money = Wallet.Money,
             progress = Stats,
         };
+        SaveProgression(data);
         var r = restored;
         if (r != null)
         {
             // what no object of this scene owns goes back as it was read
-            data.prestige = r.prestige ?? new SaveData.PrestigeState();
-            data.album = r.album ?? new List<string>();
-            data.questDay = r.questDay ?? "";
-            data.quests = r.quests ?? new List<SaveData.QuestState>();
-            data.upgrades = r.upgrades ?? new List<SaveData.Level>();
-            data.rewards = r.rewards ?? new SaveData.RewardState();
-            data.boosters = r.boosters ?? new List<SaveData.Level>();
-            data.goldRushLeft = r.goldRushLeft;
             data.slotLevels = r.slotLevels ?? new List<int>();
             data.slotStars = r.slotStars ?? new List<int>();
             data.slotInvested = r.slotInvested ?? new List<double>();
@@ -214,10 +209,10 @@ public sealed partial class GameManager : Component
         bool used = data != null && data.version > 3;
         restored = used ? data : null;
         Wallet.Set(used ? data.money : config.startMoney);
-        int depth = used && data.prestige != null ? data.prestige.Depth : 0;
-        Zone = config.ZoneFor(depth);
+        ApplyProgression(used ? data : null);
         Stats = used && data.progress != null ? data.progress : new SaveData.Progress();
         offlineSeconds = used && data.savedAtUnix > 0 ? (double)(Clock.UtcUnixSeconds - data.savedAtUnix) : 0;
+        pendingOffline = used && data.savedAtUnix > 0 ? Rewards.OfflineEarnings(offlineSeconds) : 0;
     }
 
     /// <summary>Deletes the save and starts a new game: nothing is saved until the reloaded scene has applied it.</summary>
