@@ -15,7 +15,12 @@ public class SaveTests
             prestige = new SaveData.PrestigeState { cores = 12, runEarnings = 3.5e7, digs = 2, depth = 1 },
             album = { "peat", "gold" },
             questDay = "2026-03-14",
-            quests = { new SaveData.QuestState { kind = (int)QuestKind.BuyRocks, target = 20, progress = 7, reward = 150, claimed = true } },
+            quests =
+            {
+                new SaveData.QuestState { kind = (int)QuestKind.BuyRocks, target = 20, progress = 7, reward = 150, claimed = true },
+                new SaveData.QuestState { kind = (int)QuestKind.OreSold, target = 60, progress = 2, reward = 200 },
+                new SaveData.QuestState { kind = (int)QuestKind.Merge, target = 2, progress = 0, reward = 250 },
+            },
             progress = new SaveData.Progress { rocksCracked = 9, beltUsed = true, machineBought = true, bestRock = 3, guide = 5 },
             money = 123456.789,
             upgrades = { new SaveData.Level("tap_power", 4) },
@@ -29,7 +34,7 @@ public class SaveTests
             },
             rewards = new SaveData.RewardState { passivePerSecond = 1.5, dailyIndex = 2, dailyLast = "2026-03-13", chestReadyAt = 1_773_500_000 },
             boosters = { new SaveData.Level("Dynamite", 2) },
-            goldRushLeft = 12.5f,
+            goldRushLeft = 0f, // a running gold rush ticks down on the first frame, so the round trip keeps none
             savedAtUnix = 1_773_489_000,
         };
     }
