@@ -9,7 +9,7 @@ namespace Stonix;
 /// autosave), saves on pause and quit, and answers the shared queries (zone, rocks for sale, banner placement).
 /// A scene reload (language switch, reset) makes a new controller that reads the save file again.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     /// <summary>What dropping a machine on a slot would do.</summary>
     public enum MoveResult { None = 0, Move = 1, Swap = 2, Merge = 3 }
@@ -201,9 +201,8 @@ public sealed class GameManager : Component
             data.slotInvested = r.slotInvested ?? new List<double>();
             data.slotUnlocked = r.slotUnlocked ?? new List<bool>();
             data.slotMachines = r.slotMachines ?? new List<string>();
-            data.pile = r.pile ?? new List<SaveData.PileRock>();
-            data.belt = r.belt ?? new List<SaveData.BeltEntry>();
         }
+        WriteFloor(data);
         SaveSystem.Save(data);
     }
 
@@ -217,6 +216,7 @@ public sealed class GameManager : Component
         Zone = config.ZoneFor(depth);
         Stats = used && data.progress != null ? data.progress : new SaveData.Progress();
         offlineSeconds = used && data.savedAtUnix > 0 ? (double)(Clock.UtcUnixSeconds - data.savedAtUnix) : 0;
+        RestoreFloor(used ? data : null);
     }
 
     /// <summary>Deletes the save and starts a new game: nothing is saved until the reloaded scene has applied it.</summary>
