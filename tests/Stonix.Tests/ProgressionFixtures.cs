@@ -40,7 +40,7 @@ sealed class Mine : IDisposable
         {
             var gm = MineScene.Build(Config);
             gm.Feedback = Feedback;
-            gm.Pile = Pile;
+            gm.RockPile = Pile;
         });
         Host.Frame();
     }

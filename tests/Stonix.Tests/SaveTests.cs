@@ -29,7 +29,8 @@ public class SaveTests
             pile = { new SaveData.PileRock { rock = "cobble", health = 12.25f } },
             belt =
             {
-                new SaveData.BeltEntry { rock = "pebble", cell = 3, along = -0.1f, lateral = 0.2f, health = 5.5f },
+                // rocks ride at the centre of their cell (they are put back there), ore anywhere in it
+                new SaveData.BeltEntry { rock = "pebble", cell = 3, health = 5.5f },
                 new SaveData.BeltEntry { ore = "gold", cell = 7, along = 0.3f, processes = { "wash", "smelt" } },
             },
             rewards = new SaveData.RewardState { passivePerSecond = 1.5, dailyIndex = 2, dailyLast = "2026-03-13", chestReadyAt = 1_773_500_000 },

@@ -7,7 +7,7 @@ sealed class TestGame : IDisposable
 {
     static GameConfig shared;
     /// <summary>The authored config (loaded once; records are read-only).</summary>
-    public static GameConfig Config => shared ??= ConfigLoader.Load();
+    public static GameConfig Config => GameContent.Config;
 
     public readonly HeadlessHost Host;
     public GameManager Game => GameManager.Instance;

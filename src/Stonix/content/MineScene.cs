@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stonix.Engine;
 
 namespace Stonix;
@@ -5,10 +6,281 @@ namespace Stonix;
 /// <summary>Builds the mine scene. Hosts pass <see cref="Build"/> to <see cref="Runtime.LoadScene"/> so that a reload runs it again.</summary>
 public static class MineScene
 {
+    /// <summary>Physics layer of rocks.</summary>
+    public const int RockLayer = 8;
+    /// <summary>Physics layer of thrown chips and pieces: they hit the floor, never rocks or each other.</summary>
+    public const int FragmentLayer = 9;
+
+    /// <summary>The slots stand outside the long sides of the loop, five a side, 1.8 apart.</summary>
+    public const int SlotCount = 10;
+    const float SlotX = 4.35f, SlotStep = 1.8f;
+
     /// <summary>Makes the scene's objects; returns the controller.</summary>
-    public static GameManager Build(GameConfig config)
+    public static GameManager Build(GameConfig config) => Build(config, GameContent.Meshes);
+
+    public static GameManager Build(GameConfig config, MeshStore meshes)
     {
+        MineLook.Dress(config);
+        MakeTemplates(config, meshes);
+        var zone = config.ZoneFor(0);
+
+        var physics = Runtime.Current.Physics;
+        physics.IgnoreLayerCollision(FragmentLayer, RockLayer);
+        physics.IgnoreLayerCollision(FragmentLayer, FragmentLayer);
+
         var game = new Node("Game");
-        return game.AddComponent<GameManager>(g => g.config = config);
+        var gm = game.AddComponent<GameManager>(g => g.config = config);
+
+        Light(zone);
+        Ground(zone);
+        var belt = MakeBelt(meshes);
+        var pile = new Node("Pile").AddComponent<Pile>();
+        var rig = MakeCamera();
+        Shop(config);
+
+        gm.belt = belt;
+        gm.pile = pile;
+        gm.cameraRig = rig;
+        return gm;
+    }
+
+    // ---------------------------------------------------------------- light, ground, camera
+
+    static void Light(ZoneData zone)
+    {
+        var tint = zone != null ? zone.color : new Color(1f, 0.85f, 0.5f, 1f);
+        var sun = new Node("Sun");
+        sun.Rotation = Quat.Euler(52f, -28f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.Lerp(new Color(1f, 0.97f, 0.9f, 1f), tint, 0.25f);
+        light.Intensity = 1.05f;
+        RenderSettings.AmbientSky = Color.Lerp(new Color(0.72f, 0.74f, 0.8f, 1f), tint, 0.2f);
+        RenderSettings.AmbientEquator = Color.Lerp(new Color(0.56f, 0.5f, 0.44f, 1f), tint, 0.2f);
+        RenderSettings.AmbientGround = new Color(0.3f, 0.24f, 0.18f, 1f);
+        RenderSettings.VignetteColor = new Color(0.12f, 0.07f, 0.03f, 1f);
+    }
+
+    static void Ground(ZoneData zone)
+    {
+        var soil = zone != null ? zone.color : new Color(0.95f, 0.78f, 0.43f, 1f);
+        var floor = new Color(soil.R * 0.82f, soil.G * 0.74f, soil.B * 0.62f, 1f);
+        var border = new Color(soil.R * 0.5f, soil.G * 0.4f, soil.B * 0.3f, 1f);
+        var patch = new Color(floor.R * 0.92f, floor.G * 0.9f, floor.B * 0.92f, 1f);
+
+        var ground = new Node("Ground");
+        var mesh = MeshFactory.Boxes("ground", 2, 1f, new (Vector3, Vector3, int)[]
+        {
+            (new Vector3(0f, -0.05f, 0f), new Vector3(60f, 0.1f, 60f), 0),
+            (new Vector3(0f, 0.0f, 0f), new Vector3(11.6f, 0.02f, 14.2f), 1),
+        });
+        MeshRenderer.Add(ground, mesh, MineLook.Toon("ground border", border), MineLook.Toon("ground", floor)).Outline = false;
+        var patchMesh = MeshFactory.Boxes("pile patch", 1, 1f, new (Vector3, Vector3, int)[] { (new Vector3(0f, 0.014f, 0f), new Vector3(5.0f, 0.012f, 10.0f), 0) });
+        MeshRenderer.Add(new Node("PilePatch", ground), patchMesh, MineLook.Toon("pile patch", patch)).Outline = false;
+    }
+
+    static CameraRig MakeCamera()
+    {
+        var n = new Node("WorldCamera");
+        var cam = n.AddComponent<Camera>();
+        cam.ClearColor = new Color(0.16f, 0.11f, 0.08f, 1f);
+        cam.Near = 0.3f;
+        cam.Far = 120f;
+        Camera.Main = cam;
+        // belt, slots on both sides and the pile inside the loop
+        return n.AddComponent<CameraRig>(r =>
+        {
+            r.target = Vector3.Zero;
+            r.contentSize = new Vector2(2f * (SlotX + 0.8f), 12.6f);
+            r.contentHeight = 1.2f;
+        });
+    }
+
+    static void Shop(GameConfig config)
+    {
+        var shop = new Node("RockShop");
+        foreach (var rock in config.rocks)
+        {
+            if (rock == null) continue;
+            new Node("RockButton " + rock.id, shop).AddComponent<RockButton>(b => b.rock = rock);
+        }
+    }
+
+    // ---------------------------------------------------------------- belt and slots
+
+    static Belt MakeBelt(MeshStore meshes)
+    {
+        var n = new Node("Belt");
+        var geometry = new BeltPath();
+        BeltVisual visual = null;
+        MeshRenderer beltRenderer = null;
+        var loop = meshes?.Get("belt_loop");
+        float tile = meshes != null && meshes.BeltSettings.TryGetValue("tile", out var t) ? t : 0.5f;
+        if (loop != null)
+        {
+            var rubber = new Material("belt rubber", ShaderKind.Toon)
+            {
+                Color = new Color(1f, 1f, 1f, 1f),
+                Texture = MineLook.RubberTexture,
+                TextureScale = Vector2.One,
+            };
+            var lip = MineLook.Toon("belt lip", new Color(0.98f, 0.72f, 0.2f, 1f), 0.02f);
+            beltRenderer = MeshRenderer.Add(new Node("BeltMesh", n), loop, rubber, lip);
+        }
+
+        // cell markers, shown while a rock is dragged
+        var markerMaterial = new Material("cell marker", ShaderKind.Transparent) { Texture = MineLook.MarkerTexture, DoubleSided = true, Queue = 1 };
+        var markersNode = new Node("Markers", n);
+        int cells = 24;
+        var markers = new MeshRenderer[cells];
+        for (int i = 0; i < cells; i++)
+        {
+            var m = new Node("Marker", markersNode) { LocalScale = new Vector3(0.72f, 1.15f, 1f) };
+            markers[i] = MeshRenderer.Add(m, MineLook.Quad, markerMaterial);
+            markers[i].Outline = false;
+        }
+        visual = n.AddComponent<BeltVisual>(v =>
+        {
+            v.beltRenderer = beltRenderer;
+            v.rubberSlot = 0;
+            v.tileLength = tile;
+            v.markers = markers;
+        });
+
+        // low kerbs on the inner edge keep rolling pile rocks off the belt
+        float kx = geometry.Width / 2f - 0.5f, kz = geometry.Depth / 2f - 0.5f;
+        Kerb(n, new Vector3(kx, 0.15f, 0f), new Vector3(0.1f, 0.3f, geometry.Depth - 2f * geometry.CornerRadius));
+        Kerb(n, new Vector3(-kx, 0.15f, 0f), new Vector3(0.1f, 0.3f, geometry.Depth - 2f * geometry.CornerRadius));
+        Kerb(n, new Vector3(0f, 0.15f, kz), new Vector3(geometry.Width - 2f * geometry.CornerRadius, 0.3f, 0.1f));
+        Kerb(n, new Vector3(0f, 0.15f, -kz), new Vector3(geometry.Width - 2f * geometry.CornerRadius, 0.3f, 0.1f));
+
+        var slots = new MachineSlot[SlotCount];
+        var look = meshes?.GetLook("slot");
+        var baseMat = MineLook.Toon("slot base", new Color(0.62f, 0.55f, 0.47f, 1f), MineLook.MachineOutline);
+        var dashMat = MineLook.Toon("slot dashes", new Color(0.96f, 0.92f, 0.82f, 1f), 0f, new Color(0.25f, 0.22f, 0.16f, 1f));
+        var lockBody = MineLook.Toon("padlock", new Color(0.72f, 0.3f, 0.22f, 1f), MineLook.MachineOutline);
+        var lockMetal = MineLook.Toon("padlock metal", new Color(0.78f, 0.8f, 0.84f, 1f), MineLook.MachineOutline);
+        for (int i = 0; i < SlotCount; i++)
+        {
+            // slots 0–4 down the right side (far to near), 5–9 up the left side (near to far): index order follows the belt
+            bool right = i < SlotCount / 2;
+            int k = right ? i : i - SlotCount / 2;
+            float z = right ? (2 - k) * SlotStep : (k - 2) * SlotStep;
+            var at = new Vector3(right ? SlotX : -SlotX, 0f, z);
+            var sn = new Node("Slot " + i, n) { LocalPosition = at };
+            // machines face the belt with their −x side
+            sn.LocalRotation = right ? Quaternion.Identity : Quat.Euler(0f, 180f, 0f);
+            Node lockedLook = null, emptyLook = null;
+            if (look != null)
+            {
+                var b = look["base"]; var e = look["empty"]; var l = look["locked"];
+                if (b?.mesh != null) MeshRenderer.Add(new Node("Base", sn) { LocalPosition = b.at }, b.mesh, baseMat);
+                if (e?.mesh != null)
+                {
+                    emptyLook = new Node("Empty", sn) { LocalPosition = e.at };
+                    MeshRenderer.Add(emptyLook, e.mesh, dashMat).Outline = false;
+                }
+                if (l?.mesh != null)
+                {
+                    lockedLook = new Node("Locked", sn) { LocalPosition = l.at };
+                    // the padlock faces the camera on both sides
+                    lockedLook.LocalRotation = right ? Quaternion.Identity : Quat.Euler(0f, 180f, 0f);
+                    MeshRenderer.Add(lockedLook, l.mesh, lockBody, lockMetal);
+                }
+            }
+            else
+            {
+                emptyLook = new Node("Empty", sn);
+                lockedLook = new Node("Locked", sn);
+            }
+            float s = geometry.Project(at, out _);
+            slots[i] = sn.AddComponent<MachineSlot>(m =>
+            {
+                m.index = i;
+                m.s = s;
+                m.lockedLook = lockedLook;
+                m.emptyLook = emptyLook;
+            });
+        }
+
+        return n.AddComponent<Belt>(b =>
+        {
+            b.slots = slots;
+            b.visual = visual;
+            b.cellCount = cells;
+        });
+    }
+
+    static void Kerb(Node parent, Vector3 at, Vector3 size)
+    {
+        var k = new Node("Kerb", parent) { LocalPosition = at, Layer = PhysicsWorld.IgnoreRaycastLayer };
+        var c = k.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Friction = 0.5f;
+    }
+
+    // ---------------------------------------------------------------- templates
+
+    /// <summary>The rock, ore chunk and fragment templates (made once per configuration).</summary>
+    static void MakeTemplates(GameConfig config, MeshStore meshes)
+    {
+        config.rockPrefab ??= RockTemplate();
+        config.orePrefab ??= OreTemplate();
+        config.fragmentPrefab ??= FragmentTemplate(meshes);
+    }
+
+    static Node RockTemplate()
+    {
+        var root = Node.Template("Rock");
+        root.Layer = RockLayer;
+        var visual = new Node("Visual", root);
+        var intact = MeshRenderer.Add(visual, null, null, null);
+        var body = root.AddComponent<Rigidbody>();
+        body.Drag = 0.1f;
+        body.AngularDrag = 0.9f;
+        var collider = root.AddComponent<ConvexMeshCollider>();
+        collider.Friction = 0.8f;
+        collider.Restitution = 0.05f;
+        var item = root.AddComponent<BeltItem>();
+        var rock = root.AddComponent<Rock>(r =>
+        {
+            r.body = body;
+            r.meshCollider = collider;
+            r.visual = visual;
+            r.meshRenderer = intact;
+            r.beltItem = item;
+        });
+        var shadowNode = new Node("ContactShadow", root) { Layer = PhysicsWorld.IgnoreRaycastLayer };
+        var shadowMaterial = new Material("contact shadow", ShaderKind.Transparent) { Texture = MineLook.ShadowTexture, DoubleSided = true };
+        var blob = MeshRenderer.Add(shadowNode, MineLook.Quad, shadowMaterial);
+        blob.Outline = false;
+        shadowNode.AddComponent<ContactShadow>(s => { s.rock = rock; s.blob = blob; });
+        return root;
+    }
+
+    static Node OreTemplate()
+    {
+        var root = Node.Template("OreChunk");
+        var r = MeshRenderer.Add(root, null, null);
+        r.Outline = false;
+        var item = root.AddComponent<BeltItem>();
+        root.AddComponent<OreChunk>(o => { o.meshRenderer = r; o.beltItem = item; });
+        return root;
+    }
+
+    static Node FragmentTemplate(MeshStore meshes)
+    {
+        var root = Node.Template("Fragment");
+        root.Layer = FragmentLayer;
+        var chip = meshes?.Get("chip_0");
+        var r = MeshRenderer.Add(root, chip, null);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 0.05f;
+        body.AngularDrag = 0.3f;
+        var collider = root.AddComponent<SphereCollider>();
+        collider.Radius = chip != null ? 0.5f * chip.Bounds.Extents.Length() : 0.5f;
+        collider.Restitution = 0.3f;
+        collider.Enabled = false;
+        root.AddComponent<Fragment>(f => { f.meshRenderer = r; f.body = body; f.chipCollider = collider; });
+        return root;
     }
 }

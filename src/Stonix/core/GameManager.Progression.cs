@@ -20,8 +20,9 @@ public sealed partial class GameManager
 
     /// <summary>The scene's presentation services; null in a scene without them (the rules still apply).</summary>
     public IFeedback Feedback { get; set; }
-    /// <summary>The rock pile; null in a scene without one.</summary>
-    public IRockPile Pile { get; set; }
+    IRockPile rockPile;
+    /// <summary>The rock pile as the blast and rock rewards see it: the scene's pile unless set; null without one.</summary>
+    public IRockPile RockPile { get => rockPile ?? pile; set => rockPile = value; }
 
     double pendingOffline;
     /// <summary>Offline earnings found when the save was applied, waiting to be offered.</summary>
@@ -107,49 +108,6 @@ public sealed partial class GameManager
         if (f == null) return;
         f.Text(spot.Title, title, color, 1.6f);
         if (!string.IsNullOrEmpty(subtitle)) f.Text(spot.Subtitle, subtitle, subtitleColor ?? Color.White, 1.05f);
-    }
-
-    /// <summary>
-    /// Pays money with a burst of coins flying from a screen point to the money counter; the money arrives with the
-    /// first coin. Without presentation services it arrives at once. Nothing for 0 or less.
-    /// </summary>
-    public void PayMoney(double amount, Vector2 fromScreen, int coins)
-    {
-        if (!(amount > 0)) return;
-        var f = Feedback;
-        if (f == null) { Wallet.Add(amount); return; }
-        f.Coins(fromScreen, coins, 1.15f, i =>
-        {
-            if (i == 0)
-            {
-                Wallet.Add(amount);
-                f.ShowGain(amount);
-            }
-            f.PunchMoney();
-            f.Sound(Sfx.Coin, 0.5f, 1f + 0.05f * i);
-        });
-    }
-
-    /// <summary>The "NEW ORE" banner for an ore kind found for the first time (silent while the save is applied).</summary>
-    public void Celebrate(OreData ore)
-    {
-        if (!loaded || ore == null) return;
-        Color.RGBToHSV(ore.color, out float h, out float s, out float v);
-        var color = Color.HSVToRGB(h, s * 0.6f, MathF.Max(v, 0.95f), 1f);
-        int percent = (int)MathF.Round(Collection.BonusPerOre * 100f);
-        Banner(string.Format(Lang.Culture, Texts.NewOre, ore.Name), string.Format(Lang.Culture, Texts.AlbumBonus, percent),
-            color, new Color(1f, 0.85f, 0.4f, 1f));
-        Feedback?.Sound(Sfx.Reward, 0.9f, 1.1f);
-        Feedback?.Haptic(HapticStrength.Heavy);
-    }
-
-    /// <summary>A world point as a screen point of the world camera (the screen centre without a camera).</summary>
-    static Vector2 ScreenPoint(Vector3 world)
-    {
-        var cam = Camera.Main;
-        if (cam == null) return new Vector2(0.5f * Screen.Width, 0.5f * Screen.Height);
-        var p = cam.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
     }
 
     IEnumerator PayLater(double amount, Vector2 fromScreen, int coins, float delay)
@@ -261,7 +219,7 @@ public sealed partial class GameManager
             {
                 int n = (int)amount;
                 var rock = RockForSale(Stats.bestRock + 1);
-                var pile = Pile;
+                var pile = RockPile;
                 if (rock != null && pile != null)
                     for (int i = 0; i < n; i++)
                         pile.Spawn(rock, pile.RandomDropPoint())?.SetVelocity(new Vector3(0f, -5f, 0f));
@@ -304,7 +262,7 @@ public sealed partial class GameManager
     /// <summary>Whether the pile holds a rock lying on it.</summary>
     bool PileHasRocks()
     {
-        var rocks = Pile?.Rocks;
+        var rocks = RockPile?.Rocks;
         if (rocks == null) return false;
         for (int i = 0; i < rocks.Count; i++)
             if (rocks[i] != null && rocks[i].State == RockState.InPile) return true;
@@ -333,7 +291,7 @@ public sealed partial class GameManager
     /// </summary>
     public void BlastPile()
     {
-        var pile = Pile;
+        var pile = RockPile;
         if (pile == null) return;
         var centre = pile.Position + new Vector3(0f, 0.6f, 0f);
         blastRocks.Clear();

@@ -197,9 +197,8 @@ public sealed partial class GameManager : Component
             data.slotInvested = r.slotInvested ?? new List<double>();
             data.slotUnlocked = r.slotUnlocked ?? new List<bool>();
             data.slotMachines = r.slotMachines ?? new List<string>();
-            data.pile = r.pile ?? new List<SaveData.PileRock>();
-            data.belt = r.belt ?? new List<SaveData.BeltEntry>();
         }
+        WriteFloor(data);
         SaveSystem.Save(data);
     }
 
@@ -213,6 +212,7 @@ public sealed partial class GameManager : Component
         Stats = used && data.progress != null ? data.progress : new SaveData.Progress();
         offlineSeconds = used && data.savedAtUnix > 0 ? (double)(Clock.UtcUnixSeconds - data.savedAtUnix) : 0;
         pendingOffline = used && data.savedAtUnix > 0 ? Rewards.OfflineEarnings(offlineSeconds) : 0;
+        RestoreFloor(used ? data : null);
     }
 
     /// <summary>Deletes the save and starts a new game: nothing is saved until the reloaded scene has applied it.</summary>

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>A short-lived piece of stone thrown off a rock: a broken-off piece or a small chip. It flies, shrinks and disappears.</summary>
+public sealed class Fragment : Component
+{
+    public MeshRenderer meshRenderer;
+    public Rigidbody body;
+    /// <summary>Enabled only for fragments that collide; without it the fragment falls through everything.</summary>
+    public SphereCollider chipCollider;
+    /// <summary>Seconds of flight before the final shrink.</summary>
+    public float life = 0.9f;
+
+    static readonly Action<Fragment> Done = static f => Node.Destroy(f.Node);
+
+    /// <summary>
+    /// Throws the fragment: with a mesh it takes that mesh (and a collider to match), else it keeps the template's chip
+    /// mesh. It shrinks to half over its life, then to nothing, and is destroyed.
+    /// </summary>
+    public void Launch(Mesh mesh, Material outer, Material inner, Vector3 scale, Vector3 velocity, bool collide, float outline)
+    {
+        if (mesh != null)
+        {
+            meshRenderer.Mesh = mesh;
+            if (chipCollider != null) chipCollider.Radius = 0.5f * mesh.Bounds.Extents.Length();
+        }
+        meshRenderer.Materials[0] = outer;
+        meshRenderer.Materials[1] = inner;
+        if (outline < 0.999f) OutlineScale.Apply(meshRenderer, outline);
+        Node.LocalScale = scale;
+        if (chipCollider != null) chipCollider.Enabled = collide;
+        if (body != null)
+        {
+            body.Velocity = velocity;
+            body.AngularVelocity = Rand.InsideUnitSphere * 12f;
+        }
+        float end = 0.25f + Rand.Range(0f, 0.2f);
+        Tween.Sequence()
+            .Append(Node.TweenScale(scale * 0.5f, life).SetEase(Ease.OutQuad))
+            .Append(Node.TweenScale(Vector3.Zero, end).SetEase(Ease.InBack))
+            .OnComplete(Done, this)
+            .SetLink(Node);
+    }
+}

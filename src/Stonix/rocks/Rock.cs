@@ -1,0 +1,450 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>An ore that came free from a breaking rock, and where.</summary>
+public readonly record struct OreRelease(OreData Ore, Vector3 Position);
+
+/// <summary>
+/// One breakable rock: made from a rock kind and one of its pre-broken shapes, it is drawn whole until its first hit,
+/// then as its pieces, which come off in order as its health falls and release the ores hidden in them. At zero
+/// health it breaks and removes itself. The same rock lies on the pile, rides the belt, is carried by the finger or
+/// cracked close up; those owners move it and set its <see cref="State"/>.
+/// </summary>
+public sealed partial class Rock : Component, IPileRock
+{
+    IReadOnlyList<OreData> IPileRock.RemainingOres => RemainingOres();
+    Vector3 IPileRock.Position => Node.Position;
+    void IPileRock.SetVelocity(Vector3 velocity) { if (body != null) body.Velocity = velocity; }
+
+    // ---------------------------------------------------------------- template references
+    public Rigidbody body;
+    /// <summary>Collides as the shape's intact mesh, also after the rock has split.</summary>
+    public ConvexMeshCollider meshCollider;
+    /// <summary>Everything drawn hangs under this child; hit punches and shakes move it, not the body.</summary>
+    public Node visual;
+    /// <summary>Draws the intact mesh (on the visual).</summary>
+    public MeshRenderer meshRenderer;
+    public BeltItem beltItem;
+
+    // ---------------------------------------------------------------- state
+    List<Node> pieces = new();
+    List<MeshRenderer> pieceRenderers = new();
+    List<List<Node>> embedded = new();
+    List<OreData> contents = new();
+    List<OreData>[] pieceOres = Array.Empty<List<OreData>>();
+    RockShape shape;
+    int removed;
+    bool split;
+    float lastLandTime = -1f;
+    Material outerMaterial, innerMaterial;
+    Color outerColor = Color.Gray, innerColor = Color.White;
+
+    public RockData Data { get; set; }
+    public RockState State { get; set; }
+    public bool IsGolden { get; private set; }
+    public float Health { get; private set; }
+    public float MaxHealth { get; private set; } = 1f;
+
+    static readonly string[] PieceNames = MakeNames("Piece ", 32);
+    static string[] MakeNames(string prefix, int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        pieces = new List<Node>();
+        pieceRenderers = new List<MeshRenderer>();
+        embedded = new List<List<Node>>();
+        contents = new List<OreData>();
+        pieceOres = Array.Empty<List<OreData>>();
+        veins = new List<Node>();
+        block = null;
+        flashTween = default;
+    }
+
+    // ---------------------------------------------------------------- read-only views
+
+    /// <summary>Health over maximum health, in [0, 1]; 0 without a maximum.</summary>
+    public float Fraction => MaxHealth <= 0f ? 0f : MathX.Clamp01(Health / MaxHealth);
+    public Rigidbody Body => body;
+    public BeltItem BeltItem => beltItem;
+    public Node Visual => visual;
+    public IReadOnlyList<OreData> Contents => contents;
+    public RockShape Shape => shape;
+    public Vector3 BaseScale => Vector3.One * (Data != null ? Data.size : 1f);
+    public float Radius => (Data != null ? Data.size : 1f) * 0.5f;
+    public int PieceCount => shape?.pieces?.Length ?? 0;
+    /// <summary>Pieces taken off so far (always the first ones in index order).</summary>
+    public int Removed => removed;
+    public bool IsSplit => split;
+    /// <summary>The ores each piece holds, by piece index.</summary>
+    public IReadOnlyList<OreData> OresOfPiece(int piece) => piece >= 0 && piece < pieceOres.Length ? pieceOres[piece] : Array.Empty<OreData>();
+
+    /// <summary>The pieces still on the rock, from the first not removed on.</summary>
+    public IEnumerable<Node> RemainingPieces
+    {
+        get
+        {
+            for (int i = removed; i < pieces.Count; i++)
+                if (pieces[i] != null && pieces[i].Alive) yield return pieces[i];
+        }
+    }
+
+    static GameConfig Config => GameManager.Instance?.Config;
+
+    // ---------------------------------------------------------------- making
+
+    /// <summary>Makes the rock a rock of <paramref name="data"/>: its shape, size, contents, health and looks, all drawn from one seeded generator.</summary>
+    public void Init(RockData data, int seed)
+    {
+        Data = data;
+        var random = new Rng(seed);
+        var shapes = data.shapes;
+        int pick = random.Next(shapes?.Length ?? 0);
+        shape = shapes != null && shapes.Length > 0 ? shapes[pick] : null;
+        var intact = shape?.intact;
+        outerMaterial = data.material;
+        innerMaterial = data.innerMaterial;
+        outerColor = data.color;
+        innerColor = data.innerColor;
+        if (meshRenderer != null)
+        {
+            meshRenderer.Mesh = intact;
+            meshRenderer.Materials[0] = outerMaterial;
+            meshRenderer.Materials[1] = innerMaterial;
+        }
+        Node.LocalScale = BaseScale;
+        Node.LocalRotation = Quat.Euler(0f, random.Next(360), 0f);
+        if (meshCollider != null && intact != null) meshCollider.Mesh = intact;
+        if (body != null) body.Mass = MathF.Max(0.3f, 3f * data.size * data.size * data.size);
+
+        var gm = GameManager.Instance;
+        float luck = gm != null ? gm.Luck : 1f;
+        contents.Clear();
+        data.Roll(random, luck, contents);
+        AddZoneOre(random, gm?.Zone);
+        AssignOres();
+
+        if (beltItem != null) beltItem.RestHeight = intact != null ? -data.size * intact.Bounds.Min.Y : data.size * 0.5f;
+        float hardness = gm?.Zone != null ? gm.Zone.hardness : 1f;
+        MaxHealth = data.durability * hardness;
+        Health = MaxHealth;
+        tint = 0.9f + 0.18f * (float)random.NextDouble();
+        Tint(meshRenderer);
+        AddVeins(random);
+    }
+
+    /// <summary>A zone may swap the rock's cheapest ore for one of its own ores of a similar value.</summary>
+    void AddZoneOre(Rng random, ZoneData zone)
+    {
+        if (zone == null || zone.ores == null || zone.ores.Count == 0 || contents.Count == 0) return;
+        if (random.NextDouble() >= zone.oreChance) return;
+        double top = 0;
+        if (Data.loot != null)
+            for (int i = 0; i < Data.loot.Count; i++)
+            {
+                var o = Data.loot[i]?.ore;
+                if (o != null && o.value > top) top = o.value;
+            }
+        var candidates = new List<OreData>(zone.ores.Count);
+        for (int i = 0; i < zone.ores.Count; i++)
+        {
+            var o = zone.ores[i];
+            if (o != null && o.value >= 0.25 * top && o.value <= 4 * top) candidates.Add(o);
+        }
+        if (candidates.Count == 0) return;
+        int low = -1;
+        for (int i = 0; i < contents.Count; i++)
+        {
+            var o = contents[i];
+            if (o == null) continue;
+            if (low < 0 || o.value < contents[low].value) low = i;
+        }
+        var pick = candidates[random.Next(candidates.Count)];
+        if (low >= 0) contents[low] = pick;
+    }
+
+    /// <summary>
+    /// Decides which piece hides which ore: the top quarter of the pieces (more than three) stays empty, the ores go
+    /// in ascending value over the rest, the dearest into the last piece to come off.
+    /// </summary>
+    public void AssignOres()
+    {
+        int n = PieceCount;
+        pieceOres = new List<OreData>[n];
+        for (int i = 0; i < n; i++) pieceOres[i] = new List<OreData>(2);
+        if (n == 0 || contents.Count == 0) return;
+        var sorted = new List<OreData>(contents.Count);
+        for (int i = 0; i < contents.Count; i++) if (contents[i] != null) sorted.Add(contents[i]);
+        // a stable sort by value (insertion: counts are small)
+        for (int i = 1; i < sorted.Count; i++)
+        {
+            var x = sorted[i];
+            int j = i - 1;
+            while (j >= 0 && sorted[j].value > x.value) { sorted[j + 1] = sorted[j]; j--; }
+            sorted[j + 1] = x;
+        }
+        int k = sorted.Count;
+        if (k == 0) return;
+        int skip = n > 3 ? (int)MathF.Ceiling(n * 0.25f) : 0;
+        for (int i = 0; i < k; i++)
+        {
+            int piece = skip - 1 + (i + 1) * (n - skip) / k;
+            piece = Math.Clamp(piece, skip, n - 1);
+            pieceOres[piece].Add(sorted[i]);
+        }
+    }
+
+    /// <summary>Turns a whole rock golden: golden materials and colours, two rolls of ore at four times the luck, new veins.</summary>
+    public void MakeGolden(Material outer, Material inner, float luck)
+    {
+        if (split || Data == null) return;
+        IsGolden = true;
+        outerMaterial = outer;
+        innerMaterial = inner;
+        if (meshRenderer != null)
+        {
+            meshRenderer.Materials[0] = outer;
+            meshRenderer.Materials[1] = inner;
+        }
+        outerColor = new Color(1f, 0.8f, 0.28f, 1f);
+        innerColor = new Color(1f, 0.95f, 0.72f, 1f);
+        var random = new Rng(Rand.NextInt());
+        contents.Clear();
+        Data.Roll(random, 4f * luck, contents);
+        Data.Roll(random, 4f * luck, contents);
+        AssignOres();
+        for (int i = 0; i < veins.Count; i++) if (veins[i] != null) Node.Destroy(veins[i]);
+        veins.Clear();
+        AddVeins(random);
+        tint = 1f;
+        Tint(meshRenderer);
+    }
+
+    // ---------------------------------------------------------------- breaking
+
+    /// <summary>
+    /// Lowers the health, breaks off the pieces the health has passed and appends an <see cref="OreRelease"/> to
+    /// <paramref name="released"/> for every ore that came free. True when the rock broke (it is then destroyed).
+    /// </summary>
+    public bool Hit(float damage, Vector3 point, bool piecesCollide, List<OreRelease> released)
+    {
+        if (State == RockState.Broken || Data == null) return false;
+        Health -= damage;
+        Split();
+        if (visual != null)
+        {
+            visual.KillTweens(true);
+            visual.TweenPunchScale(new Vector3(0.12f), 0.14f, 8, 0.8f);
+            visual.TweenPunchRotation(Rand.InsideUnitSphere * 6f, 0.14f, 8, 0.8f);
+        }
+        Flash();
+        SpawnChips(point, 2, piecesCollide);
+        int n = PieceCount;
+        int target = Health <= 0f ? n : Math.Min(n - 1, (int)MathF.Floor((1f - Fraction) * n));
+        while (removed < target)
+        {
+            int index = removed;
+            removed++;
+            RemovePiece(index, released, piecesCollide, true);
+        }
+        if (Health > 0f) return false;
+
+        var at = Node.Position;
+        if (n == 0 && released != null)
+            for (int i = 0; i < contents.Count; i++) released.Add(new OreRelease(contents[i], at));
+        State = RockState.Broken;
+        float s = Node.LossyScale.X;
+        GameManager.PlayFx(FxKind.Break, at, s);
+        GameManager.PlayFx(FxKind.Burst, at, s);
+        GameManager.PlaySound(Sfx.Break, 1f, 1f);
+        Node.KillTweens(false);
+        visual?.KillTweens(false);
+        Node.Destroy(Node);
+        return true;
+    }
+
+    /// <summary>Swaps the intact mesh for the pieces (once), embedding each piece's ores and handing the veins to the nearest pieces.</summary>
+    void Split()
+    {
+        if (split || shape == null) return;
+        split = true;
+        if (meshRenderer != null) meshRenderer.Enabled = false;
+        int n = PieceCount;
+        for (int i = 0; i < n; i++)
+        {
+            var piece = new Node(i < PieceNames.Length ? PieceNames[i] : "Piece " + i, visual);
+            piece.LocalPosition = i < shape.centers.Length ? shape.centers[i] : Vector3.Zero;
+            var r = MeshRenderer.Add(piece, shape.pieces[i], outerMaterial, innerMaterial);
+            Tint(r);
+            pieces.Add(piece);
+            pieceRenderers.Add(r);
+            var ores = i < pieceOres.Length ? pieceOres[i] : null;
+            var list = new List<Node>(ores?.Count ?? 0);
+            if (ores != null)
+                for (int j = 0; j < ores.Count; j++) list.Add(Embed(ores[j], piece));
+            embedded.Add(list);
+        }
+        for (int v = 0; v < veins.Count; v++)
+        {
+            var vein = veins[v];
+            if (vein == null || !vein.Alive || pieces.Count == 0) continue;
+            var lp = vein.LocalPosition;
+            int best = 0;
+            float bestD = float.MaxValue;
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                float d = Vector3.DistanceSquared(pieces[i].LocalPosition, lp);
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            vein.SetParent(pieces[best], true);
+        }
+        veins.Clear();
+    }
+
+    /// <summary>An ore shown inside a piece, at its core.</summary>
+    Node Embed(OreData ore, Node piece)
+    {
+        var n = new Node("Ore " + ore.id, piece);
+        float x = Rand.Range(-0.04f, 0.04f);
+        float z = Rand.Range(-0.04f, 0.04f);
+        n.LocalPosition = new Vector3(x, 0.05f, z);
+        n.LocalRotation = Rand.Rotation;
+        n.LocalScale = new Vector3(0.95f * ore.size / MathF.Max(0.1f, Data.size));
+        var r = MeshRenderer.Add(n, ore.mesh, ore.material);
+        if (outlineScale < 0.999f) OutlineScale.Apply(r, outlineScale);
+        return n;
+    }
+
+    /// <summary>Takes one piece off: releases its ores, throws it as a fragment when <paramref name="fly"/>, destroys it.</summary>
+    void RemovePiece(int index, List<OreRelease> released, bool collide, bool fly)
+    {
+        if (index < 0 || index >= pieces.Count) return;
+        var piece = pieces[index];
+        if (piece == null || !piece.Alive) return;
+        var emb = embedded[index];
+        var ores = pieceOres[index];
+        for (int j = 0; j < emb.Count; j++)
+        {
+            var o = emb[j];
+            if (released != null) released.Add(new OreRelease(ores[j], o.Position));
+            Node.Destroy(o);
+        }
+        emb.Clear();
+
+        var prefab = Config?.fragmentPrefab;
+        var piecePos = piece.Position;
+        if (fly && prefab != null)
+        {
+            float s = Node.LossyScale.X;
+            var d = piecePos - Node.Position;
+            d.Y = MathF.Max(d.Y, 0f) + 0.3f * s;
+            float len = d.Length();
+            var dir = len > 1e-5f ? d / len : Vector3.Zero;
+            var u = Rand.InsideUnitSphere;
+            float r = Rand.Range(3.5f, 5.5f);
+            var f = Node.Instantiate(prefab, piecePos, piece.Rotation).GetComponent<Fragment>();
+            f?.Launch(shape.pieces[index], outerMaterial, innerMaterial, piece.LossyScale,
+                MathF.Sqrt(s) * r * (dir + 0.3f * u), collide, outlineScale);
+            GameManager.PlayFx(FxKind.Dust, piecePos, 0.55f * s);
+            SpawnChips(piecePos, 3, collide);
+        }
+        Node.Destroy(piece);
+    }
+
+    /// <summary>Small stone chips flying off a hit point, away from the rock's centre.</summary>
+    void SpawnChips(Vector3 point, int count, bool collide)
+    {
+        var prefab = Config?.fragmentPrefab;
+        if (prefab == null) return;
+        float s = Node.LossyScale.X;
+        var d = point - Node.Position;
+        float len = d.Length();
+        var dir = len > 1e-5f ? d / len : Vector3.UnitY;
+        for (int i = 0; i < count; i++)
+        {
+            var rot = Rand.Rotation;
+            float a = Rand.Range(0.1f, 0.16f);
+            var u = Rand.InsideUnitSphere;
+            float b = Rand.Range(2.5f, 4f);
+            var f = Node.Instantiate(prefab, point, rot).GetComponent<Fragment>();
+            f?.Launch(null, outerMaterial, null, Vector3.One * (s * a),
+                MathF.Sqrt(s) * b * MathX.SafeNormalize(dir + 0.5f * u + 0.4f * Vector3.UnitY, Vector3.UnitY), collide, outlineScale);
+        }
+    }
+
+    /// <summary>The dynamite end of a pile rock: it shakes for <paramref name="delay"/> seconds, then bursts into chips. No ore is released.</summary>
+    public void Blast(float delay)
+    {
+        State = RockState.Broken;
+        SetPhysics(false);
+        if (visual != null)
+        {
+            visual.KillTweens(true);
+            visual.TweenShakePosition(delay + 0.05f, 0.08f * (Data?.size ?? 1f), 30, 90f, false, true);
+        }
+        Tween.DelayedCall(delay, static r => r.BlastEnd(), this).SetLink(Node);
+    }
+
+    void BlastEnd()
+    {
+        var at = Node.Position;
+        GameManager.PlayFx(FxKind.Break, at, 0.8f * (Data?.size ?? 1f));
+        SpawnChips(at, 4, false);
+        Node.Destroy(Node);
+    }
+
+    /// <summary>The ores still inside: those of the pieces not yet removed, or all of them while the rock is whole.</summary>
+    public List<OreData> RemainingOres()
+    {
+        var list = new List<OreData>();
+        if (split)
+        {
+            for (int i = removed; i < pieceOres.Length; i++) list.AddRange(pieceOres[i]);
+        }
+        else list.AddRange(contents);
+        return list;
+    }
+
+    /// <summary>Restores a saved health without effects: the pieces the health has passed are gone and their ores dropped.</summary>
+    public void SetHealth(float health)
+    {
+        Health = Math.Clamp(health, 0.01f, MathF.Max(0.01f, MaxHealth));
+        if (Health >= MaxHealth) return;
+        Split();
+        int n = PieceCount;
+        int last = Math.Min(n - 1, (int)MathF.Floor((1f - Fraction) * n));
+        for (int index = removed; index < last; index++)
+        {
+            removed++;
+            RemovePiece(index, null, false, false);
+        }
+    }
+
+    /// <summary>A free body (falls, collides, interpolated) when enabled, else a kinematic one that follows its Node.</summary>
+    public void SetPhysics(bool enabled)
+    {
+        if (body == null) return;
+        body.IsKinematic = !enabled;
+        body.Interpolate = enabled;
+        if (enabled) body.WakeUp();
+    }
+
+    /// <summary>Dust and a thud when a pile rock lands hard (at most every 0.25 s).</summary>
+    protected override void OnContactBegan(Contact contact)
+    {
+        if (State != RockState.InPile) return;
+        if (contact.RelativeVelocity.LengthSquared() < 16f) return;
+        float now = Time.Elapsed;
+        if (now - lastLandTime < 0.25f) return;
+        lastLandTime = now;
+        if (GameManager.Instance == null) return;
+        GameManager.PlayFx(FxKind.Dust, contact.Point, 0.7f * (Data?.size ?? 1f));
+        GameManager.PlaySound(Sfx.Land, 0.5f, 1f);
+    }
+}
