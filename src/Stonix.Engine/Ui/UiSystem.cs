@@ -1,10 +1,508 @@
+using System.Numerics;
+
 namespace Stonix.Engine;
 
-/// <summary>Canvases, layout and pointer events. (Placeholder until the UI service lands.)</summary>
+/// <summary>One graphic to draw, with everything the UI tree above it adds.</summary>
+public struct UiDrawItem
+{
+    public UiGraphic Graphic;
+    public UiRect Rect;
+    /// <summary>The graphic's local frame (pivot origin, canvas units, y up) → screen pixels (origin bottom left).</summary>
+    public Matrix3x2 ToScreen;
+    /// <summary>Opacity of the groups above (the graphic's own colour alpha comes on top).</summary>
+    public float Alpha;
+    public UiLook Look;
+    /// <summary>Whether <see cref="Clip"/> (screen pixels) limits the drawing.</summary>
+    public bool Clipped;
+    public Rect Clip;
+    /// <summary>Position of the canvas in draw order.</summary>
+    public int CanvasIndex;
+    /// <summary>True for items of a subtree marked <see cref="UiRect.DrawOnTop"/>.</summary>
+    public bool OnTop;
+
+    /// <summary>A colour as it should appear: the look (pressed darker, disabled grey) and the groups' opacity applied.</summary>
+    public readonly Color Apply(Color c)
+    {
+        switch (Look)
+        {
+            case UiLook.Pressed:
+                float k = Graphic?.driver != null ? Graphic.driver.PressedDarken : 0.85f;
+                c = new Color(c.R * k, c.G * k, c.B * k, c.A);
+                break;
+            case UiLook.Disabled:
+                float g = 0.38f + 0.32f * MathX.Clamp01(c.Grayscale);
+                c = new Color(g, g, g, c.A);
+                break;
+        }
+        c.A *= Alpha;
+        return c;
+    }
+}
+
+/// <summary>Receives the UI's graphics in draw order.</summary>
+public interface IUiVisitor
+{
+    void Visit(in UiDrawItem item);
+}
+
+/// <summary>
+/// The engine's UI service (<c>Runtime.Current.Ui</c>): keeps the canvases, applies layouts, and once per frame,
+/// right after the input poll, runs the pointer pass over <see cref="Input.Touches"/>: the topmost raycast target
+/// under each new touch (reverse draw order) gets the press; buttons click on release over them; a drag past
+/// <see cref="DragThreshold"/> inside a scroll list scrolls it instead; the mouse wheel scrolls the list under the
+/// mouse. Painters walk the graphics in draw order with <see cref="Traverse"/>.
+///
+/// Draw order: canvases by sort order (then creation), each tree depth first in sibling order (a node before its
+/// children), and the subtrees marked <see cref="UiRect.DrawOnTop"/> after the rest of their canvas.
+/// </summary>
 public sealed class UiSystem
 {
     readonly Runtime runtime;
+    readonly List<Canvas> canvases = new();
+    int canvasCounter;
+    readonly List<UiButton> animating = new();
+    readonly Pointer[] pointers = new Pointer[16];
+    int frame;
+
+    /// <summary>Pixels a pointer must move before a press in a scroll list becomes a scroll.</summary>
+    public float DragThreshold = 12f;
+
+    struct Pointer
+    {
+        public bool Used;
+        public int Id;
+        public UiButton Button;
+        public UiScrollList Scroll;
+        public Vector2 Start;
+        public bool Dragging;
+        public bool OverUi;
+        public int Seen;
+    }
+
+    struct State
+    {
+        public float Alpha;
+        public bool Interactable;
+        public bool Clipped;
+        public Rect Clip;
+    }
+
     public UiSystem(Runtime rt) { runtime = rt; }
-    internal void ProcessInput() { }
-    internal void Clear() { }
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal void Register(Canvas c)
+    {
+        if (canvases.Contains(c)) return;
+        c.order = canvasCounter++;
+        canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal void Clear()
+    {
+        canvases.Clear();
+        animating.Clear();
+        for (int i = 0; i < pointers.Length; i++) pointers[i] = default;
+    }
+
+    void SortCanvases()
+    {
+        // insertion sort: stable, in place, and the list is nearly always sorted already
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(canvases[j], c) > 0) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+    }
+
+    static int Compare(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.order.CompareTo(b.order);
+
+    bool Usable(Canvas c) => c != null && !c.destroyed && c.IsActiveAndEnabled && c.IsRoot;
+
+    // ---------------------------------------------------------------- layout
+
+    /// <summary>Applies every active layout, children before parents (done before input and before drawing).</summary>
+    public void UpdateLayout()
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (Usable(c)) LayoutTree(c.node);
+        }
+    }
+
+    static void LayoutTree(Node n)
+    {
+        if (!n.ActiveSelf) return;
+        var kids = n.children;
+        for (int i = 0; i < kids.Count; i++) LayoutTree(kids[i]);
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UiLayoutGroup g && !g.destroyed && g.enabled) g.Apply();
+    }
+
+    // ---------------------------------------------------------------- drawing order
+
+    /// <summary>Visits every visible graphic in draw order (applies layouts first).</summary>
+    public void Traverse(IUiVisitor visitor)
+    {
+        UpdateLayout();
+        SortCanvases();
+        for (int ci = 0; ci < canvases.Count; ci++)
+        {
+            var c = canvases[ci];
+            if (!Usable(c)) continue;
+            var s = new State { Alpha = 1f, Interactable = true };
+            int tops = 0;
+            DrawNode(c.node, s, false, false, true, ref tops, visitor, ci);
+            if (tops > 0) DrawNode(c.node, s, true, false, true, ref tops, visitor, ci);
+        }
+    }
+
+    sealed class ListCollector : IUiVisitor
+    {
+        public List<UiDrawItem> Into;
+        public void Visit(in UiDrawItem item) => Into.Add(item);
+    }
+    readonly ListCollector collector = new();
+
+    /// <summary>Fills a list with the graphics in draw order (the list is cleared first).</summary>
+    public void CollectDrawList(List<UiDrawItem> into)
+    {
+        into.Clear();
+        collector.Into = into;
+        Traverse(collector);
+        collector.Into = null;
+    }
+
+    void DrawNode(Node n, State s, bool topPass, bool inTop, bool isRoot, ref int tops, IUiVisitor v, int canvasIndex)
+    {
+        if (!n.ActiveSelf || n.destroyed) return;
+        Scan(n, out var rect, out var group, out var scroll);
+        if (rect == null) return;
+        if (!isRoot && rect.DrawOnTop && !inTop)
+        {
+            if (!topPass) { tops++; return; }
+            inTop = true;
+        }
+        if (group != null)
+        {
+            float a = MathX.Clamp01(group.Alpha);
+            if (group.IgnoreParentGroups) { s.Alpha = a; s.Interactable = group.Interactable; }
+            else { s.Alpha *= a; s.Interactable &= group.Interactable; }
+        }
+        if (s.Alpha <= 0.001f) return;
+
+        if (!topPass || inTop)
+        {
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not UiGraphic g || g.destroyed || !g.enabled) continue;
+                var item = new UiDrawItem
+                {
+                    Graphic = g,
+                    Rect = rect,
+                    ToScreen = rect.LocalToScreenMatrix,
+                    Alpha = s.Alpha,
+                    Look = g.driver != null && !g.driver.destroyed && g.driver.node != null ? g.driver.LookFor(s.Interactable) : UiLook.Normal,
+                    Clipped = s.Clipped,
+                    Clip = s.Clip,
+                    CanvasIndex = canvasIndex,
+                    OnTop = inTop,
+                };
+                if (s.Clipped && !Overlaps(rect.ScreenRect, s.Clip) && g is UiImage) continue; // scrolled out of view
+                v.Visit(item);
+            }
+        }
+
+        if (scroll != null && scroll.Clip)
+        {
+            var r = rect.ScreenRect;
+            s.Clip = s.Clipped ? Intersect(s.Clip, r) : r;
+            s.Clipped = true;
+        }
+        var kids = n.children;
+        for (int i = 0; i < kids.Count; i++) DrawNode(kids[i], s, topPass, inTop, false, ref tops, v, canvasIndex);
+    }
+
+    static void Scan(Node n, out UiRect rect, out UiGroup group, out UiScrollList scroll)
+    {
+        rect = null; group = null; scroll = null;
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (c is UiRect r) rect = r;
+            else if (c is UiGroup g) { if (g.enabled) group = g; }
+            else if (c is UiScrollList sl) { if (sl.enabled) scroll = sl; }
+        }
+    }
+
+    static bool Overlaps(Rect a, Rect b) => a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    // ---------------------------------------------------------------- raycasts
+
+    /// <summary>
+    /// The topmost raycast target under a screen point: a graphic with <see cref="UiGraphic.RaycastTarget"/>, a button
+    /// or a scroll list, on an active node, not cut off by a scroll list's clipping, with no group above it that lets
+    /// input through. Returns its rectangle, or none.
+    /// </summary>
+    public UiRect Raycast(Vector2 screen)
+    {
+        SortCanvases();
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            var c = canvases[ci];
+            if (!Usable(c)) continue;
+            var s = new State { Alpha = 1f, Interactable = true };
+            int tops = 0;
+            // the on-top subtrees are above everything else of their canvas
+            var hit = RayNode(c.node, s, true, false, true, screen, ref tops);
+            if (hit != null) return hit;
+            hit = RayNode(c.node, s, false, false, true, screen, ref tops);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    UiRect RayNode(Node n, State s, bool topPass, bool inTop, bool isRoot, Vector2 p, ref int tops)
+    {
+        if (!n.ActiveSelf || n.destroyed) return null;
+        if (s.Clipped && !s.Clip.Contains(p)) return null;
+        Scan(n, out var rect, out var group, out var scroll);
+        if (rect == null) return null;
+        if (!isRoot && rect.DrawOnTop && !inTop)
+        {
+            if (!topPass) return null;
+            inTop = true;
+        }
+        if (group != null && !group.BlocksInput) return null;
+
+        var s2 = s;
+        if (scroll != null && scroll.Clip)
+        {
+            var r = rect.ScreenRect;
+            s2.Clip = s.Clipped ? Intersect(s.Clip, r) : r;
+            s2.Clipped = true;
+        }
+        var kids = n.children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            var hit = RayNode(kids[i], s2, topPass, inTop, false, p, ref tops);
+            if (hit != null) return hit;
+        }
+        if ((!topPass || inTop) && IsTarget(n) && rect.Contains(p)) return rect;
+        return null;
+    }
+
+    static bool IsTarget(Node n)
+    {
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed || !c.enabled) continue;
+            if (c is UiGraphic g) { if (g.RaycastTarget) return true; }
+            else if (c is UiButton || c is UiScrollList) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a screen point is over any raycast target of the UI.</summary>
+    public bool IsPointerOverUi(Vector2 screen) => Raycast(screen) != null;
+
+    /// <summary>Whether a finger (−1: the mouse) is over the UI now.</summary>
+    public bool IsPointerOverUi(int fingerId)
+    {
+        var t = Input.Touches;
+        for (int i = 0; i < t.Count; i++)
+            if (t[i].FingerId == fingerId) return IsPointerOverUi(t[i].Position);
+        return fingerId == -1 && IsPointerOverUi(Input.MousePosition);
+    }
+
+    /// <summary>Whether the press of a finger that is still down began over the UI (so the scene should leave it alone).</summary>
+    public bool PressBeganOverUi(int fingerId)
+    {
+        int i = Find(fingerId);
+        return i >= 0 && pointers[i].OverUi;
+    }
+
+    // ---------------------------------------------------------------- pointer pass
+
+    internal void ProcessInput()
+    {
+        frame++;
+        UpdateLayout();
+        var touches = Input.Touches;
+        for (int ti = 0; ti < touches.Count; ti++)
+        {
+            var t = touches[ti];
+            int idx = Find(t.FingerId);
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    if (idx >= 0) Cancel(idx);
+                    idx = Alloc(t.FingerId);
+                    if (idx >= 0) { pointers[idx].Seen = frame; Began(idx, t.Position); }
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (idx >= 0) { pointers[idx].Seen = frame; Moved(idx, t.Position); }
+                    break;
+                case TouchPhase.Ended:
+                    if (idx >= 0) Ended(idx, t.Position);
+                    break;
+                case TouchPhase.Canceled:
+                    if (idx >= 0) Cancel(idx);
+                    break;
+            }
+        }
+        for (int i = 0; i < pointers.Length; i++)
+            if (pointers[i].Used && pointers[i].Seen != frame) Cancel(i);
+
+        float wheel = Input.MouseWheel;
+        if (wheel != 0f)
+        {
+            var hit = Raycast(Input.MousePosition);
+            var list = hit != null ? FindUp<UiScrollList>(hit.node) : null;
+            if (list != null && UiGroup.EffectiveInteractable(list.node)) list.Wheel(wheel);
+        }
+
+        Animate(Time.UnscaledDelta);
+    }
+
+    int Find(int id)
+    {
+        for (int i = 0; i < pointers.Length; i++) if (pointers[i].Used && pointers[i].Id == id) return i;
+        return -1;
+    }
+
+    int Alloc(int id)
+    {
+        for (int i = 0; i < pointers.Length; i++)
+            if (!pointers[i].Used) { pointers[i] = new Pointer { Used = true, Id = id }; return i; }
+        return -1;
+    }
+
+    void Began(int idx, Vector2 pos)
+    {
+        ref var p = ref pointers[idx];
+        p.Start = pos;
+        var hit = Raycast(pos);
+        p.OverUi = hit != null;
+        if (hit == null) return;
+        var button = FindUp<UiButton>(hit.node);
+        var scroll = FindUp<UiScrollList>(hit.node);
+        if (button != null && (button.pressed || !button.IsInteractable)) button = null;
+        if (scroll != null && !UiGroup.EffectiveInteractable(scroll.node)) scroll = null;
+        p.Button = button;
+        p.Scroll = scroll;
+        scroll?.StopMovement();
+        if (button != null)
+        {
+            button.pressed = true; button.inside = true;
+            StartAnimating(button);
+            button.RaiseDown();
+        }
+    }
+
+    void Moved(int idx, Vector2 pos)
+    {
+        ref var p = ref pointers[idx];
+        if (p.Dragging)
+        {
+            if (p.Scroll == null || !p.Scroll.IsActiveAndEnabled) { Cancel(idx); return; }
+            p.Scroll.Drag(pos);
+            return;
+        }
+        if (p.Scroll != null && p.Scroll.IsActiveAndEnabled && (pos - p.Start).Length() >= DragThreshold)
+        {
+            p.Dragging = true;
+            var b = p.Button;
+            p.Button = null;
+            if (b != null) ReleaseButton(b);
+            p.Scroll.BeginDrag(pos);
+            return;
+        }
+        var button = p.Button;
+        if (button == null) return;
+        if (!button.IsInteractable) { p.Button = null; ReleaseButton(button); return; }
+        button.inside = FindUp<UiButton>(Raycast(pos)?.node) == button;
+    }
+
+    void Ended(int idx, Vector2 pos)
+    {
+        var p = pointers[idx];
+        pointers[idx] = default;
+        if (p.Dragging) { p.Scroll?.EndDrag(); return; }
+        var b = p.Button;
+        if (b == null || b.destroyed) return;
+        bool over = FindUp<UiButton>(Raycast(pos)?.node) == b;
+        bool click = over && b.IsInteractable;
+        ReleaseButton(b);
+        if (click) b.RaiseClicked();
+    }
+
+    void Cancel(int idx)
+    {
+        var p = pointers[idx];
+        pointers[idx] = default;
+        if (p.Dragging) p.Scroll?.EndDrag();
+        if (p.Button != null && !p.Button.destroyed) ReleaseButton(p.Button);
+    }
+
+    static void ReleaseButton(UiButton b)
+    {
+        if (!b.pressed) return;
+        b.pressed = false; b.inside = false;
+        b.RaiseUp();
+    }
+
+    static T FindUp<T>(Node n) where T : Component
+    {
+        for (var p = n; p != null; p = p.Parent)
+        {
+            var comps = p.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !t.destroyed && t.enabled) return t;
+        }
+        return null;
+    }
+
+    void StartAnimating(UiButton b)
+    {
+        if (b.animating) return;
+        b.animating = true;
+        animating.Add(b);
+    }
+
+    void Animate(float dt)
+    {
+        for (int i = animating.Count - 1; i >= 0; i--)
+        {
+            var b = animating[i];
+            var r = b.destroyed || b.node == null ? null : b.Rect;
+            if (r == null) { b.animating = false; animating.RemoveAt(i); continue; }
+            float target = b.IsPressed ? b.PressedScale : 1f;
+            float s = r.pressScale;
+            float k = dt > 0f ? MathF.Min(1f, dt * 30f) : 0.5f;
+            s += (target - s) * k;
+            if (MathF.Abs(s - target) < 0.002f) s = target;
+            r.SetPressScale(s);
+            if (s == 1f && !b.pressed) { b.animating = false; animating.RemoveAt(i); }
+        }
+    }
 }
