@@ -9,7 +9,7 @@ namespace Stonix;
 /// autosave), saves on pause and quit, and answers the shared queries (zone, rocks for sale, banner placement).
 /// A scene reload (language switch, reset) makes a new controller that reads the save file again.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     /// <summary>What dropping a machine on a slot would do.</summary>
     public enum MoveResult { None = 0, Move = 1, Swap = 2, Merge = 3 }
