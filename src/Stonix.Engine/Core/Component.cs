@@ -67,7 +67,8 @@ public abstract class Component
     {
         if (enabledCalled) return;
         enabledCalled = true;
-        SafeCall(OnEnable);
+        // called directly, not through SafeCall: a method-group delegate per call would allocate on every show
+        try { OnEnable(); } catch (Exception e) { Runtime.ReportException(this, e); }
         node?.runtime?.ComponentEnabled(this);
     }
 
@@ -76,7 +77,7 @@ public abstract class Component
         if (!enabledCalled) return;
         enabledCalled = false;
         node?.runtime?.StopRoutinesOf(this);
-        SafeCall(OnDisable);
+        try { OnDisable(); } catch (Exception e) { Runtime.ReportException(this, e); }
     }
 
     internal void SafeCall(Action a)

@@ -48,4 +48,45 @@ public static class NumberFormat
         if (lo < 0) lo += 26;
         return string.Create(2, (hi, lo), static (span, s) => { span[0] = (char)('a' + s.hi); span[1] = (char)('a' + s.lo); });
     }
+    /// <summary>Longest text <see cref="WriteShort"/> can produce.</summary>
+    public const int ShortMaxLength = 12;
+
+    /// <summary>
+    /// Writes exactly what <see cref="Short"/> returns into <paramref name="dst"/> without allocating (for labels that
+    /// change every frame); returns the number of characters written. <paramref name="dst"/> needs
+    /// <see cref="ShortMaxLength"/> characters.
+    /// </summary>
+    public static int WriteShort(double value, Span<char> dst)
+    {
+        if (double.IsNaN(value) || double.IsInfinity(value)) { dst[0] = '?'; return 1; }
+        int n = 0;
+        if (value < 0) { dst[n++] = '-'; value = -value; }
+        int w;
+        if (value < 1000)
+        {
+            Math.Floor(value).TryFormat(dst[n..], out w, "0", CultureInfo.InvariantCulture);
+            return n + w;
+        }
+        int e = (int)Math.Floor(Math.Log10(value) / 3);
+        double v = value / Math.Pow(1000, e);
+        if (v >= 999.5) { e++; v /= 1000; }
+        v.TryFormat(dst[n..], out w, v < 10 ? "0.##" : v < 100 ? "0.#" : "0", Format);
+        n += w;
+        if (e < Suffixes.Length)
+        {
+            var s = Suffixes[e];
+            s.AsSpan().CopyTo(dst[n..]);
+            n += s.Length;
+        }
+        else
+        {
+            int index = e - Suffixes.Length;
+            int hi = (index / 26) % 26, lo = index % 26;
+            if (hi < 0) hi += 26;
+            if (lo < 0) lo += 26;
+            dst[n++] = (char)('a' + hi);
+            dst[n++] = (char)('a' + lo);
+        }
+        return n;
+    }
 }

@@ -1,0 +1,47 @@
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>The controller's interface side: the HUD, floating texts, coin flights, banners and the panel block.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>The money display (set when the scene is built).</summary>
+    public HudView hud;
+    /// <summary>Floating texts over the screen (set when the scene is built).</summary>
+    public FloatText floatText;
+    /// <summary>Coin flights into the money counter (set when the scene is built).</summary>
+    public CoinBurst coinBurst;
+
+    public HudView Hud => hud;
+    public FloatText FloatText => floatText;
+    public CoinBurst CoinBurst => coinBurst;
+
+    /// <summary>
+    /// A centred announcement: the title at size 1.6 and, when given, the subtitle 90 pixels below it at size 1.05 in
+    /// <paramref name="subtitleColor"/> (opaque white when none). Banners less than 0.9 s apart stack over three rows.
+    /// </summary>
+    public void Banner(string title, string subtitle, Color color, Color? subtitleColor = null)
+    {
+        var spot = NextBannerSpot();
+        var ft = floatText;
+        if (ft == null) return;
+        ft.Show(spot.Title, title, color, 1.6f);
+        if (!string.IsNullOrEmpty(subtitle)) ft.Show(spot.Subtitle, subtitle, subtitleColor ?? Color.White, 1.05f);
+    }
+
+    /// <summary>True while any modal panel of this scene is open: the scene then ignores touches.</summary>
+    public bool UiBlocking
+    {
+        get
+        {
+            var panels = ModalPanel.All;
+            var rt = Runtime;
+            for (int i = 0; i < panels.Count; i++)
+            {
+                var p = panels[i];
+                if (p.IsOpen && p.Alive && p.Runtime == rt) return true;
+            }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>
+/// Base of the modal panels. A panel fades its group in and pops its window when it opens, fades out when it
+/// closes, plays the open and close sounds, and closes from its close button and its backdrop. While it is open
+/// (<see cref="IsOpen"/>) the controller reports the screen as blocked (<see cref="GameManager.UiBlocking"/>), so
+/// the scene ignores touches. Opening an open panel pops it again without a second sound; closing a closed one
+/// does nothing. Fades and pops run on unscaled time.
+/// </summary>
+public class ModalPanel : Component
+{
+    /// <summary>The panel's group: opacity, input blocking and interactivity of the whole panel.</summary>
+    public UiGroup group;
+    /// <summary>The window that pops.</summary>
+    public UiRect window;
+    /// <summary>Optional button that closes the panel.</summary>
+    public UiButton closeButton;
+    /// <summary>Optional full-screen button behind the window that closes the panel.</summary>
+    public UiButton backdrop;
+
+    public const float FadeIn = 0.15f, FadeOut = 0.12f, PopTime = 0.22f, PopFrom = 0.9f;
+
+    /// <summary>Plays a sound for the interface: (sound, volume, pitch). The scene builder points it at the audio player.</summary>
+    public static Action<Sfx, float, float> SoundPlayer;
+
+    static readonly List<ModalPanel> live = new();
+    /// <summary>Every panel of the running scene (the controller's <see cref="GameManager.UiBlocking"/> reads them).</summary>
+    public static IReadOnlyList<ModalPanel> All => live;
+
+    Action close;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Plays a sound at full volume and normal pitch when a controller exists; nothing otherwise.</summary>
+    public static void PlaySound(Sfx sfx)
+    {
+        if (GameManager.Instance == null) return;
+        SoundPlayer?.Invoke(sfx, 1f, 1f);
+    }
+
+    /// <summary>The creation hook: wires the close controls and starts hidden. Subclasses call the base first.</summary>
+    protected override void Awake()
+    {
+        live.Add(this);
+        close ??= CloseFromControl;
+        if (closeButton != null) closeButton.Clicked += close;
+        if (backdrop != null) backdrop.Clicked += close;
+        if (group != null)
+        {
+            group.Alpha = 0f;
+            group.BlocksInput = false;
+            group.Interactable = false;
+        }
+    }
+
+    void CloseFromControl() => Close();
+
+    protected override void OnDestroy()
+    {
+        live.Remove(this);
+        if (closeButton != null) closeButton.Clicked -= close;
+        if (backdrop != null) backdrop.Clicked -= close;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        close = null;
+        IsOpen = false;
+    }
+
+    /// <summary>Shows the panel: sound (only when it was closed), fade in, pop, input on at once.</summary>
+    public virtual void Open()
+    {
+        if (!IsOpen) PlaySound(Sfx.Open);
+        IsOpen = true;
+        if (group != null)
+        {
+            Tween.KillTarget(group);
+            group.BlocksInput = true;
+            group.Interactable = true;
+            Tween.To(group, static g => g.Alpha, static (g, v) => g.Alpha = v, 1f, FadeIn).SetUnscaled();
+        }
+        if (window != null)
+        {
+            var n = window.Node;
+            n.KillTweens();
+            n.LocalScale = new System.Numerics.Vector3(PopFrom, PopFrom, 1f);
+            n.TweenScale(new System.Numerics.Vector3(1f, 1f, 1f), PopTime).SetEase(Ease.OutBack).SetUnscaled();
+        }
+    }
+
+    /// <summary>Hides the panel: sound, fade out, input off at once. Nothing when it is not open.</summary>
+    public virtual void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        PlaySound(Sfx.Close);
+        if (group != null)
+        {
+            Tween.KillTarget(group);
+            group.BlocksInput = false;
+            group.Interactable = false;
+            Tween.To(group, static g => g.Alpha, static (g, v) => g.Alpha = v, 0f, FadeOut).SetUnscaled();
+        }
+    }
+}
