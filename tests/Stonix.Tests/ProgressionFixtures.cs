@@ -40,6 +40,7 @@ sealed class Mine : IDisposable
         {
             var gm = MineScene.Build(Config);
             gm.Feedback = Feedback;
+            gm.Links = new FeedbackLinks(gm, Feedback);
             gm.RockPile = Pile;
         });
         Host.Frame();
@@ -150,5 +151,35 @@ sealed class TestPile : IRockPile
         r.Ores.AddRange(ores);
         List.Add(r);
         return r;
+    }
+}
+
+/// <summary>The mine floor's links with the controller's real values and every presentation call sent to a recording feedback.</summary>
+sealed class FeedbackLinks : IMineLinks
+{
+    readonly GameManager game;
+    readonly SceneLinks values;
+    readonly IFeedback f;
+    public FeedbackLinks(GameManager game, IFeedback feedback) { this.game = game; values = new SceneLinks(game); f = feedback; }
+    public float BeltSpeed => values.BeltSpeed;
+    public float TapDamage => values.TapDamage;
+    public float Luck => values.Luck;
+    public double UpgradeMoneyMultiplier => values.UpgradeMoneyMultiplier;
+    public double AlbumBonus => values.AlbumBonus;
+    public bool GoldRush => values.GoldRush;
+    public void Discover(OreData ore) => values.Discover(ore);
+    public void ReportQuest(QuestKind kind, double amount) => values.ReportQuest(kind, amount);
+    public void ReportPassive(double amount) => values.ReportPassive(amount);
+    public void PlayFx(FxKind kind, Vector3 position, float scale) => f.Effect(kind, position, scale);
+    public void PlaySound(Sfx sfx, float volume, float pitch) => f.Sound(sfx, volume, pitch);
+    public void ShowWorldText(Vector3 world, string text, Color color, float size) => f.Text(Vector2.Zero, text, color, size);
+    public void ShowBanner(string title, string subtitle, Color color, Color subtitleColor) => game.Banner(title, subtitle, color, subtitleColor);
+    public void ShowGain(double amount) => f.ShowGain(amount);
+    public void PunchHud() => f.PunchMoney();
+    public void HapticHeavy() => f.Haptic(HapticStrength.Heavy);
+    public bool PlayCoins(Vector2 fromScreen, Vector2 toScreen, int count, float size, Action<int> onArrive)
+    {
+        f.Coins(fromScreen, count, size, onArrive);
+        return true;
     }
 }

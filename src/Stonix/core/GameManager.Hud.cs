@@ -16,19 +16,6 @@ public sealed partial class GameManager
     public FloatText FloatText => floatText;
     public CoinBurst CoinBurst => coinBurst;
 
-    /// <summary>
-    /// A centred announcement: the title at size 1.6 and, when given, the subtitle 90 pixels below it at size 1.05 in
-    /// <paramref name="subtitleColor"/> (opaque white when none). Banners less than 0.9 s apart stack over three rows.
-    /// </summary>
-    public void Banner(string title, string subtitle, Color color, Color? subtitleColor = null)
-    {
-        var spot = NextBannerSpot();
-        var ft = floatText;
-        if (ft == null) return;
-        ft.Show(spot.Title, title, color, 1.6f);
-        if (!string.IsNullOrEmpty(subtitle)) ft.Show(spot.Subtitle, subtitle, subtitleColor ?? Color.White, 1.05f);
-    }
-
     /// <summary>True while any modal panel of this scene is open: the scene then ignores touches.</summary>
     public bool UiBlocking
     {

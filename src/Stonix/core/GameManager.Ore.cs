@@ -16,7 +16,7 @@ public sealed partial class GameManager
     /// <summary>The progression values and presentation services the mine floor uses (plain defaults until set).</summary>
     public IMineLinks Links
     {
-        get => links ??= new BaseMineLinks(config);
+        get => links ??= new SceneLinks(this);
         set => links = value;
     }
 

@@ -18,8 +18,9 @@ public sealed partial class GameManager
     public Rewards Rewards { get; private set; }
     public Boosters Boosters { get; private set; }
 
-    /// <summary>The scene's presentation services; null in a scene without them (the rules still apply).</summary>
-    public IFeedback Feedback { get; set; }
+    IFeedback feedback;
+    /// <summary>The presentation the game operations call: the scene's own services unless set (tests record it).</summary>
+    public IFeedback Feedback { get => feedback ??= new SceneLinks(this); set => feedback = value; }
     IRockPile rockPile;
     /// <summary>The rock pile as the blast and rock rewards see it: the scene's pile unless set; null without one.</summary>
     public IRockPile RockPile { get => rockPile ?? pile; set => rockPile = value; }
