@@ -16,7 +16,7 @@ public sealed class HostOptions
     /// <summary>Window size; 0 means the default portrait size fitted to the monitor.</summary>
     public int Width, Height;
     /// <summary>Which scene to show: "mine" (the game, default) or "demo" (the engine show-case).</summary>
-    public string Scene = "demo";
+    public string Scene = "mine";
 
     public const string Usage =
         "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo]\n" +
@@ -25,7 +25,7 @@ public sealed class HostOptions
         "  --data-dir DIR    keep the save and preferences in DIR\n" +
         "  --stats           print 'render: frames=… median_ms=… triangles=… draws=…' at exit\n" +
         "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)\n" +
-        "  --scene NAME      mine (the game) or demo (the engine show-case, default until the mine is built)";
+        "  --scene NAME      mine (the game, default) or demo (the engine show-case)";
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)

@@ -771,3 +771,25 @@ public class UiTests
         Assert.Equal(0, bytes);
     }
 }
+
+public class UiBuiltBeforeCreationTests
+{
+    [Fact]
+    public void Children_built_while_creation_is_deferred_take_the_canvas_frame()
+    {
+        using var host = new HeadlessHost(540, 960);
+        Stonix.Engine.UiRect child = null;
+        host.Runtime.LoadScene(() =>
+        {
+            var canvas = Canvas.Create("C", 0, new System.Numerics.Vector2(1080, 1920));
+            child = UiRect.Create("Child", canvas.Node);
+            child.Stretch();
+            var bar = UiRect.Create("Bar", child.Node);
+            bar.SetAnchors(new System.Numerics.Vector2(0, 1), new System.Numerics.Vector2(1, 1));
+            bar.SetOffsets(new System.Numerics.Vector2(0, -200), System.Numerics.Vector2.Zero);
+        });
+        host.Frame();
+        Assert.Equal(new Rect(0, 0, 540, 960), child.ScreenRect);
+        Assert.Equal(new Rect(0, 860, 540, 100), UiRect.Of(host.Runtime.FindNode("Bar")).ScreenRect);
+    }
+}

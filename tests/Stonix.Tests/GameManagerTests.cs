@@ -155,7 +155,8 @@ public class SteadyFrameTests
         g.Host.Frames(3);
         g.Game.autosaveInterval = 1e9f;
         var w = g.Game.Wallet;
-        for (int i = 0; i < 700; i++) { w.Add(1); w.IncomePerSecond(); g.Host.Frame(); } // a full window: the income queue has its size
+        // a full window: the income queue has its size; a frenzy has shown its glow once
+        for (int i = 0; i < 700; i++) { g.Game.FrenzyLeft = 1f; w.Add(1); w.IncomePerSecond(); g.Host.Frame(); }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {

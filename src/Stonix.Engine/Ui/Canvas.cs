@@ -87,6 +87,7 @@ public sealed class Canvas : Component
     public static Canvas Create(string name = "Canvas", int sortOrder = 0, Vector2? referenceResolution = null, float match = 0.5f)
     {
         var n = new Node(name);
+        n.AddComponent<UiRect>(); // at once, so children made before the canvas is created find their parent frame
         return n.AddComponent<Canvas>(c =>
         {
             c.SortOrder = sortOrder;

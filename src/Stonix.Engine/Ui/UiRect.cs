@@ -218,7 +218,8 @@ public sealed class UiRect : Component
         var n = node;
         if (n == null) return;
         var pn = n.Parent;
-        if (pn != parentNode || !parentLookedUp || (parentRect != null && parentRect.destroyed))
+        // a parent without a rectangle may get one later (built before its components are created): look again
+        if (pn != parentNode || !parentLookedUp || (parentRect != null && parentRect.destroyed) || (parentRect == null && pn != null && pn.GetComponent<UiRect>() != null))
         {
             parentNode = pn;
             parentRect = pn?.GetComponent<UiRect>();

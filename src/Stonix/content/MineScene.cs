@@ -36,12 +36,35 @@ public static class MineScene
         var belt = MakeBelt(meshes);
         var pile = new Node("Pile").AddComponent<Pile>();
         var rig = MakeCamera();
-        Shop(config);
 
         gm.belt = belt;
         gm.pile = pile;
         gm.cameraRig = rig;
+        Services(gm);
+        Interface(gm, config, rig);
         return gm;
+    }
+
+    // ---------------------------------------------------------------- sound, effects, interface
+
+    static void Services(GameManager gm)
+    {
+        gm.audioPlayer = new Node("Audio").AddComponent<AudioPlayer>(a => a.entries = SoundBank.Synthesised());
+        gm.fx = new Node("Fx").AddComponent<FxPlayer>(f => f.entries = FxLibrary.Entries());
+    }
+
+    /// <summary>The HUD at the top, the rock shop along the bottom; the camera frames the floor between them.</summary>
+    static void Interface(GameManager gm, GameConfig config, CameraRig rig)
+    {
+        var canvas = HudBuilder.CreateCanvas();
+        var parts = HudBuilder.Build(canvas.Node, gm, rig.Camera);
+        gm.hud = parts.Hud;
+        gm.floatText = parts.FloatText;
+        gm.coinBurst = parts.CoinBurst;
+        var shop = RockShopBar.Build(parts.SafeArea.Node, config);
+        rig.topBar = new UiScreenBar(parts.TopBar);
+        rig.bottomBar = new UiScreenBar(shop);
+        ModalPanel.SoundPlayer = static (sfx, volume, pitch) => GameManager.Audio?.Play(sfx, volume, pitch);
     }
 
     // ---------------------------------------------------------------- light, ground, camera
@@ -65,7 +88,7 @@ public static class MineScene
         var soil = zone != null ? zone.color : new Color(0.95f, 0.78f, 0.43f, 1f);
         var floor = new Color(soil.R * 0.82f, soil.G * 0.74f, soil.B * 0.62f, 1f);
         var border = new Color(soil.R * 0.5f, soil.G * 0.4f, soil.B * 0.3f, 1f);
-        var patch = new Color(floor.R * 0.92f, floor.G * 0.9f, floor.B * 0.92f, 1f);
+        var patch = new Color(MathF.Min(1f, floor.R * 1.12f), MathF.Min(1f, floor.G * 1.1f), MathF.Min(1f, floor.B * 1.02f), 1f);
 
         var ground = new Node("Ground");
         var mesh = MeshFactory.Boxes("ground", 2, 1f, new (Vector3, Vector3, int)[]
@@ -93,16 +116,6 @@ public static class MineScene
             r.contentSize = new Vector2(2f * (SlotX + 0.8f), 12.6f);
             r.contentHeight = 1.2f;
         });
-    }
-
-    static void Shop(GameConfig config)
-    {
-        var shop = new Node("RockShop");
-        foreach (var rock in config.rocks)
-        {
-            if (rock == null) continue;
-            new Node("RockButton " + rock.id, shop).AddComponent<RockButton>(b => b.rock = rock);
-        }
     }
 
     // ---------------------------------------------------------------- belt and slots

@@ -1,3 +1,5 @@
+using Stonix.Engine;
+
 namespace Stonix;
 
 public sealed partial class GameManager
@@ -11,4 +13,34 @@ public sealed partial class GameManager
     public static AudioPlayer Audio => Instance?.audioPlayer;
     /// <summary>The live controller's effect service, or null.</summary>
     public static FxPlayer Fx => Instance?.fx;
+
+    Task<float[]> musicRender;
+    int musicIndex, musicCount;
+
+    /// <summary>
+    /// Plays the zone's music: its track file when the content has one, else the synthesised track, rendered once on a
+    /// worker thread (about half a second) and started when ready. Silent output skips the rendering.
+    /// </summary>
+    void PlayZoneMusic()
+    {
+        if (audioPlayer == null || Zone == null) return;
+        var file = SoundBank.Music(Zone.musicId);
+        if (file != null) { audioPlayer.PlayMusic(file); return; }
+        if (Runtime.Audio.Backend is NullAudioBackend) return;
+        musicIndex = ZoneIndex;
+        musicCount = config.zones.Count;
+        if (SoundBank.TryGetSynthesisedMusic(musicIndex, musicCount, out var clip)) { audioPlayer.PlayMusic(clip); return; }
+        int index = musicIndex, count = musicCount;
+        musicRender = Task.Run(() => SoundSynth.Music(index, count));
+    }
+
+    /// <summary>Starts the rendered track once its worker has finished.</summary>
+    void TickMusic()
+    {
+        var render = musicRender;
+        if (render == null || !render.IsCompleted) return;
+        musicRender = null;
+        if (render.IsCompletedSuccessfully && audioPlayer != null)
+            audioPlayer.PlayMusic(SoundBank.AdoptSynthesisedMusic(musicIndex, musicCount, render.Result));
+    }
 }

@@ -91,6 +91,7 @@ public sealed partial class GameManager : Component
     protected override void Update()
     {
         float dt = Time.UnscaledDelta;
+        TickMusic();
         Boosters.Tick(dt);
         RewardedAds.Tick();
         InterstitialAds.Tick();
@@ -213,6 +214,7 @@ public sealed partial class GameManager : Component
         offlineSeconds = used && data.savedAtUnix > 0 ? (double)(Clock.UtcUnixSeconds - data.savedAtUnix) : 0;
         pendingOffline = used && data.savedAtUnix > 0 ? Rewards.OfflineEarnings(offlineSeconds) : 0;
         RestoreFloor(used ? data : null);
+        PlayZoneMusic();
     }
 
     /// <summary>Deletes the save and starts a new game: nothing is saved until the reloaded scene has applied it.</summary>

@@ -148,9 +148,19 @@ public static class SoundBank
     /// </summary>
     public static AudioClip SynthesisedMusic(int zoneIndex, int zoneCount)
     {
+        if (TryGetSynthesisedMusic(zoneIndex, zoneCount, out var cached)) return cached;
+        return AdoptSynthesisedMusic(zoneIndex, zoneCount, SoundSynth.Music(zoneIndex, zoneCount));
+    }
+
+    /// <summary>The synthesised track of a zone if it has been made already.</summary>
+    public static bool TryGetSynthesisedMusic(int zoneIndex, int zoneCount, out AudioClip clip)
+        => musicCache.TryGetValue("synth:" + zoneIndex + "/" + zoneCount, out clip);
+
+    /// <summary>Keeps samples rendered elsewhere (a worker thread) as the zone's synthesised track and returns the clip.</summary>
+    public static AudioClip AdoptSynthesisedMusic(int zoneIndex, int zoneCount, float[] samples)
+    {
         string key = "synth:" + zoneIndex + "/" + zoneCount;
         if (musicCache.TryGetValue(key, out var cached)) return cached;
-        var samples = SoundSynth.Music(zoneIndex, zoneCount);
         if (samples == null || samples.Length == 0) return null;
         var clip = AudioClip.FromSamples("music_" + zoneIndex, samples, SoundSynth.SampleRate);
         musicCache[key] = clip;

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>A bar's rectangle of the interface as the camera rig measures it.</summary>
+public sealed class UiScreenBar : IScreenBar
+{
+    readonly UiRect rect;
+    public UiScreenBar(UiRect rect) { this.rect = rect; }
+    public bool TryGetScreenRect(out Rect r)
+    {
+        if (rect == null || !rect.Alive || !rect.Node.ActiveInHierarchy) { r = default; return false; }
+        r = rect.ScreenRect;
+        return r.Height > 0f;
+    }
+}
+
+/// <summary>
+/// The drawn face of one rock shop button: copies what its <see cref="RockButton"/> shows into the labels, images and
+/// fill every frame, and buys on a click.
+/// </summary>
+public sealed class RockButtonView : Component
+{
+    public RockButton source;
+    public UiButton button;
+    public UiGroup group;
+    public UiText nameLabel, priceLabel, returnLabel;
+    public UiImage priceBack, cooldownFill, returnChip;
+
+    protected override void Start() => button?.AddListener(source.Buy);
+
+    protected override void LateUpdate()
+    {
+        if (source == null) return;
+        nameLabel.Text = source.NameText;
+        priceLabel.Text = source.PriceText;
+        priceBack.Color = source.PriceBackColor;
+        group.Alpha = source.Alpha;
+        button.Interactable = source.Interactable;
+        float fill = source.CooldownFill;
+        cooldownFill.FillAmount = fill;
+        cooldownFill.Enabled = fill > 0f;
+        bool chip = source.ReturnShown && source.ReturnText.Length > 0;
+        if (returnChip.Node.ActiveSelf != chip) returnChip.Node.SetActive(chip);
+        if (chip)
+        {
+            returnLabel.Text = source.ReturnText;
+            returnLabel.Color = source.ReturnColor;
+        }
+    }
+}
+
+/// <summary>Builds the rock shop along the bottom of the screen: a row of buttons, one per rock kind.</summary>
+public static class RockShopBar
+{
+    public const float Height = 300f;
+    const int PerRow = 5;
+
+    /// <summary>The bar with one button per rock kind of the config (each a <see cref="RockButton"/>); returns the bar's rectangle.</summary>
+    public static UiRect Build(Node safeArea, GameConfig config)
+    {
+        var bar = UiRect.Create("RockShop", safeArea);
+        bar.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        bar.Pivot = new Vector2(0.5f, 0f);
+        bar.SetOffsets(new Vector2(16f, 12f), new Vector2(-16f, Height));
+        var back = bar.Node.AddComponent<UiImage>();
+        back.Color = HudBuilder.PanelColor;
+        back.CornerRadius = 40f;
+        back.OutlineColor = HudBuilder.Ink;
+        back.OutlineWidth = 4f;
+
+        var row = UiRect.Create("Buttons", bar.Node);
+        row.Stretch(14f);
+        var grid = row.Node.AddComponent<UiGridLayout>();
+        grid.Columns = PerRow;
+        grid.CellSize = new Vector2(196f, 268f);
+        grid.Spacing = new Vector2(10f, 10f);
+        foreach (var rock in config.rocks) if (rock != null) Face(row.Node, rock);
+        return bar;
+    }
+
+    static void Face(Node parent, RockData rock)
+    {
+        var b = UiButton.Create("RockButton " + rock.id, parent, "", new Color(0.32f, 0.22f, 0.17f, 1f), 28f, 34f);
+        var n = b.Node;
+        var source = n.AddComponent<RockButton>(r => r.rock = rock);
+        var tint = rock.color;
+        var group = n.AddComponent<UiGroup>();
+
+        // the rock's swatch, with the free rock's cooldown sweeping over it
+        var icon = UiRect.Create("Icon", n);
+        icon.Place(new Vector2(0.5f, 1f), new Vector2(104f, 104f), new Vector2(0f, -16f), new Vector2(0.5f, 1f));
+        var iconImage = icon.Node.AddComponent<UiImage>();
+        iconImage.Color = tint;
+        iconImage.CornerRadius = 52f;
+        iconImage.OutlineColor = HudBuilder.Ink;
+        iconImage.OutlineWidth = 4f;
+        iconImage.RaycastTarget = false;
+        var cool = UiRect.Create("Cooldown", icon.Node);
+        cool.Stretch();
+        var coolImage = cool.Node.AddComponent<UiImage>();
+        coolImage.Color = new Color(0f, 0f, 0f, 0.55f);
+        coolImage.CornerRadius = 52f;
+        coolImage.FillMethod = UiFillMethod.Radial360;
+        coolImage.FillAmount = 0f;
+        coolImage.RaycastTarget = false;
+
+        var name = Label(n, "Name", new Vector2(0f, -126f), 40f, 30f, new Color(1f, 0.95f, 0.86f, 1f));
+        var priceBack = UiRect.Create("PriceBack", n);
+        priceBack.Place(new Vector2(0.5f, 0f), new Vector2(176f, 62f), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
+        var priceImage = priceBack.Node.AddComponent<UiImage>();
+        priceImage.Color = source.priceColor;
+        priceImage.CornerRadius = 26f;
+        priceImage.RaycastTarget = false;
+        var price = Label(priceBack.Node, "Price", Vector2.Zero, 56f, 36f, Color.White);
+        UiRect.Of(price.Node).Stretch(4f);
+
+        var chip = UiRect.Create("Return", n);
+        chip.Place(new Vector2(1f, 1f), new Vector2(92f, 46f), new Vector2(6f, 10f), new Vector2(1f, 1f));
+        chip.DrawOnTop = true;
+        var chipImage = chip.Node.AddComponent<UiImage>();
+        chipImage.Color = HudBuilder.Ink.WithAlpha(0.92f);
+        chipImage.CornerRadius = 22f;
+        chipImage.RaycastTarget = false;
+        var ret = Label(chip.Node, "ReturnLabel", Vector2.Zero, 44f, 28f, RockButton.Even);
+        UiRect.Of(ret.Node).Stretch(2f);
+
+        n.AddComponent<RockButtonView>(v =>
+        {
+            v.source = source; v.button = b; v.group = group;
+            v.nameLabel = name; v.priceLabel = price; v.returnLabel = ret;
+            v.priceBack = priceImage; v.cooldownFill = coolImage; v.returnChip = chipImage;
+        });
+    }
+
+    static UiText Label(Node parent, string name, Vector2 at, float size, float min, Color color)
+    {
+        var r = UiRect.Create(name, parent);
+        r.Place(new Vector2(0.5f, 1f), new Vector2(186f, 48f), at, new Vector2(0.5f, 1f));
+        var t = r.Node.AddComponent<UiText>();
+        t.FontSize = size; t.MinFontSize = min; t.AutoSize = true; t.Wrap = false;
+        t.Alignment = TextAnchor.MiddleCenter; t.Color = color;
+        t.OutlineColor = HudBuilder.Ink; t.OutlineWidth = 4f;
+        return t;
+    }
+}
