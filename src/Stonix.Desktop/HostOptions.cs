@@ -17,15 +17,18 @@ public sealed class HostOptions
     public int Width, Height;
     /// <summary>Which scene to show: "mine" (the game, default) or "demo" (the engine show-case).</summary>
     public string Scene = "mine";
+    /// <summary>A scripted play of the mine to look at (see the game's Showcase), or none.</summary>
+    public string Play;
 
     public const string Usage =
-        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo]\n" +
+        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo] [--play busy|sale]\n" +
         "  --frames N        run N frames, then exit\n" +
         "  --screenshot FILE write the last frame to FILE (PNG) before exiting (needs --frames)\n" +
         "  --data-dir DIR    keep the save and preferences in DIR\n" +
         "  --stats           print 'render: frames=… median_ms=… triangles=… draws=…' at exit\n" +
         "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)\n" +
-        "  --scene NAME      mine (the game, default) or demo (the engine show-case)";
+        "  --scene NAME      mine (the game, default) or demo (the engine show-case)\n" +
+        "  --play NAME       play a scripted scene in the mine: busy or sale";
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -78,6 +81,13 @@ public sealed class HostOptions
                     var v = Next();
                     if (v != "mine" && v != "demo") { error = $"--scene needs mine or demo, got '{v}'"; return false; }
                     options.Scene = v;
+                    break;
+                }
+                case "--play":
+                {
+                    var v = Next();
+                    if (Array.IndexOf(Stonix.Showcase.Scripts, v) < 0) { error = $"--play needs one of {string.Join(", ", Stonix.Showcase.Scripts)}, got '{v}'"; return false; }
+                    options.Play = v;
                     break;
                 }
                 case "-h":

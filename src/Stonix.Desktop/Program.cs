@@ -13,7 +13,11 @@ public static class Program
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
         InstallPainters();
-        Action scene = options.Scene == "demo" ? DemoScene.Build : () => MineScene.Build(GameContent.Config);
+        Action scene = options.Scene == "demo" ? DemoScene.Build : () =>
+        {
+            MineScene.Build(GameContent.Config);
+            if (options.Play != null) new Node("Showcase").AddComponent<Showcase>(s => s.script = options.Play);
+        };
         return DesktopHost.Run(options, scene);
     }
 

@@ -88,7 +88,7 @@ public static class MineScene
         var soil = zone != null ? zone.color : new Color(0.95f, 0.78f, 0.43f, 1f);
         var floor = new Color(soil.R * 0.82f, soil.G * 0.74f, soil.B * 0.62f, 1f);
         var border = new Color(soil.R * 0.5f, soil.G * 0.4f, soil.B * 0.3f, 1f);
-        var patch = new Color(MathF.Min(1f, floor.R * 1.12f), MathF.Min(1f, floor.G * 1.1f), MathF.Min(1f, floor.B * 1.02f), 1f);
+        var patch = Color.Lerp(floor, new Color(0.93f, 0.86f, 0.74f, 1f), 0.35f);
 
         var ground = new Node("Ground");
         var mesh = MeshFactory.Boxes("ground", 2, 1f, new (Vector3, Vector3, int)[]

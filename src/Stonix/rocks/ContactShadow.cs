@@ -15,7 +15,7 @@ public sealed class ContactShadow : Component
 
     public Rock rock;
     /// <summary>World height of the floor.</summary>
-    public float groundY = 0.015f;
+    public float groundY = 0.03f; // just above the pile patch
     /// <summary>Shadow size per unit of rock radius.</summary>
     public float spread = 2.4f;
     /// <summary>Height above the floor at which the shadow is weakest.</summary>

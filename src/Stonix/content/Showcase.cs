@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>
+/// Scripted play for looking at the game without touching it (the desktop host's "--play NAME"): it calls the same
+/// controller operations a player's taps lead to, on a timeline.
+///   busy  — money in the wallet, a pile of bought rocks, rocks on the belt being tapped apart, ore riding;
+///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch).
+/// </summary>
+public sealed class Showcase : Component
+{
+    public string script = "busy";
+
+    public static readonly string[] Scripts = { "busy", "sale" };
+
+    protected override void Start() => StartRoutine(script == "sale" ? Sale() : Busy());
+
+    static GameManager Game => GameManager.Instance;
+
+    IEnumerator Busy()
+    {
+        yield return Wait.Seconds(0.2f);
+        var g = Game;
+        if (g?.Pile == null) yield break;
+        g.Wallet.Add(25000);
+        var rocks = g.Config.rocks;
+        for (int i = 0; i < 14; i++)
+        {
+            var kind = g.RockForSale(i % 4);
+            g.Pile.TryBuy(kind);
+            yield return Wait.Seconds(0.12f);
+        }
+        yield return Wait.Seconds(1.6f);
+        // four rocks to the belt, spaced along it
+        int put = 0;
+        for (int i = g.Pile.Rocks.Count - 1; i >= 0 && put < 4; i--)
+        {
+            var rock = g.Pile.Rocks[i];
+            if (rock == null || rock.State != RockState.InPile) continue;
+            if (!g.Belt.FindFreeCell(put * g.Belt.Length / 4f, g.Belt.CellCount, out int cell)) break;
+            g.Pile.Remove(rock);
+            g.PutOnBelt(rock, cell, 0.3f);
+            put++;
+            yield return Wait.Seconds(0.15f);
+        }
+        // tap the belt's rocks until they break, one tap every little while
+        for (int t = 0; t < 60; t++)
+        {
+            yield return Wait.Seconds(0.18f);
+            var items = g.Belt.Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var rock = items[i]?.GetComponent<Rock>();
+                if (rock == null || !rock.Alive || (t + i) % 3 != 0) continue;
+                g.TapBeltRock(rock, rock.Node.Position + new Vector3(0f, 0.4f, 0f));
+                break;
+            }
+        }
+    }
+
+    IEnumerator Sale()
+    {
+        yield return Wait.Seconds(0.2f);
+        var g = Game;
+        if (g?.Belt == null) yield break;
+        var ores = g.Config.ores;
+        var chunks = new List<OreChunk>();
+        for (int i = 0; i < 8 && i < ores.Count; i++)
+        {
+            var ore = ores[(i * 3 + 2) % ores.Count];
+            var at = g.Belt.PointAt(i * g.Belt.Length / 8f);
+            var chunk = g.SpawnOre(ore, at + new Vector3(0f, 1.5f, 0f), 1f, true);
+            if (chunk == null) continue;
+            g.Belt.FindFreeCell(i * g.Belt.Length / 8f, g.Belt.CellCount, out int cell);
+            g.Belt.Add(chunk.BeltItem, cell, 0f, 0f, at + new Vector3(0f, 1.5f, 0f), 0.35f);
+            chunks.Add(chunk);
+        }
+        yield return Wait.Seconds(1.2f);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            if (chunks[i] != null && chunks[i].Alive) g.Collect(chunks[i], 0f, i % 3 == 2);
+            yield return Wait.Seconds(0.45f);
+        }
+    }
+}
