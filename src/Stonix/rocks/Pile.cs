@@ -124,6 +124,7 @@ public sealed class Pile : Component
                 if (body != null)
                 {
                     body.Teleport(to, rock.Node.Rotation);
+                    body.WakeUp(); // a rock resting off the pile sleeps
                     body.Velocity = new Vector3(0f, -dropSpeed, 0f);
                     body.AngularVelocity = Vector3.Zero;
                 }
