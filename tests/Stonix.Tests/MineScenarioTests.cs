@@ -181,4 +181,34 @@ public class MineScenarioTests
         Assert.Empty(gm.Pile.Rocks);
         Assert.Empty(gm.Belt.Items);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)]
+    [InlineData(1920, 1080)]
+    public void The_camera_frames_the_belt_slots_and_pile_between_the_bars(int w, int h)
+    {
+        using var g = new TestGame();
+        g.Host.Resize(w, h);
+        g.Host.Frame();
+        var gm = g.Game;
+        var cam = gm.WorldCamera;
+        var band = gm.CameraRig.Reserved();
+        var points = new List<Vector3>();
+        var ob = gm.Belt.OuterBounds;
+        foreach (var sx in new[] { -1f, 1f }) foreach (var sz in new[] { -1f, 1f })
+        {
+            points.Add(new Vector3(ob.Center.X + sx * ob.Extents.X, 0.3f, ob.Center.Z + sz * ob.Extents.Z));
+            points.Add(gm.Pile.Node.Position + new Vector3(sx * gm.Pile.HalfExtents.X, 0f, sz * gm.Pile.HalfExtents.Y));
+        }
+        foreach (var slot in gm.Belt.Slots)
+            foreach (var sx in new[] { -0.75f, 0.75f }) foreach (var sz in new[] { -0.75f, 0.75f })
+                points.Add(slot.Node.Position + new Vector3(sx, 0f, sz));
+        foreach (var p in points)
+        {
+            var v = cam.WorldToViewportPoint(p);
+            Assert.InRange(v.X, 0.005f, 0.995f);
+            Assert.InRange(v.Y, band.Y - 1e-3f, 1f - band.X + 1e-3f);
+        }
+    }
 }
