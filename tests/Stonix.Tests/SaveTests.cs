@@ -24,7 +24,7 @@ public class SaveTests
             progress = new SaveData.Progress { rocksCracked = 9, beltUsed = true, machineBought = true, bestRock = 3, guide = 5 },
             money = 123456.789,
             upgrades = { new SaveData.Level("tap_power", 4) },
-            slotUnlocked = { true, false },
+            slotUnlocked = { true, false, true, false, false, false, true, false, false, true }, // one per slot of the scene
             slotMachines = { "crusher", "" },
             pile = { new SaveData.PileRock { rock = "cobble", health = 12.25f } },
             belt =

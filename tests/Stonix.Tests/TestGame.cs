@@ -5,8 +5,7 @@ namespace Stonix.Tests;
 /// <summary>The mine scene on the headless host, with the language fixed to English unless told otherwise.</summary>
 sealed class TestGame : IDisposable
 {
-    static GameConfig shared;
-    /// <summary>The authored config (loaded once; records are read-only).</summary>
+    /// <summary>The authored config with its meshes (loaded once per process; records are read-only).</summary>
     public static GameConfig Config => GameContent.Config;
 
     public readonly HeadlessHost Host;

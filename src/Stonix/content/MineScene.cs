@@ -114,7 +114,7 @@ public static class MineScene
         {
             r.target = Vector3.Zero;
             r.contentSize = new Vector2(2f * (SlotX + 0.8f), 12.6f);
-            r.contentHeight = 1.2f;
+            r.contentHeight = 1.6f; // machines stand about this tall
         });
     }
 

@@ -359,9 +359,14 @@ public sealed partial class GameManager
 
     // ---------------------------------------------------------------- save and restore of the floor
 
-    /// <summary>Writes the pile's rocks (golden ones excepted) and everything riding the belt.</summary>
+    /// <summary>Writes which slots are unlocked, the pile's rocks (golden ones excepted) and everything riding the belt.</summary>
     void WriteFloor(SaveData data)
     {
+        if (belt != null)
+        {
+            data.slotUnlocked = new List<bool>(belt.Slots.Count);
+            for (int i = 0; i < belt.Slots.Count; i++) data.slotUnlocked.Add(belt.Slots[i] != null && belt.Slots[i].Unlocked);
+        }
         data.pile = new List<SaveData.PileRock>();
         data.belt = new List<SaveData.BeltEntry>();
         if (pile != null)

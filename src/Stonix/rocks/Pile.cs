@@ -129,6 +129,7 @@ public sealed class Pile : Component, IRockPile
                 if (body != null)
                 {
                     body.Teleport(to, rock.Node.Rotation);
+                    body.WakeUp(); // a rock resting off the pile sleeps
                     body.Velocity = new Vector3(0f, -dropSpeed, 0f);
                     body.AngularVelocity = Vector3.Zero;
                 }

@@ -28,8 +28,18 @@ public sealed partial class Rock
     float outlineScale = 1f;
     Tween flashTween;
 
-    /// <summary>Brightness factor of this rock's colours.</summary>
-    public float TintFactor => tint;
+    /// <summary>Brightness factor of this rock's colours; setting it re-tints the rock.</summary>
+    public float TintFactor
+    {
+        get => tint;
+        set
+        {
+            tint = value;
+            if (meshRenderer != null) Tint(meshRenderer);
+            for (int i = 0; i < pieces.Count; i++)
+                if (pieces[i] != null && pieces[i].Alive) Tint(pieceRenderers[i]);
+        }
+    }
     public float FlashAmount => flash;
     public float OutlineScaleValue => outlineScale;
     public IReadOnlyList<Node> Veins => veins;

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix.Bench;
+
+/// <summary>
+/// Frames of a busy mine on the headless host: a full pile resting, a rock or an ore chunk in every belt cell, the
+/// belt running with every slot unlocked. Prints one line: median and 95th percentile frame time, bytes per frame.
+/// </summary>
+public static class BusyMineBench
+{
+    public static void Run(int frames = 600)
+    {
+        using var host = new HeadlessHost();
+        Lang.Use(true);
+        GameManager.Autoplay = true;
+        var config = GameContent.Config;
+        host.Runtime.LoadScene(() => MineScene.Build(config));
+        host.Frame();
+        var gm = GameManager.Instance;
+        gm.autosaveInterval = 1e9f;
+        foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
+        Fill(gm, config);
+        host.Seconds(6f);
+        var timer = new FrameTimer();
+        timer.Measure(() => host.Frame(), frames);
+        Console.WriteLine($"busy-mine: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
+    }
+
+    static void Fill(GameManager gm, GameConfig config)
+    {
+        string[] kinds = { "rubble", "pebble", "cobble", "boulder" };
+        for (int i = 0; i < config.pileCapacity; i++) gm.Pile.Spawn(config.Rock(kinds[i % 4]), gm.Pile.RandomDropPoint());
+        string[] ores = { "copper", "gold", "quartz", "emerald" };
+        var belt = gm.Belt;
+        for (int cell = 0; cell < belt.CellCount; cell++)
+        {
+            if (cell % 2 == 0)
+            {
+                var rock = gm.Pile.Spawn(config.Rock(kinds[cell / 2 % 4]), Vector3.UnitY);
+                gm.Pile.Remove(rock);
+                gm.PutOnBelt(rock, cell, 0f);
+            }
+            else
+            {
+                var chunk = gm.SpawnOre(config.Ore(ores[cell / 2 % 4]), Vector3.UnitY, 1f, true);
+                belt.Add(chunk.BeltItem, cell, 0f, 0f, null, 0f);
+            }
+        }
+    }
+}
