@@ -175,7 +175,7 @@ public class BeltTests
     [Fact]
     public void A_belt_that_does_not_move_moves_and_triggers_nothing()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         m.Links.BeltSpeed = 0f;
         var rec = RecordingMachine.In(m.Belt.Slots[0]);
         var rock = m.OnBelt("rubble", 3);
@@ -216,7 +216,7 @@ public class BeltTests
     [Fact]
     public void The_rubber_scrolls_by_the_distance_moved_in_whole_repeats()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var v = m.Belt.Visual;
         Assert.NotNull(v.Rubber);
         // the belt renderer draws a private copy of the rubber

@@ -133,7 +133,7 @@ public class CameraRigTests
     [Fact]
     public void Outlines_thin_with_depth_below_the_rigs_focus_depth()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rig = m.Gm.CameraRig;
         var cam = m.Gm.WorldCamera.Node;
         Assert.Equal(1f, OutlineScale.At(cam.Position + cam.Forward * rig.FocusDepth));

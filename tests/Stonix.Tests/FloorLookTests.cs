@@ -5,7 +5,7 @@ namespace Stonix.Tests;
 
 public class FloorLookTests
 {
-    static Fragment Throw(Mine m, Vector3 at, bool collide)
+    static Fragment Throw(FloorGame m, Vector3 at, bool collide)
     {
         var f = Node.Instantiate(m.Config.fragmentPrefab, at, Quaternion.Identity).GetComponent<Fragment>();
         f.Launch(null, m.Rock("pebble").material, null, Vector3.One * 0.3f, new Vector3(1f, 0f, 0f), collide, 1f);
@@ -15,7 +15,7 @@ public class FloorLookTests
     [Fact]
     public void A_fragment_that_does_not_collide_falls_through_the_floor_while_it_shrinks_then_goes()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var ghost = Throw(m, new Vector3(0, 0.5f, -20f), false);
         var solid = Throw(m, new Vector3(0, 0.5f, -25f), true);
         m.Host.Seconds(0.6f);
@@ -33,7 +33,7 @@ public class FloorLookTests
     [Fact]
     public void A_hit_throws_chips_and_the_pieces_that_come_off()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.OnBelt("pebble", 4);
         int before = m.Host.Runtime.FindObjects<Fragment>().Count;
         m.Gm.DamageBeltRock(rock, rock.MaxHealth * 0.3f, rock.Node.Position + Vector3.UnitY * 0.4f);
@@ -49,23 +49,23 @@ public class FloorLookTests
     [Fact]
     public void The_contact_shadow_fades_and_shrinks_with_height_and_hides_off_the_pile()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Spawn("boulder", new Vector3(0f, 3f, 0f));
         rock.SetPhysics(false);
         var shadow = rock.Node.GetComponentInChildren<ContactShadow>();
         var blob = shadow.blob;
         float radius = rock.Radius;
 
-        rock.Node.Position = new Vector3(1f, 0.015f + radius, -2f); // bottom on the floor
+        rock.Node.Position = new Vector3(1f, shadow.groundY + radius, -2f); // bottom on the floor
         m.Host.Frame();
         Assert.True(blob.Enabled);
         Assert.Equal(0.55f, blob.ColorOf(0).A, 5);
         Assert.Equal(radius * 2.4f, shadow.Node.LossyScale.X, 4);
-        Assert.True(Vector3.Distance(new Vector3(1f, 0.015f, -2f), shadow.Node.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(new Vector3(1f, shadow.groundY, -2f), shadow.Node.Position) < 1e-5f);
         var normal = Vector3.Transform(-Vector3.UnitZ, shadow.Node.Rotation);
         Assert.Equal(1f, normal.Y, 4);                                // lying flat, facing up
 
-        rock.Node.Position = new Vector3(1f, 0.015f + radius + 3f, -2f); // 2.5 or more above
+        rock.Node.Position = new Vector3(1f, shadow.groundY + radius + 3f, -2f); // 2.5 or more above
         m.Host.Frame();
         Assert.Equal(0.11f, blob.ColorOf(0).A, 5);
         Assert.Equal(radius * 2.4f * 0.6f, shadow.Node.LossyScale.X, 4);

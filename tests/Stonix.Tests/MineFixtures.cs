@@ -64,7 +64,7 @@ sealed class RecordingMachine : Machine
 }
 
 /// <summary>The mine scene with a test link, an empty save and helpers to make rocks and ores.</summary>
-sealed class Mine : IDisposable
+sealed class FloorGame : IDisposable
 {
     public readonly TestGame Game;
     public readonly TestLinks Links = new();
@@ -74,7 +74,7 @@ sealed class Mine : IDisposable
     public Pile Pile => Gm.Pile;
     public GameConfig Config => TestGame.Config;
 
-    public Mine(double money = 0)
+    public FloorGame(double money = 0)
     {
         Game = new TestGame();
         Gm.Links = Links;

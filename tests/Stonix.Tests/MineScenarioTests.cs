@@ -8,7 +8,7 @@ public class MineScenarioTests
     [Fact]
     public void A_bought_rock_rests_on_the_pile_rides_the_belt_breaks_and_its_ore_pays_exactly_what_it_is_worth()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         Assert.Equal(new Vector3(0, -22, 0), m.Host.Runtime.Physics.Gravity);
         Assert.True(m.Pile.TryBuy(m.Rock("rubble")));
         var rock = Assert.Single(m.Pile.Rocks);
@@ -66,7 +66,7 @@ public class MineScenarioTests
     [Fact]
     public void A_steady_frame_of_a_busy_mine_allocates_nothing()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         m.Gm.autosaveInterval = 1e9f;                           // saving is not a steady frame
         Fill(m);
         Assert.True(m.Pile.IsFull);
@@ -80,7 +80,7 @@ public class MineScenarioTests
     }
 
     /// <summary>A full pile of mixed rocks, and a rock or an ore chunk in every cell of the belt.</summary>
-    internal static void Fill(Mine m)
+    internal static void Fill(FloorGame m)
     {
         string[] kinds = { "rubble", "pebble", "cobble", "boulder" };
         for (int i = 0; i < m.Config.pileCapacity; i++) m.Pile.Spawn(m.Rock(kinds[i % 4]), m.Pile.RandomDropPoint());

@@ -18,7 +18,7 @@ public class OreFlowTests
     [InlineData(true, 83.952)]
     public void One_ore_pays_its_value_times_every_multiplier_when_the_first_coin_arrives(bool goldRush, double expected)
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         m.Gm.Zone = new ZoneData { valueMultiplier = 1.2f };
         m.Links.UpgradeMoneyMultiplier = 1.1;
         m.Links.AlbumBonus = 1.06;
@@ -48,7 +48,7 @@ public class OreFlowTests
     [Fact]
     public void With_a_coin_burst_the_wallet_is_paid_by_the_first_coin_and_big_bursts_are_not_passive()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         m.Links.HasCoinBurst = true;
         var gold = m.Chunk("gold", 4);
         m.Gm.Collect(gold, 0f, true);
@@ -81,7 +81,7 @@ public class OreFlowTests
     [Fact]
     public void A_delayed_sale_is_dropped_with_its_chunk_and_rewards_pay_without_an_ore()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var chunk = m.Chunk("iron", 2);
         m.Gm.Collect(chunk, 0.2f, false);
         Assert.False(chunk.BeltItem.OnBelt);        // off the belt at once
@@ -105,7 +105,7 @@ public class OreFlowTests
     [Fact]
     public void A_process_applies_once_and_refined_looks_stay_refined()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var copper = m.Ore("copper");
         var chunk = m.Chunk("copper");
         var r = chunk.GetComponent<MeshRenderer>();
@@ -135,7 +135,7 @@ public class OreFlowTests
     [Fact]
     public void The_strongest_processor_of_each_tag_counts_once_the_first_on_ties()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var slots = m.Belt.Slots;
         void Put(int i, MachineData d) { slots[i].SetUnlocked(true, 0); RecordingMachine.In(slots[i], d); }
         var pebble = m.Rock("pebble");
@@ -177,7 +177,7 @@ public class OreFlowTests
     [Fact]
     public void A_tap_during_a_frenzy_deals_and_shows_twice_the_tap_damage()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         m.Links.TapDamage = 3f;
         var rock = m.OnBelt("cobble", 5);
         float h = rock.Health;
@@ -198,7 +198,7 @@ public class OreFlowTests
     [Fact]
     public void A_rock_breaking_on_the_belt_sends_its_ores_flying_into_its_cell()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var kind = new RockData
         {
             id = "lump", durability = 6f, minOres = 6, maxOres = 6, size = 0.9f,
@@ -253,7 +253,7 @@ public class OreFlowTests
     [Fact]
     public void A_rock_put_on_the_belt_stands_upright_in_its_cell_and_flies_there()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Spawn("pebble", new Vector3(0.5f, 1.5f, 1f));
         m.Host.Seconds(1f);
         rock.Node.Rotation = Quat.Euler(40f, 70f, 25f);

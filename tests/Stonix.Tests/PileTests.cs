@@ -5,12 +5,12 @@ namespace Stonix.Tests;
 
 public class PileTests
 {
-    static List<RockButton> Shown(Mine m) => m.Host.Runtime.FindObjects<RockButton>().ToList();
+    static List<RockButton> Shown(FloorGame m) => m.Host.Runtime.FindObjects<RockButton>().ToList();
 
     [Fact]
     public void A_full_pile_greys_out_every_button_until_a_rock_leaves()
     {
-        using var m = new Mine(1e9);
+        using var m = new FloorGame(1e9);
         m.Host.Frame();
         var buttons = Shown(m);
         Assert.Equal(m.Config.rocks.Count(r => r.zone == 0), buttons.Count); // only the surface's rocks are for sale
@@ -38,7 +38,7 @@ public class PileTests
     [Fact]
     public void Buying_spends_the_price_and_drops_a_growing_rock_onto_the_pile()
     {
-        using var m = new Mine(150);
+        using var m = new FloorGame(150);
         var cobble = m.Rock("cobble");
         Assert.False(m.Pile.TryBuy(m.Rock("boulder")));   // 600 is more than 150
         Assert.False(m.Pile.TryBuy(m.Rock("geode")));     // not sold on the surface
@@ -71,7 +71,7 @@ public class PileTests
     [Fact]
     public void Taking_a_free_rock_blocks_every_free_kind_for_its_cooldown()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rubble = m.Rock("rubble");
         var gravel = new RockData { id = "gravel", price = 0, cooldown = 9f, shapes = rubble.shapes, loot = rubble.loot, material = rubble.material, innerMaterial = rubble.innerMaterial };
         m.Host.Frame();
@@ -94,7 +94,7 @@ public class PileTests
     [Fact]
     public void Rocks_that_rolled_off_are_put_back_but_those_within_the_margin_stay()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         m.Pile.Node.Position = new Vector3(30f, 0f, 0f); // clear of the belt
         var inside = m.Spawn("pebble", new Vector3(30f + 2.4f + 0.5f, 0.4f, 0f));
         var outside = m.Spawn("pebble", new Vector3(30f, 0.4f, -4.9f - 0.7f));
@@ -119,7 +119,7 @@ public class PileTests
     [Fact]
     public void Clamp_keeps_a_point_inside_the_pile_by_a_margin()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         Assert.Equal(new Vector3(2.0f, 1.5f, -4.5f), m.Pile.Clamp(new Vector3(9f, 7f, -9f), 1.5f, 0.4f));
         Assert.Equal(new Vector3(0.3f, 1f, 0.2f), m.Pile.Clamp(new Vector3(0.3f, -3f, 0.2f), 1f, 0.4f));
     }
@@ -142,7 +142,7 @@ public class PileTests
     [Fact]
     public void The_return_chip_shows_the_controllers_estimate_in_the_language_of_the_game()
     {
-        using var m = new Mine(0);
+        using var m = new FloorGame(0);
         m.Host.Seconds(0.1f);
         var buttons = Shown(m);
         var cobble = buttons.Single(b => b.Rock.id == "cobble");
@@ -159,7 +159,7 @@ public class PileTests
     [Fact]
     public void A_successful_buy_punches_the_button_and_a_refused_one_does_nothing()
     {
-        using var m = new Mine(0);
+        using var m = new FloorGame(0);
         m.Host.Frame();
         var buttons = Shown(m);
         var pebble = buttons.Single(b => b.Rock.id == "pebble");

@@ -43,7 +43,7 @@ public class RockTests
     [InlineData(5, 7, new[] { 2, 3, 4 }, new[] { 4, 2, 1 })]
     public void Ores_go_to_the_lower_pieces_in_ascending_value(int pieces, int ores, int[] holding, int[] counts)
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Pile.Spawn(Kind(m.Config, pieces, ores), Vector3.UnitY);
         Assert.Equal(holding, PiecesWithOre(rock));
         Assert.Equal(counts, holding.Select(p => rock.OresOfPiece(p).Count));
@@ -55,7 +55,7 @@ public class RockTests
     [Fact]
     public void Pieces_come_off_as_the_health_fraction_passes_them_and_their_ores_are_released()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Pile.Spawn(Kind(m.Config, 8, 3), Vector3.UnitY);
         var released = new List<OreRelease>();
         Assert.False(rock.Hit(3f, rock.Node.Position, false, released)); // 1.0 → 0.7: ⌊0.3 × 8⌋ = 2
@@ -82,7 +82,7 @@ public class RockTests
     [Fact]
     public void A_hit_for_exactly_the_remaining_health_breaks_the_rock_and_frees_every_ore_left()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Pile.Spawn(Kind(m.Config, 8, 3), Vector3.UnitY);
         m.Pile.Remove(rock);
         var released = new List<OreRelease>();
@@ -101,7 +101,7 @@ public class RockTests
     [Fact]
     public void A_rock_without_pieces_releases_everything_at_its_centre()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Pile.Spawn(Kind(m.Config, 0, 4), new Vector3(1, 2, 3));
         m.Pile.Remove(rock);
         var released = new List<OreRelease>();
@@ -122,7 +122,7 @@ public class RockTests
     [InlineData(5f, 5f, 4, true)]
     public void A_saved_health_is_restored_within_bounds_without_releasing_ores(float saved, float health, int removed, bool split)
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Pile.Spawn(Kind(m.Config, 8, 3), Vector3.UnitY);
         int before = m.Links.Fx.Count;
         rock.SetHealth(saved);
@@ -137,7 +137,7 @@ public class RockTests
     [Fact]
     public void Init_sizes_weighs_and_seats_the_rock_from_its_kind()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var kind = m.Rock("boulder");
         var rock = m.Spawn("boulder");
         Assert.Same(kind, rock.Data);
@@ -164,7 +164,7 @@ public class RockTests
     [Fact]
     public void A_deeper_zone_hardens_rocks_and_may_swap_in_its_own_ore()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var zone = m.Config.zones[2];
         m.Gm.Zone = new ZoneData { hardness = 2.6f, oreChance = 1f, ores = { m.Ore("gold"), m.Ore("diamond") } };
         var kind = Kind(m.Config, 8, 3, 10f, "copper", "iron", "silver"); // top value 45: gold fits, diamond does not
@@ -178,7 +178,7 @@ public class RockTests
     [Fact]
     public void A_golden_rock_holds_two_lucky_rolls_and_golden_looks_unless_it_has_split()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var kind = Kind(m.Config, 8, 3);
         var rock = m.Pile.Spawn(kind, Vector3.UnitY);
         rock.MakeGolden(m.Config.goldenRockMaterial, m.Config.goldenRockInnerMaterial, 1f);
@@ -199,7 +199,7 @@ public class RockTests
     [Fact]
     public void A_fast_rock_landing_twice_within_a_quarter_second_thuds_once()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Spawn("cobble", new Vector3(0, 0.9f, 0));
         m.Host.Seconds(2f);
         m.Links.Sounds.Clear();
@@ -225,7 +225,7 @@ public class RockTests
     [Fact]
     public void The_hit_flash_lifts_the_colours_towards_white_and_the_inner_stone_varies_half_as_much()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var kind = Kind(m.Config, 8, 3);
         kind.color = new Color(0.5f, 0.5f, 0.5f, 1f);
         kind.innerColor = new Color(0.6f, 0.4f, 0.2f, 1f);
@@ -251,7 +251,7 @@ public class RockTests
     [Fact]
     public void Veins_show_the_dearest_non_fuel_ore_only_when_it_has_a_mesh()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var fuel = Kind(m.Config, 8, 3, 10f, "peat", "coal", "anthracite");
         Assert.Empty(m.Pile.Spawn(fuel, Vector3.UnitY).Veins);
 
@@ -301,7 +301,7 @@ public class RockTests
     [Fact]
     public void The_outline_scale_is_written_only_below_one()
     {
-        using var m = new Mine();
+        using var m = new FloorGame();
         var rock = m.Spawn("pebble");
         var intact = rock.Node.Find("Visual").GetComponent<MeshRenderer>();
         rock.SetOutlineScale(1f);

@@ -97,7 +97,13 @@ public sealed partial class GameManager
     public double ZoneMultiplier => Zone != null ? Zone.valueMultiplier : 1.0;
     /// <summary>Factor on all money: zone × upgrades × album × 2 while the double-money booster runs.</summary>
     public double MoneyMultiplier
-        => ZoneMultiplier * Upgrades.MoneyMultiplier * Collection.MoneyBonus * (Boosters.GoldRushLeft > 0f ? 2.0 : 1.0);
+    {
+        get
+        {
+            var l = Links; // the live upgrades, album and boosters (tests may put other values in their place)
+            return ZoneMultiplier * l.UpgradeMoneyMultiplier * l.AlbumBonus * (l.GoldRush ? 2.0 : 1.0);
+        }
+    }
 
     // ---------------------------------------------------------------- banners and money
 
