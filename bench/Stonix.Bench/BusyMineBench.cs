@@ -19,7 +19,6 @@ public static class BusyMineBench
         host.Frame();
         var gm = GameManager.Instance;
         gm.autosaveInterval = 1e9f;
-        foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
         Fill(gm, config);
         host.Seconds(6f);
         var timer = new FrameTimer();
@@ -27,8 +26,55 @@ public static class BusyMineBench
         Console.WriteLine($"busy-mine: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
     }
 
+    /// <summary>
+    /// The same mine drawn in a 540×960 window by the desktop renderer, uncapped; prints frames per second and the
+    /// triangles and draw calls of a frame.
+    /// </summary>
+    public static int RunRendered(int frames = 400)
+    {
+        Lang.Use(true);
+        GameManager.Autoplay = true;
+        var config = GameContent.Config;
+        var probe = new RenderProbe { Frames = frames };
+        Stonix.Desktop.Program.InstallPainters();
+        var options = new Stonix.Desktop.HostOptions { Frames = frames, Width = 540, Height = 960, DataDir = Path.Combine(Path.GetTempPath(), "stonix-bench-" + Environment.ProcessId) };
+        int code = Stonix.Desktop.DesktopHost.Run(options, () =>
+        {
+            MineScene.Build(config);
+            new Node("Probe").AddComponent(probe);
+        });
+        if (code != 0) return code;
+        Console.WriteLine($"busy-mine-render: fps={probe.Fps:0.0} triangles={probe.Triangles} draws={probe.Draws}");
+        return 0;
+    }
+
+    /// <summary>Fills the mine once the controller has applied its save, lifts the frame cap, times the last frames.</summary>
+    sealed class RenderProbe : Component
+    {
+        public int Frames;
+        public double Fps;
+        public int Triangles, Draws;
+        int frame;
+        double startAt;
+        protected override void Update()
+        {
+            var gm = GameManager.Instance;
+            if (frame == 1) { gm.autosaveInterval = 1e9f; Fill(gm, gm.Config); }
+            Runtime.TargetFrameRate = 0;
+            if (frame == 120) startAt = Time.RealSinceStart;
+            if (frame > 120)
+            {
+                Fps = (frame - 120) / Math.Max(1e-6, Time.RealSinceStart - startAt);
+                Triangles = Stonix.Desktop.RenderStats.Triangles;
+                Draws = Stonix.Desktop.RenderStats.DrawCalls;
+            }
+            frame++;
+        }
+    }
+
     static void Fill(GameManager gm, GameConfig config)
     {
+        foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
         string[] kinds = { "rubble", "pebble", "cobble", "boulder" };
         for (int i = 0; i < config.pileCapacity; i++) gm.Pile.Spawn(config.Rock(kinds[i % 4]), gm.Pile.RandomDropPoint());
         string[] ores = { "copper", "gold", "quartz", "emerald" };

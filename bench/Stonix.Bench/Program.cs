@@ -11,7 +11,7 @@ public static class Program
         switch (args[0])
         {
             case "engine": EngineBench.Run(); return 0;
-            case "busy-mine": BusyMineBench.Run(); return 0;
+            case "busy-mine": if (Array.IndexOf(args, "--render") > 0) return BusyMineBench.RunRendered(); BusyMineBench.Run(); return 0;
             default: Console.Error.WriteLine($"unknown benchmark '{args[0]}'"); return 2;
         }
     }

@@ -186,7 +186,7 @@ public static class MineScene
             if (look != null)
             {
                 var b = look["base"]; var e = look["empty"]; var l = look["locked"];
-                if (b?.mesh != null) MeshRenderer.Add(new Node("Base", sn) { LocalPosition = b.at }, b.mesh, baseMat);
+                if (b?.mesh != null) MeshRenderer.Add(new Node("Base", sn) { LocalPosition = b.at }, b.mesh, baseMat).Outline = false; // a flat tile: its border reads without a hull
                 if (e?.mesh != null)
                 {
                     emptyLook = new Node("Empty", sn) { LocalPosition = e.at };

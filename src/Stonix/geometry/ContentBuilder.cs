@@ -40,7 +40,7 @@ public static class ContentBuilder
     public static readonly string[] OreClasses = { "fuel", "metal", "gem" };
 
     // the belt mesh is made for the belt's default shape
-    public const float BeltTile = 0.5f, BeltLip = 0.1f, BeltLipHeight = 0.08f, BeltStep = 0.1f;
+    public const float BeltTile = 0.5f, BeltLip = 0.1f, BeltLipHeight = 0.08f, BeltStep = 0.2f;
 
     /// <summary>One bundle file and the meshes in it, in write order.</summary>
     public sealed class Bundle
