@@ -115,7 +115,7 @@ public static class MineLook
             var glow = o.oreClass == OreClass.Fuel ? Color.Black : o.color * 0.08f;
             glow.A = 1f;
             o.material ??= Toon("ore " + o.id, o.color, 0f, glow);
-            o.rawMaterial ??= Toon("ore raw " + o.id, Mix(o.color, dirt, 0.45f));
+            o.rawMaterial ??= Toon("ore raw " + o.id, Mix(o.color, dirt, 0.22f)); // dusty, but its colour still tells the ore
             var bright = Mix(o.color, Color.White, 0.15f);
             var shine = o.color * 0.3f;
             shine.A = 1f;
