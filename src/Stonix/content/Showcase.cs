@@ -8,15 +8,28 @@ namespace Stonix;
 /// Scripted play for looking at the game without touching it (the desktop host's "--play NAME"): it calls the same
 /// controller operations a player's taps lead to, on a timeline.
 ///   busy  — money in the wallet, a pile of bought rocks, rocks on the belt being tapped apart, ore riding;
-///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch).
+///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch);
+///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it).
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale" };
+    public static readonly string[] Scripts = { "busy", "sale", "language" };
+    static bool switched;
 
-    protected override void Start() => StartRoutine(script == "sale" ? Sale() : Busy());
+    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : Busy());
+
+    IEnumerator Language()
+    {
+        yield return Wait.Seconds(0.2f);
+        var g = Game;
+        if (g == null || switched) yield break;
+        g.Wallet.Add(1234567.8);
+        yield return Wait.Seconds(1f);
+        switched = true;
+        g.SwitchLanguage();
+    }
 
     static GameManager Game => GameManager.Instance;
 
