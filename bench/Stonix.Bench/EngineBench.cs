@@ -15,9 +15,9 @@ public static class EngineBench
         rt.Physics.Gravity = new Vector3(0, -22, 0);
         rt.Tweens.SetCapacity(2400, 300);
         Build(rt);
-        // the drop itself (every body awake, hundreds of new contacts) warms the pools; then the heap settles and
-        // the measured stretch covers its last tumbles and the rest that follows, with every tween running
-        host.Frames(120);
+        // the drop itself (every body awake, hundreds of new contacts) fills the physics pools during the first
+        // four seconds; the measured ten seconds are the heap coming to rest and lying there, every tween running
+        host.Frames(240);
         var timer = new FrameTimer();
         timer.Measure(() => host.Frame(), 600);
         Console.WriteLine($"engine: bodies={Bodies} tweens={Tweens} median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
