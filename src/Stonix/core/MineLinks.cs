@@ -5,8 +5,8 @@ namespace Stonix;
 
 /// <summary>
 /// What the mine floor (belt, rocks, pile, ore flow) reads of the progression objects and asks of the presentation
-/// services. The controller holds one in <see cref="GameManager.Links"/>; every member has a plain default, so a link
-/// only implements what it provides. Presentation calls are fire-and-forget; money never depends on them except
+/// services. The controller holds one in <see cref="GameManager.Links"/> (its own <see cref="SceneLinks"/> unless a
+/// test puts another there); every member has a plain default, so a link only implements what it provides. Presentation calls are fire-and-forget; money never depends on them except
 /// through <see cref="PlayCoins"/>, whose refusal makes the controller pay on its own timer.
 /// </summary>
 public interface IMineLinks
@@ -45,33 +45,4 @@ public interface IMineLinks
     /// <paramref name="onArrive"/>(i) as coin i arrives. False when there is no coin burst to play them.
     /// </summary>
     bool PlayCoins(Vector2 fromScreen, Vector2 toScreen, int count, float size, Action<int> onArrive) => false;
-}
-
-/// <summary>
-/// The links of a scene without progression objects or presentation services: the configuration's upgrade values at
-/// level 0, no album bonus, no booster, and silence.
-/// </summary>
-public sealed class BaseMineLinks : IMineLinks
-{
-    readonly float beltSpeed, tapDamage, luck;
-    readonly double money;
-
-    public BaseMineLinks(GameConfig config)
-    {
-        beltSpeed = Value(config, UpgradeKind.BeltSpeed, 1f) * Value(config, UpgradeKind.CoreBelt, 1f);
-        tapDamage = Value(config, UpgradeKind.TapPower, 1f) * Value(config, UpgradeKind.CoreTap, 1f);
-        luck = Value(config, UpgradeKind.Luck, 1f) + Value(config, UpgradeKind.CoreLuck, 0f);
-        money = Value(config, UpgradeKind.MoneyMultiplier, 1f) * (double)Value(config, UpgradeKind.CoreMoney, 1f);
-    }
-
-    static float Value(GameConfig config, UpgradeKind kind, float fallback)
-    {
-        var u = config?.Upgrade(kind);
-        return u != null ? u.ValueAt(0) : fallback;
-    }
-
-    public float BeltSpeed => beltSpeed;
-    public float TapDamage => tapDamage;
-    public float Luck => luck;
-    public double UpgradeMoneyMultiplier => money;
 }
