@@ -29,6 +29,8 @@ public static class DesktopHost
     public static event Action Draw3DExtras;
     /// <summary>2D, after the 3D pass and the vignette: screen pixels, origin at the top left (raylib's 2D).</summary>
     public static event Action DrawOverlay;
+    /// <summary>Runs every frame just before the runtime's frame (host services that feed the game).</summary>
+    public static event Action BeforeFrame;
 
     public static Runtime Runtime { get; private set; }
     public static SceneRenderer Renderer { get; private set; }
@@ -95,7 +97,7 @@ public static class DesktopHost
 
                 float dt = frames == 0 ? 1f / Math.Max(1, fps) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 RenderStats.BeginFrame();
-                try { runtime.Step(dt); } catch (Exception e) { LogError("frame", e); }
+                try { BeforeFrame?.Invoke(); runtime.Step(dt); } catch (Exception e) { LogError("frame", e); }
 
                 Raylib.BeginDrawing();
                 if (!Raylib.IsWindowMinimized())

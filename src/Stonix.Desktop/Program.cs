@@ -38,6 +38,9 @@ public static class Program
         };
         DesktopHost.Draw3DExtras += () => ParticlePainter.Draw(RenderView.View, RenderView.Projection, RenderView.CameraPosition);
         DesktopHost.DrawOverlay += () => UiPainter.Draw(DesktopHost.Runtime);
+        AdCard.Install(new SimulatedAds());
+        DesktopHost.BeforeFrame += AdCard.Tick;
+        DesktopHost.DrawOverlay += AdCard.Draw;
         DesktopHost.Shutdown = () =>
         {
             UiPainter.Unload();

@@ -21,11 +21,15 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.L, Key.L), (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.T, Key.T),
     };
 
+    /// <summary>While true the game sees no presses (a full-screen card of the host is on top).</summary>
+    public static Func<bool> Captured;
+
     public void Poll(InputFrame f)
     {
         int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         f.MousePosition = new Vector2(m.X, h - m.Y);
+        if (Captured != null && Captured()) { f.MouseDown = false; return; }
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         f.MouseDown = down;
         f.Wheel = Raylib.GetMouseWheelMove();

@@ -29,7 +29,9 @@ public class AdsTests
     public void Without_keys_a_rewarded_request_is_granted_at_once_and_interstitials_never_show()
     {
         var ads = new ScriptedAds();
-        using var m = new Mine(ads: ads); // the authored settings have empty keys
+        var unkeyed = Mine.FreshConfig();
+        unkeyed.ads = new AdsSettings();
+        using var m = new Mine(unkeyed, ads: ads); // settings without keys
         Assert.False(RewardedAds.Live);
         Assert.Empty(ads.Calls);
         var answers = new List<bool>();

@@ -9,16 +9,23 @@ namespace Stonix;
 /// controller operations a player's taps lead to, on a timeline.
 ///   busy  — money in the wallet, a pile of bought rocks, rocks on the belt being tapped apart, ore riding;
 ///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch);
-///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it).
+///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it);
+///   ad    — a rewarded advertisement asked for once the ad service has one ready.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad" };
     static bool switched;
 
-    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : Busy());
+    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : Busy());
+
+    IEnumerator Ad()
+    {
+        while (!RewardedAds.Ready) yield return null;
+        RewardedAds.Show(static watched => Game?.Banner(watched ? "+" : "-", "", Color.White));
+    }
 
     IEnumerator Language()
     {
