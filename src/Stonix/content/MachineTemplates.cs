@@ -127,7 +127,16 @@ public static class MachineTemplates
                 switch (part.role)
                 {
                     case "trim":
-                        if (part.mesh != null) trims.Add(MeshRenderer.Add(n, part.mesh, Trim));
+                        // the feeder's band would cover the top of its lower housing: it runs round the middle instead
+                        if (lookName == "feeder") n.LocalPosition += new Vector3(0f, -0.17f, 0f);
+                        if (part.mesh != null)
+                        {
+                            // a bolder band than authored, so that the tier colour reads from above
+                            const float wide = 1.05f, tall = 1.5f;
+                            n.LocalScale = new Vector3(wide, tall, wide);
+                            n.LocalPosition += new Vector3(0f, -part.mesh.Bounds.Center.Y * (tall - 1f), 0f);
+                            trims.Add(MeshRenderer.Add(n, part.mesh, Trim));
+                        }
                         break;
                     case "lamp":
                         if (part.mesh != null) lampRenderer = MeshRenderer.Add(n, part.mesh, LampGlass);
