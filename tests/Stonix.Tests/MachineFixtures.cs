@@ -13,12 +13,13 @@ sealed class MachineRecorder : IMineLinks, IFeedback
     public double AlbumBonus { get; set; } = 1.0;
     public bool GoldRush { get; set; }
 
-    public readonly List<(FxKind kind, Vector3 at, float scale)> Fx = new();
-    public readonly List<(Sfx sfx, float volume, float pitch)> Sounds = new();
-    public readonly List<(Vector3 at, string text, Color color, float size)> Texts = new();
-    public readonly List<HapticStrength> Haptics = new();
-    public readonly List<double> Gains = new();
-    public readonly List<(QuestKind kind, double amount)> Quests = new();
+    // roomy from the start, so that recording does not allocate in the frames a test measures
+    public readonly List<(FxKind kind, Vector3 at, float scale)> Fx = new(4096);
+    public readonly List<(Sfx sfx, float volume, float pitch)> Sounds = new(4096);
+    public readonly List<(Vector3 at, string text, Color color, float size)> Texts = new(4096);
+    public readonly List<HapticStrength> Haptics = new(256);
+    public readonly List<double> Gains = new(4096);
+    public readonly List<(QuestKind kind, double amount)> Quests = new(4096);
 
     public void ReportQuest(QuestKind kind, double amount) => Quests.Add((kind, amount));
     public void PlayFx(FxKind kind, Vector3 position, float scale) => Fx.Add((kind, position, scale));
