@@ -367,3 +367,47 @@ public class MachineTests
         Assert.Equal(3, colours);
     }
 }
+
+public class BeltVisualTests
+{
+    [Fact]
+    public void Cell_markers_fade_in_while_a_rock_is_dragged_coloured_by_cell_and_fade_out_after()
+    {
+        using var w = new Workshop();
+        w.Rec.BeltSpeed = 0f;
+        var v = w.Belt.Visual;
+        var markers = v.markers;
+        Assert.Equal(w.Belt.CellCount, markers.Length);
+        Assert.All(markers, m => Assert.False(m.Enabled));
+        w.OnBelt("pebble", 5);
+
+        v.ShowMarkers(true, 3);
+        w.Host.Frame();
+        Assert.Equal(7f / 60f, v.Fade, 4);
+        w.Host.Frames(8);                                   // about 1/7 s
+        Assert.Equal(1f, v.Fade);
+        Assert.All(markers, m => Assert.True(m.Enabled));
+        Color ColourOf(int cell) { markers[cell].PeekBlock(0).TryGetColor("_Color", out var c); return c; }
+        Assert.Equal(v.targetColor, ColourOf(3));
+        Assert.Equal(v.takenColor, ColourOf(5));
+        Assert.Equal(v.freeColor, ColourOf(7));
+        var m7 = markers[7].Node;
+        Assert.True(Vector3.Distance(w.Belt.SurfacePoint(w.Belt.CellCenter(7), 0f, 0.015f), m7.Position) < 1e-4f);
+        Assert.True(Vector3.Dot(m7.Forward, Vector3.UnitY) < -0.99f || Vector3.Dot(m7.Forward, Vector3.UnitY) > 0.99f); // lying flat
+        Assert.InRange(markers[3].Node.LocalScale.X / markers[4].Node.LocalScale.X, 1.08f * 0.93f - 1e-3f, 1.08f * 1.07f + 1e-3f);
+
+        v.ShowMarkers(false, 3);
+        w.Host.Frames(4);
+        Assert.InRange(v.Fade, 0.5f, 0.55f);
+        Assert.Equal(v.freeColor.A * v.Fade, ColourOf(3).A, 4);    // no target any more
+        w.Host.Frames(6);
+        Assert.Equal(0f, v.Fade);
+        Assert.All(markers, m => Assert.False(m.Enabled));
+        // invisible and not showing: nothing is touched
+        var p = m7.Position;
+        m7.Position = new Vector3(9, 9, 9);
+        w.Host.Frames(3);
+        Assert.Equal(new Vector3(9, 9, 9), m7.Position);
+        m7.Position = p;
+    }
+}
