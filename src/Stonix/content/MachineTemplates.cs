@@ -80,8 +80,11 @@ public static class MachineTemplates
 
     // ---------------------------------------------------------------- machines
 
-    /// <summary>Where a kind's look puts its extra parts: the back face, the half depth and mid height of the housing, and the beacon's foot.</summary>
-    readonly record struct Frame(float BackX, float HalfZ, float MidY, Vector3 Beacon);
+    /// <summary>
+    /// Where a kind's look puts its extra parts: the back face, the half depth and mid height of the housing, the
+    /// beacon's foot, and the centre and scale of the trim band.
+    /// </summary>
+    readonly record struct Frame(float BackX, float HalfZ, float MidY, Vector3 Beacon, Vector2 TrimAt, Vector3 Trim);
 
     static string LookOf(MachineKind kind) => kind switch
     {
@@ -93,10 +96,10 @@ public static class MachineTemplates
 
     static Frame FrameOf(string look) => look switch
     {
-        "crusher" => new Frame(0.5f, 0.5f, 0.5f, new Vector3(0.28f, 0.96f, -0.28f)),
-        "feeder" => new Frame(0.475f, 0.475f, 0.36f, new Vector3(0.36f, 0.52f, -0.36f)),
-        "seller" => new Frame(0.55f, 0.45f, 0.47f, new Vector3(0.42f, 1.37f, -0.32f)),
-        _ => new Frame(0.5f, 0.475f, 0.58f, new Vector3(0.02f, 0.98f, -0.32f)),
+        "crusher" => new Frame(0.5f, 0.5f, 0.5f, new Vector3(0.28f, 0.96f, -0.28f), new Vector2(0f, 0.79f), new Vector3(1.05f, 1.5f, 1.05f)),
+        "feeder" => new Frame(0.475f, 0.475f, 0.36f, new Vector3(0.36f, 0.52f, -0.36f), new Vector2(0f, 0.44f), new Vector3(1.05f, 1.5f, 1.05f)),
+        "seller" => new Frame(0.55f, 0.45f, 0.47f, new Vector3(0.42f, 1.37f, -0.32f), new Vector2(0.1f, 1.28f), new Vector3(1.16f, 1.6f, 1.17f)),
+        _ => new Frame(0.5f, 0.475f, 0.58f, new Vector3(0.02f, 0.98f, -0.32f), new Vector2(0f, 0.9f), new Vector3(1.05f, 1.5f, 1.05f)),
     };
 
     /// <summary>A machine template of a kind; a plain box stands in for the housing when the looks are missing.</summary>
@@ -127,14 +130,14 @@ public static class MachineTemplates
                 switch (part.role)
                 {
                     case "trim":
-                        // the feeder's band would cover the top of its lower housing: it runs round the middle instead
-                        if (lookName == "feeder") n.LocalPosition += new Vector3(0f, -0.17f, 0f);
                         if (part.mesh != null)
                         {
-                            // a bolder band than authored, so that the tier colour reads from above
-                            const float wide = 1.05f, tall = 1.5f;
-                            n.LocalScale = new Vector3(wide, tall, wide);
-                            n.LocalPosition += new Vector3(0f, -part.mesh.Bounds.Center.Y * (tall - 1f), 0f);
+                            // the band goes round the top edge of the housing (the roof of a seller), just below its
+                            // top face and a little bolder than authored: seen from above, past the machine in front,
+                            // the tier colour reads while the body keeps its own
+                            var c = part.mesh.Bounds.Center;
+                            n.LocalScale = frame.Trim;
+                            n.LocalPosition += new Vector3(frame.TrimAt.X - c.X * frame.Trim.X, frame.TrimAt.Y - c.Y * frame.Trim.Y, 0f);
                             trims.Add(MeshRenderer.Add(n, part.mesh, Trim));
                         }
                         break;
