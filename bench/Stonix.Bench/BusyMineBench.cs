@@ -5,11 +5,21 @@ namespace Stonix.Bench;
 
 /// <summary>
 /// Frames of a busy mine on the headless host: a full pile resting, a rock or an ore chunk in every belt cell, the
-/// belt running with every slot unlocked. Prints one line: median and 95th percentile frame time, bytes per frame.
+/// belt running with every slot unlocked; once with a machine in every slot (feeding, crushing, processing and
+/// selling as it goes), once without machines, and once with the machines but nothing to work on (their own cost).
+/// Prints one line each (the last two only with "--all"): median and 95th percentile frame time, bytes per frame.
 /// </summary>
 public static class BusyMineBench
 {
-    public static void Run(int frames = 600)
+    public static void Run(bool all, int frames = 600)
+    {
+        Run("busy-mine", frames, true, true);
+        if (!all) return;
+        Run("busy-mine-bare", frames, false, true);
+        Run("machines-idle", frames, true, false);
+    }
+
+    static void Run(string name, int frames, bool machines, bool busy)
     {
         using var host = new HeadlessHost();
         Lang.Use(true);
@@ -19,11 +29,22 @@ public static class BusyMineBench
         host.Frame();
         var gm = GameManager.Instance;
         gm.autosaveInterval = 1e9f;
-        Fill(gm, config);
+        foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
+        if (machines) Equip(gm, config);
+        if (busy) Fill(gm, config);
         host.Seconds(6f);
         var timer = new FrameTimer();
         timer.Measure(() => host.Frame(), frames);
-        Console.WriteLine($"busy-mine: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
+        Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
+    }
+
+    /// <summary>A machine in every slot: feeders, crushers, the three processors and sellers, at mixed levels and stars.</summary>
+    static void Equip(GameManager gm, GameConfig config)
+    {
+        string[] kinds = { "feeder", "crusher", "washer", "smelter", "seller", "cutter", "seller", "feeder", "crusher", "seller" };
+        var slots = gm.Belt.Slots;
+        for (int i = 0; i < slots.Count; i++)
+            slots[i].Install(config.Machine(kinds[i % kinds.Length]), 4 * i, 1 + i % 5, -1);
     }
 
     /// <summary>
@@ -59,7 +80,13 @@ public static class BusyMineBench
         protected override void Update()
         {
             var gm = GameManager.Instance;
-            if (frame == 1) { gm.autosaveInterval = 1e9f; Fill(gm, gm.Config); }
+            if (frame == 1)
+            {
+                gm.autosaveInterval = 1e9f;
+                foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
+                Equip(gm, gm.Config);
+                Fill(gm, gm.Config);
+            }
             Runtime.TargetFrameRate = 0;
             if (frame == 120) startAt = Time.RealSinceStart;
             if (frame > 120)

@@ -254,7 +254,7 @@ public class DeepDigTests
         Assert.Equal(quests, next.Quests.Save().Select(q => q.kind));
         Assert.False(next.WayDownOpen);
         next.Save();
-        Assert.Empty(m.Saved.slotMachines);           // a new game's machines: none saved, the start machines apply
+        Assert.All(m.Saved.slotMachines, id => Assert.Equal("", id)); // the start machines of a new game: none configured
         Assert.Empty(m.Saved.pile);
     }
 }

@@ -9,9 +9,10 @@ public class SaveTests
     {
         return new SaveData
         {
-            slotLevels = { 3, 0 },
-            slotStars = { 2, 1 },
-            slotInvested = { 1234.5, 0 },
+            // one entry per slot of the scene: a two-star crusher at level 3 in slot 0, the rest empty
+            slotLevels = { 3, 0, 0, 0, 0, 0, 0, 0, 0, 0 },
+            slotStars = { 2, 1, 1, 1, 1, 1, 1, 1, 1, 1 },
+            slotInvested = { 1234.5, 0, 0, 0, 0, 0, 0, 0, 0, 0 },
             prestige = new SaveData.PrestigeState { cores = 12, runEarnings = 3.5e7, digs = 2, depth = 1 },
             album = { "peat", "gold" },
             questDay = "2026-03-14",
@@ -25,7 +26,7 @@ public class SaveTests
             money = 123456.789,
             upgrades = { new SaveData.Level("tap_power", 4) },
             slotUnlocked = { true, false, true, false, false, false, true, false, false, true }, // one per slot of the scene
-            slotMachines = { "crusher", "" },
+            slotMachines = { "crusher", "", "", "", "", "", "", "", "", "" },
             pile = { new SaveData.PileRock { rock = "cobble", health = 12.25f } },
             belt =
             {

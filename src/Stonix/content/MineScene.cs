@@ -34,6 +34,7 @@ public static class MineScene
         Light(zone);
         Ground(zone);
         var belt = MakeBelt(meshes);
+        MachineTemplates.Build(config, meshes, belt);
         var pile = new Node("Pile").AddComponent<Pile>();
         var rig = MakeCamera();
 

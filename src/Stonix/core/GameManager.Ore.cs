@@ -359,14 +359,9 @@ public sealed partial class GameManager
 
     // ---------------------------------------------------------------- save and restore of the floor
 
-    /// <summary>Writes which slots are unlocked, the pile's rocks (golden ones excepted) and everything riding the belt.</summary>
+    /// <summary>Writes the pile's rocks (golden ones excepted) and everything riding the belt (the slots are written by <see cref="WriteSlots"/>).</summary>
     void WriteFloor(SaveData data)
     {
-        if (belt != null)
-        {
-            data.slotUnlocked = new List<bool>(belt.Slots.Count);
-            for (int i = 0; i < belt.Slots.Count; i++) data.slotUnlocked.Add(belt.Slots[i] != null && belt.Slots[i].Unlocked);
-        }
         data.pile = new List<SaveData.PileRock>();
         data.belt = new List<SaveData.BeltEntry>();
         if (pile != null)
@@ -404,7 +399,7 @@ public sealed partial class GameManager
         for (int i = 0; i < buttons.Count; i++) buttons[i].Node.SetActive(IsForSale(buttons[i].Rock));
     }
 
-    /// <summary>Locks and unlocks the slots (saved state, else unlocked when free), then puts the saved pile and belt back.</summary>
+    /// <summary>Locks and unlocks the slots (saved state, else unlocked when free) and builds their machines, then puts the saved pile and belt back.</summary>
     void RestoreFloor(SaveData data)
     {
         ShowRockButtons();
@@ -419,6 +414,7 @@ public sealed partial class GameManager
                 var saved = data?.slotUnlocked;
                 bool unlocked = saved != null && k >= 0 && k < saved.Count ? saved[k] : config.SlotUnlockCost(k) <= 0;
                 slot.SetUnlocked(unlocked, config.SlotUnlockCost(k));
+                RestoreMachine(slot, data);
             }
         }
         if (data == null || pile == null) return;

@@ -44,8 +44,6 @@ public sealed partial class GameManager : Component
     float bannerTime = -10f;
     int bannerRow;
     double lastAway;
-    /// <summary>The applied save, kept for the parts of it that no live object of this scene owns.</summary>
-    SaveData restored;
 
     public GameConfig Config => config;
     public ZoneData Zone { get; set; }
@@ -189,16 +187,7 @@ public sealed partial class GameManager : Component
             progress = Stats,
         };
         SaveProgression(data);
-        var r = restored;
-        if (r != null)
-        {
-            // what no object of this scene owns goes back as it was read
-            data.slotLevels = r.slotLevels ?? new List<int>();
-            data.slotStars = r.slotStars ?? new List<int>();
-            data.slotInvested = r.slotInvested ?? new List<double>();
-            data.slotUnlocked = r.slotUnlocked ?? new List<bool>();
-            data.slotMachines = r.slotMachines ?? new List<string>();
-        }
+        WriteSlots(data);
         WriteFloor(data);
         SaveSystem.Save(data);
     }
@@ -207,7 +196,6 @@ public sealed partial class GameManager : Component
     public void Apply(SaveData data)
     {
         bool used = data != null && data.version > 3;
-        restored = used ? data : null;
         Wallet.Set(used ? data.money : config.startMoney);
         ApplyProgression(used ? data : null);
         Stats = used && data.progress != null ? data.progress : new SaveData.Progress();

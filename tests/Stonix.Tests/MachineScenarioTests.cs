@@ -1,0 +1,132 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix.Tests;
+
+public class MachineScenarioTests
+{
+    [Fact]
+    public void Five_minutes_of_a_belt_of_machines_feed_crush_process_and_sell_and_the_wallet_gets_exactly_the_sales()
+    {
+        using var w = new Workshop();
+        w.Host.FrameTime = 1f / 30f;
+        w.Rec.UpgradeMoneyMultiplier = 1.1;
+        w.Rec.AlbumBonus = 1.06;
+        var feeder = w.Put<FeederMachine>(0, "feeder", level: 6);
+        var crusher = w.Put<CrusherMachine>(1, "crusher", level: 10);
+        var washer = w.Put<ProcessorMachine>(2, "washer", level: 3);
+        var smelter = w.Put<ProcessorMachine>(3, "smelter", level: 1, stars: 2);
+        var seller = w.Put<SellerMachine>(4, "seller", level: 12);
+        w.Gm.Wallet.Set(0);
+        double multiplier = w.Gm.MoneyMultiplier;
+        Assert.Equal(1.1 * 1.06, multiplier, 9);
+
+        var onBelt = new HashSet<OreChunk>();
+        var sales = new List<(OreChunk chunk, double value)>();
+        var rocks = new List<Rock>();
+        int fed = 0;
+        void Stock()
+        {
+            int lying = w.Pile.Rocks.Count(r => r.State == RockState.InPile);
+            for (int i = lying; i < 6; i++)
+            {
+                var r = w.Pile.Spawn(w.Config.Rock(i % 3 == 0 ? "cobble" : "pebble"), w.Pile.RandomDropPoint());
+                rocks.Add(r);
+            }
+        }
+        void Watch()
+        {
+            foreach (var c in onBelt)
+                if (!c.BeltItem.OnBelt) sales.Add((c, c.Value * multiplier));   // only a seller takes ore off the belt
+            onBelt.Clear();
+            foreach (var item in w.Belt.Items) if (item.Ore != null) onBelt.Add(item.Ore);
+        }
+
+        Stock();
+        float seconds = 300f;
+        int frames = (int)(seconds / w.Host.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 150 == 0) Stock();
+            w.Host.Frame();
+            Watch();
+        }
+        fed = rocks.Count(r => r.State != RockState.InPile && r.State != RockState.Dragging);
+        w.Rec.BeltSpeed = 0f;                               // stop the belt: the sales under way land
+        w.Host.Seconds(2f);
+        Watch();
+
+        Assert.True(fed > 40, $"{fed} rocks fed");
+        Assert.True(rocks.Count(r => !r.Alive) > 30, "rocks broken");
+        Assert.True(sales.Count > 100, $"{sales.Count} sales");
+        Assert.Contains(sales, s => s.chunk.Data.oreClass == OreClass.Metal);
+        Assert.Contains(sales, s => s.chunk.Data.oreClass != OreClass.Metal);
+        foreach (var (chunk, _) in sales)
+        {
+            // every chunk came free at the crusher and passed the washer and the smelter before the seller
+            double factor = washer.Power * (chunk.Data.oreClass == OreClass.Metal ? smelter.Power : 1f);
+            Assert.Equal(factor, chunk.Multiplier, 5);
+            Assert.Equal(chunk.Data.oreClass == OreClass.Metal ? new[] { "wash", "smelt" } : new[] { "wash" }, chunk.Processes);
+            Assert.False(chunk.Alive);
+        }
+        double expected = sales.Sum(s => s.value);
+        Assert.Equal(expected, w.Gm.Wallet.Money, 6);
+        Assert.Equal(expected, w.Rec.Gains.Sum(), 6);
+        Assert.Equal(sales.Count, w.Rec.Gains.Count);
+    }
+
+    [Fact]
+    public void A_mine_with_a_machine_in_every_slot_runs_steady_frames_without_allocating_once_its_rocks_are_sold()
+    {
+        using var w = new Workshop();
+        var gm = w.Gm;
+        string[] kinds = { "feeder", "crusher", "washer", "smelter", "seller", "cutter", "seller", "feeder", "crusher", "seller" };
+        for (int i = 0; i < kinds.Length; i++) w.Put(i, kinds[i], level: 12, stars: 1 + i % 3);
+        for (int i = 0; i < 6; i++) w.Spawn(i % 2 == 0 ? "pebble" : "rubble", w.Pile.RandomDropPoint());
+        for (int cell = 1; cell < w.Belt.CellCount; cell += 2) w.Chunk(cell % 3 == 0 ? "gold" : "quartz", cell);
+        w.Host.Seconds(90f);
+        Assert.Empty(w.Pile.Rocks);                        // fed,
+        Assert.Empty(w.Belt.Items);                        // crushed, processed and sold
+        Assert.True(w.Rec.Gains.Count > 12);
+        Assert.Contains(w.Rec.Fx, f => f.kind == FxKind.Sparkle);   // the cutter cut the quartz
+
+        // every machine is still called for every cell that passes it, lamps breathe, spinners turn
+        var lamp = w.Slot(5).Machine.lamp;
+        float glow = lamp.Level;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) w.Host.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(glow, lamp.Level);
+    }
+
+    [Fact]
+    public void A_processor_working_fresh_ore_allocates_nothing()
+    {
+        using var w = new Workshop();
+        w.Rec.BeltSpeed = 0f;
+        w.Host.Seconds(1.5f);                              // past the scene's own first-second work
+        var washer = w.Put<ProcessorMachine>(2, "washer", level: 3);
+        var cutter = w.Put<ProcessorMachine>(5, "cutter", level: 3);
+        for (int cell = 0; cell < w.Belt.CellCount; cell++)
+            for (int k = 0; k < 3; k++) w.Chunk(k == 0 ? "quartz" : "copper", cell);
+        int half = w.Belt.CellCount / 2;
+        for (int cell = 0; cell < half; cell++)            // the first half sizes what the work uses
+        {
+            washer.Process(w.Belt, cell);
+            cutter.Process(w.Belt, cell);
+            w.Host.Frame();
+        }
+        w.Host.Seconds(0.5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int cell = half; cell < w.Belt.CellCount; cell++)
+        {
+            washer.Process(w.Belt, cell);
+            cutter.Process(w.Belt, cell);
+            w.Host.Frame();
+        }
+        for (int i = 0; i < 30; i++) w.Host.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(w.Belt.Items, i => Assert.Contains(OreChunk.Wash, i.Ore.Processes));
+        Assert.Equal(w.Belt.CellCount, w.Belt.Items.Count(i => i.Ore.HasProcess(OreChunk.Cut)));
+    }
+}
