@@ -18,6 +18,12 @@ public static class MachineTemplates
     static readonly Dictionary<string, TierMeshes> tierMeshes = new(StringComparer.Ordinal);
 
     /// <summary>Dark metal of every machine (sub-mesh 1 of the authored parts).</summary>
+    /// <summary>
+    /// Small parts (trims, lamp, badges, tier parts) draw without an outline hull: at the camera's distance their
+    /// silhouette reads on the outlined body, and the hulls would double their triangles and draws.
+    /// </summary>
+    static MeshRenderer NoHull(MeshRenderer r) { r.Outline = false; return r; }
+
     public static Material Metal => metal ??= MineLook.Toon("machine metal", new Color(0.3f, 0.31f, 0.34f, 1f), MineLook.MachineOutline);
     static Material Trim => trim ??= MineLook.Toon("machine trim", MachineLevelVisual.TrimColors[0], MineLook.MachineOutline);
     static Material LampGlass => lampGlass ??= MineLook.Toon("machine lamp", new Color(1f, 0.93f, 0.75f, 1f), 0.012f);
@@ -138,24 +144,30 @@ public static class MachineTemplates
                             var c = part.mesh.Bounds.Center;
                             n.LocalScale = frame.Trim;
                             n.LocalPosition += new Vector3(frame.TrimAt.X - c.X * frame.Trim.X, frame.TrimAt.Y - c.Y * frame.Trim.Y, 0f);
-                            trims.Add(MeshRenderer.Add(n, part.mesh, Trim));
+                            trims.Add(NoHull(MeshRenderer.Add(n, part.mesh, Trim)));
                         }
                         break;
                     case "lamp":
-                        if (part.mesh != null) lampRenderer = MeshRenderer.Add(n, part.mesh, LampGlass);
+                        if (part.mesh != null) lampRenderer = NoHull(MeshRenderer.Add(n, part.mesh, LampGlass));
                         break;
                     case "stars":
                         stars = n;
                         break;
                     default:
-                        if (part.mesh != null) MeshRenderer.Add(n, part.mesh, bodyMaterial, Metal);
+                        if (part.mesh != null)
+                        {
+                            var r = MeshRenderer.Add(n, part.mesh, bodyMaterial, Metal);
+                            // the hammer is the one moving part big enough to want its own hull; the arm, turret, head
+                            // and spinner read against the outlined body
+                            if (part.role != "hammer") NoHull(r);
+                        }
                         break;
                 }
             }
         if (lampRenderer == null)
         {
             var n = new Node("Lamp", body) { LocalPosition = new Vector3(0.3f, housing.Bounds.Max.Y, 0.3f), LocalScale = new Vector3(0.2f) };
-            lampRenderer = MeshRenderer.Add(n, meshes?.Get("machine_lamp") ?? FallbackHousing(), LampGlass);
+            lampRenderer = NoHull(MeshRenderer.Add(n, meshes?.Get("machine_lamp") ?? FallbackHousing(), LampGlass));
         }
         stars ??= new Node("Stars", body) { LocalPosition = new Vector3(0f, housing.Bounds.Max.Y + 0.5f, 0f) };
         var badgeMesh = meshes?.Get("star_badge");
@@ -163,7 +175,7 @@ public static class MachineTemplates
             for (int i = 0; i < MachineData.MaxStars; i++)
             {
                 var b = new Node("Star " + (i + 1), stars);
-                MeshRenderer.Add(b, badgeMesh, Star);
+                NoHull(MeshRenderer.Add(b, badgeMesh, Star));
                 b.SetActive(false);
             }
 
@@ -279,17 +291,17 @@ public static class MachineTemplates
         }
 
         var bolts = new Node("Bolts", body);
-        trims.Add(MeshRenderer.Add(bolts, m.bolts, Trim));
+        trims.Add(NoHull(MeshRenderer.Add(bolts, m.bolts, Trim)));
         var fins = new Node("Fins", body);
-        MeshRenderer.Add(fins, m.fins, Metal);
+        NoHull(MeshRenderer.Add(fins, m.fins, Metal));
         var plates = new Node("Plates", body);
-        trims.Add(MeshRenderer.Add(plates, m.plates, Trim));
+        trims.Add(NoHull(MeshRenderer.Add(plates, m.plates, Trim)));
 
         var beacon = new Node("Beacon", body) { LocalPosition = f.Beacon };
-        MeshRenderer.Add(beacon, m.rod, Metal);
+        NoHull(MeshRenderer.Add(beacon, m.rod, Metal));
         var gem = new Node("Gem", beacon) { LocalPosition = new Vector3(0f, 0.3f, 0f), LocalScale = new Vector3(0.2f) };
         var gemMesh = config?.cutGemMesh ?? (m.gem ??= MeshFactory.Crystal());
-        trims.Add(MeshRenderer.Add(gem, gemMesh, Trim));
+        trims.Add(NoHull(MeshRenderer.Add(gem, gemMesh, Trim)));
         gem.AddComponent<Spin>(s => { s.speed = 120f; s.bob = 0.03f; });
 
         return new[]

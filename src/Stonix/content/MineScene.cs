@@ -139,6 +139,7 @@ public static class MineScene
             };
             var lip = MineLook.Toon("belt lip", new Color(0.98f, 0.72f, 0.2f, 1f), 0.02f);
             beltRenderer = MeshRenderer.Add(new Node("BeltMesh", n), loop, rubber, lip);
+            beltRenderer.Outline = false; // long and flat on the floor: its bright lips draw its edge
         }
 
         // cell markers, shown while a rock is dragged
@@ -287,6 +288,7 @@ public static class MineScene
         root.Layer = FragmentLayer;
         var chip = meshes?.Get("chip_0");
         var r = MeshRenderer.Add(root, chip, null);
+        r.Outline = false; // chips are small and brief
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 0.05f;
         body.AngularDrag = 0.3f;

@@ -40,7 +40,7 @@ public static class ContentBuilder
     public static readonly string[] OreClasses = { "fuel", "metal", "gem" };
 
     // the belt mesh is made for the belt's default shape
-    public const float BeltTile = 0.5f, BeltLip = 0.1f, BeltLipHeight = 0.08f, BeltStep = 0.2f;
+    public const float BeltTile = 0.5f, BeltLip = 0.1f, BeltLipHeight = 0.08f, BeltStep = 0.25f;
 
     /// <summary>One bundle file and the meshes in it, in write order.</summary>
     public sealed class Bundle
@@ -344,7 +344,12 @@ public static class ContentBuilder
 
     const int Body = 0, Metal = 1;
 
-    static Mesh Rounded(Vector3 size, float bevel) => Fracture.ChamferedBox("part", size, bevel);
+    /// <summary>
+    /// A bevelled box; parts with a bevel under 0.065 (base plates, pins, legs, blades) are plain boxes: at the camera's
+    /// distance their bevel is under a pixel, and a bevelled box costs eight times the triangles.
+    /// </summary>
+    static Mesh Rounded(Vector3 size, float bevel)
+        => bevel < 0.065f ? MeshFactory.Boxes("part", 1, 1f, new (Vector3, Vector3, int)[] { (Vector3.Zero, size, 0) }) : Fracture.ChamferedBox("part", size, bevel);
 
     static (string, List<LookPart>) Crusher(List<Mesh> into)
     {
@@ -516,10 +521,10 @@ public static class ContentBuilder
     static Mesh Trim(string name, Vector3 size, float y, Vector3 offset = default)
         => new Assembly(1).Add(Rounded(size, 0.03f), offset + new Vector3(0, y, 0), 0).Build(name);
 
-    /// <summary>A small slightly flattened ball for the machine lamps (radius about 0.1).</summary>
+    /// <summary>A small slightly flattened faceted ball for the machine lamps (radius about 0.1): twenty facets catch the glow.</summary>
     static Mesh Lamp()
     {
-        var (v, t) = MeshFactory.Icosphere(1);
+        var (v, t) = MeshFactory.Icosphere(0);
         var points = new List<Vector3>();
         var tris = new List<int>();
         for (int i = 0; i < v.Count; i++) v[i] = new Vector3(v[i].X * 0.2f, v[i].Y * 0.16f, v[i].Z * 0.2f);
