@@ -63,9 +63,39 @@ public static class MineScene
         gm.floatText = parts.FloatText;
         gm.coinBurst = parts.CoinBurst;
         var shop = RockShopBar.Build(parts.SafeArea.Node, config);
+        SlotPrices(gm, canvas, rig.Camera);
         rig.topBar = new UiScreenBar(parts.TopBar);
         rig.bottomBar = new UiScreenBar(shop);
         ModalPanel.SoundPlayer = static (sfx, volume, pitch) => GameManager.Audio?.Play(sfx, volume, pitch);
+    }
+
+    /// <summary>The unlock price floating over every locked slot's padlock (shown while the padlock is).</summary>
+    static void SlotPrices(GameManager gm, Canvas canvas, Camera camera)
+    {
+        var layer = UiRect.Create("SlotPrices", canvas.Node);
+        layer.Stretch();
+        layer.Node.SetSiblingIndex(0); // under the bars and the floating texts
+        foreach (var slot in gm.Belt.Slots)
+        {
+            if (slot.lockedLook == null) continue;
+            var tag = UiRect.Create("Price " + slot.index, layer.Node);
+            tag.AnchorMin = tag.AnchorMax = Vector2.Zero;
+            tag.Pivot = new Vector2(0.5f, 0.5f);
+            tag.SizeDelta = new Vector2(170f, 58f);
+            var back = tag.Node.AddComponent<UiImage>();
+            back.Color = HudBuilder.PanelColor;
+            back.CornerRadius = 29f;
+            back.RaycastTarget = false;
+            var label = UiRect.Create("Label", tag.Node);
+            label.Stretch(4f);
+            var text = label.Node.AddComponent<UiText>();
+            text.FontSize = 40f; text.MinFontSize = 24f; text.AutoSize = true; text.Wrap = false;
+            text.Alignment = TextAnchor.MiddleCenter; text.Color = HudBuilder.IncomeColor;
+            text.OutlineColor = HudBuilder.Ink; text.OutlineWidth = 4f;
+            text.Text = NumberFormat.Short(slot.Price);
+            slot.priceLabel = text;
+            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(0f, 0.1f, -0.55f); a.camera = camera; a.canvas = canvas; });
+        }
     }
 
     // ---------------------------------------------------------------- light, ground, camera

@@ -10,16 +10,38 @@ namespace Stonix;
 ///   busy  — money in the wallet, a pile of bought rocks, rocks on the belt being tapped apart, ore riding;
 ///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch);
 ///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it);
-///   ad    — a rewarded advertisement asked for once the ad service has one ready.
+///   ad    — a rewarded advertisement asked for once the ad service has one ready;
+///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt" };
     static bool switched;
 
-    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : Busy());
+    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : Busy());
+
+    IEnumerator Belt()
+    {
+        yield return Wait.Seconds(0.2f);
+        var g = Game;
+        if (g?.Belt == null) yield break;
+        g.Wallet.Add(2_000_000);
+        var slots = g.Belt.Slots;
+        (string kind, int slot, int stars)[] kit = { ("feeder", 0, 1), ("crusher", 1, 2), ("crusher", 2, 1), ("washer", 5, 1), ("smelter", 6, 1), ("seller", 7, 1) };
+        foreach (var (kind, slot, stars) in kit)
+        {
+            if (slot >= slots.Count) continue;
+            slots[slot].SetUnlocked(true, 0);
+            slots[slot].Install(g.Config.Machine(kind), 10, stars, 0);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            g.Pile.TryBuy(g.RockForSale(i % 3));
+            yield return Wait.Seconds(0.08f);
+        }
+    }
 
     IEnumerator Ad()
     {

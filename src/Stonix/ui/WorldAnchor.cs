@@ -1,0 +1,40 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>
+/// Keeps an interface element over a point of the world (a node's position plus an offset) as the world camera sees
+/// it, and shows it only while the node is active and in front of the camera. The element sits in a root canvas.
+/// </summary>
+public sealed class WorldAnchor : Component
+{
+    public Node target;
+    public Vector3 offset;
+    public Camera camera;
+    public Canvas canvas;
+    UiRect rect;
+    UiGroup group;
+
+    protected override void Awake()
+    {
+        rect = UiRect.Of(Node);
+        group = GetComponent<UiGroup>() ?? Node.AddComponent<UiGroup>();
+    }
+
+    protected override void LateUpdate()
+    {
+        var cam = camera ?? Camera.Main;
+        bool shown = target != null && target.Alive && target.ActiveInHierarchy && cam != null && canvas != null;
+        Vector3 s = default;
+        if (shown)
+        {
+            s = cam.WorldToScreenPoint(target.Position + offset);
+            shown = s.Z > cam.Near;
+        }
+        group.Alpha = shown ? 1f : 0f;
+        if (!shown) return;
+        float k = canvas.ScaleFactor > 0f ? 1f / canvas.ScaleFactor : 1f;
+        rect.AnchoredPosition = new Vector2(s.X * k, s.Y * k);
+    }
+}
