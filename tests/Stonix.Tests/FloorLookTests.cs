@@ -21,10 +21,10 @@ public class FloorLookTests
         m.Host.Seconds(0.6f);
         Assert.True(ghost.Node.Position.Y < -1f);
         Assert.True(solid.Node.Position.Y > 0f);
-        float s = ghost.Node.LocalScale.X;
+        float s = ghost.meshRenderer.Node.LossyScale.X;
         Assert.InRange(s, 0.15f, 0.3f);               // shrinking towards half over its life
         m.Host.Seconds(0.5f);
-        Assert.True(ghost.Node.LocalScale.X < 0.15f);
+        Assert.True(ghost.meshRenderer.Node.LossyScale.X < 0.15f);
         m.Host.Seconds(0.5f);                         // life 0.9 s + at most 0.45 s
         Assert.True(ghost.IsDestroyed);
         Assert.True(solid.IsDestroyed);
@@ -40,7 +40,7 @@ public class FloorLookTests
         var thrown = m.Host.Runtime.FindObjects<Fragment>();
         // two chips for the hit, and per piece off (⌊0.3 × 8⌋ = 2): the piece and three chips
         Assert.Equal(before + 2 + 2 * 4, thrown.Count);
-        Assert.Equal(2, thrown.Count(f => rock.Shape.pieces.Contains(f.GetComponent<MeshRenderer>().Mesh)));
+        Assert.Equal(2, thrown.Count(f => rock.Shape.pieces.Contains(f.meshRenderer.Mesh)));
         Assert.All(thrown, f => Assert.Equal(MineScene.FragmentLayer, f.Node.Layer));
         Assert.All(thrown, f => Assert.True(f.chipCollider.Enabled)); // belt rocks throw colliding fragments
         Assert.Equal(2, m.Links.Fx.Count(f => f.kind == FxKind.Dust && MathF.Abs(f.scale - 0.55f * 0.9f) < 1e-5f));

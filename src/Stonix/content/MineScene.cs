@@ -317,7 +317,8 @@ public static class MineScene
         var root = Node.Template("Fragment");
         root.Layer = FragmentLayer;
         var chip = meshes?.Get("chip_0");
-        var r = MeshRenderer.Add(root, chip, null);
+        // the look shrinks on a child, so the body's collider keeps its size (no shape rebuilt every frame)
+        var r = MeshRenderer.Add(new Node("Visual", root), chip, null);
         r.Outline = false; // chips are small and brief
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 0.05f;

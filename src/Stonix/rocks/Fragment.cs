@@ -17,7 +17,8 @@ public sealed class Fragment : Component
 
     /// <summary>
     /// Throws the fragment: with a mesh it takes that mesh (and a collider to match), else it keeps the template's chip
-    /// mesh. It shrinks to half over its life, then to nothing, and is destroyed.
+    /// mesh. It shrinks to half over its life, then to nothing, and is destroyed. The shrinking is the renderer's node
+    /// (a child of the body when the template has one), so the physics shape keeps its size while the look fades.
     /// </summary>
     public void Launch(Mesh mesh, Material outer, Material inner, Vector3 scale, Vector3 velocity, bool collide, float outline)
     {
@@ -37,9 +38,11 @@ public sealed class Fragment : Component
             body.AngularVelocity = Rand.InsideUnitSphere * 12f;
         }
         float end = 0.25f + Rand.Range(0f, 0.2f);
+        var look = meshRenderer.Node;
+        var full = look == Node ? scale : look.LocalScale;
         Tween.Sequence()
-            .Append(Node.TweenScale(scale * 0.5f, life).SetEase(Ease.OutQuad))
-            .Append(Node.TweenScale(Vector3.Zero, end).SetEase(Ease.InBack))
+            .Append(look.TweenScale(full * 0.5f, life).SetEase(Ease.OutQuad))
+            .Append(look.TweenScale(Vector3.Zero, end).SetEase(Ease.InBack))
             .OnComplete(Done, this)
             .SetLink(Node);
     }
