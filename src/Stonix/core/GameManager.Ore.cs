@@ -110,7 +110,9 @@ public sealed partial class GameManager
         float damage = l.TapDamage * TapFactor;
         l.PlayFx(FxKind.Hit, point, 0.7f);
         l.PlaySound(Sfx.Hit, 0.7f, 1f);
-        l.ShowWorldText(point, "-" + NumberFormat.Short(damage), Color.White, 0.9f);
+        Span<char> text = stackalloc char[NumberFormat.ShortMaxLength + 1];
+        text[0] = '-';
+        l.ShowWorldText(point, text[..(1 + NumberFormat.WriteShort(damage, text[1..]))], Color.White, 0.9f);
         DamageBeltRock(rock, damage, point);
     }
 
@@ -171,7 +173,9 @@ public sealed partial class GameManager
         l.ReportQuest(QuestKind.OreSold, 1);
         var oc = ore.Data != null ? ore.Data.color : Color.White;
         var c = new Color(oc.R + (1f - oc.R) * 0.45f, oc.G + (1f - oc.G) * 0.45f, oc.B + (1f - oc.B) * 0.45f, oc.A + (1f - oc.A) * 0.45f);
-        l.ShowWorldText(position, "+" + NumberFormat.Short(value), c, bigBurst ? 1.2f : 0.9f);
+        Span<char> text = stackalloc char[NumberFormat.ShortMaxLength + 1];
+        text[0] = '+';
+        l.ShowWorldText(position, text[..(1 + NumberFormat.WriteShort(value, text[1..]))], c, bigBurst ? 1.2f : 0.9f);
         l.PlaySound(Sfx.Collect, 0.35f, 1f + Rand.Range(0f, 0.2f));
         int coins = CoinsFor(value, bigBurst);
         var n = ore.Node;

@@ -34,6 +34,8 @@ public interface IMineLinks
     void PlayFx(FxKind kind, Vector3 position, float scale) { }
     void PlaySound(Sfx sfx, float volume, float pitch) { }
     void ShowWorldText(Vector3 world, string text, Color color, float size) { }
+    /// <summary>The same from characters the caller writes into a buffer (links that can show them without a string override it).</summary>
+    void ShowWorldText(Vector3 world, ReadOnlySpan<char> text, Color color, float size) => ShowWorldText(world, text.ToString(), color, size);
     void ShowBanner(string title, string subtitle, Color color, Color subtitleColor) { }
     void ShowGain(double amount) { }
     void PunchHud() { }

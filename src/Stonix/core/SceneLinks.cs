@@ -32,6 +32,7 @@ public sealed class SceneLinks : IMineLinks, IFeedback
     public void PlayFx(FxKind kind, Vector3 position, float scale) => game.fx?.Play(kind, position, scale);
     public void PlaySound(Sfx sfx, float volume, float pitch) => game.audioPlayer?.Play(sfx, volume, pitch);
     public void ShowWorldText(Vector3 world, string text, Color color, float size) => game.floatText?.ShowWorld(world, text, color, size);
+    public void ShowWorldText(Vector3 world, ReadOnlySpan<char> text, Color color, float size) => game.floatText?.ShowWorld(world, text, color, size);
     public void ShowBanner(string title, string subtitle, Color color, Color subtitleColor) => game.Banner(title, subtitle, color, subtitleColor);
     public void ShowGain(double amount) => game.hud?.ShowGain(amount);
     public void PunchHud() => game.hud?.Punch();
