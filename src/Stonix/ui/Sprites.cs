@@ -20,7 +20,7 @@ public static class Sprites
 
     static Texture2D atlas;
     static Sprite[] coinFrames;
-    static Sprite core, lockIcon, hand, ring, dynamite, goldRush, star, arrowUp, sparkle, glow, edgeGlow;
+    static Sprite rock, core, lockIcon, hand, ring, dynamite, goldRush, star, arrowUp, sparkle, glow, edgeGlow;
     static readonly object gate = new();
 
     /// <summary>The texture every sprite here is a region of.</summary>
@@ -40,6 +40,8 @@ public static class Sprites
     /// <summary>The double-money booster: a stack of gold bars with a sparkle.</summary>
     public static Sprite GoldRush { get { Ensure(); return goldRush; } }
     public static Sprite Star { get { Ensure(); return star; } }
+    /// <summary>A faceted rock in light greys, meant to be tinted by the rock kind's colour.</summary>
+    public static Sprite Rock { get { Ensure(); return rock; } }
     /// <summary>A chunky white arrow pointing up (upgrades).</summary>
     public static Sprite ArrowUp { get { Ensure(); return arrowUp; } }
     /// <summary>A four-pointed white sparkle.</summary>
@@ -60,7 +62,7 @@ public static class Sprites
             foreach (var f in coinFrames) yield return f;
             yield return core; yield return lockIcon; yield return hand; yield return ring; yield return dynamite;
             yield return goldRush; yield return star; yield return arrowUp; yield return sparkle; yield return glow;
-            yield return edgeGlow;
+            yield return edgeGlow; yield return rock;
         }
     }
 
@@ -98,6 +100,7 @@ public static class Sprites
         draws.Add(("arrow", DrawArrow));
         draws.Add(("sparkle", DrawSparkle));
         draws.Add(("glow", DrawGlow));
+        draws.Add(("rock", DrawRock));
 
         int cells = draws.Count + 1; // the edge glow takes the last cell
         int rows = (cells + Columns - 1) / Columns;
@@ -122,6 +125,7 @@ public static class Sprites
         int s = CoinFrameCount;
         core = sprites[s++]; lockIcon = sprites[s++]; hand = sprites[s++]; ring = sprites[s++]; dynamite = sprites[s++];
         goldRush = sprites[s++]; star = sprites[s++]; arrowUp = sprites[s++]; sparkle = sprites[s++]; glow = sprites[s++];
+        rock = sprites[s++];
         edgeGlow = new Sprite("edgeglow", tex, new Rect(gx, gy, EdgeGlowSize, EdgeGlowSize))
         {
             Border = new Vector4(EdgeGlowBorder, EdgeGlowBorder, EdgeGlowBorder, EdgeGlowBorder),
@@ -313,6 +317,22 @@ public static class Sprites
         Sdf sparks = q => MathF.Min(Polygon(q, big), Polygon(q, small));
         p.Fill(Grow(sparks, 0.05f), Ink);
         p.Fill(sparks, Rgb(1f, 0.98f, 0.75f));
+    }
+
+    static void DrawRock(SdfPainter p)
+    {
+        var pts = new[]
+        {
+            new Vector2(-0.78f, -0.5f), new Vector2(-0.82f, 0.02f), new Vector2(-0.42f, 0.56f), new Vector2(0.12f, 0.72f),
+            new Vector2(0.66f, 0.42f), new Vector2(0.84f, -0.12f), new Vector2(0.5f, -0.6f), new Vector2(-0.2f, -0.68f),
+        };
+        Sdf body = q => Polygon(q, pts) - 0.04f;
+        Body(p, body, Rgb(0.86f, 0.84f, 0.82f));
+        // a darker right face and bottom band give it facets
+        var face = new[] { new Vector2(0.12f, 0.1f), new Vector2(0.12f, 0.9f), new Vector2(1f, 0.6f), new Vector2(1f, -0.8f), new Vector2(0.3f, -0.8f) };
+        p.Fill(q => MathF.Max(Polygon(q, face), body(q)), Rgb(0.7f, 0.68f, 0.66f));
+        Shadow(p, body, Rgb(0.56f, 0.54f, 0.52f), 0.2f);
+        Highlight(p, body, q => Ellipse(q, new Vector2(-0.36f, 0.28f), 0.2f, 0.12f), Rgb(1f, 1f, 1f));
     }
 
     static void DrawStar(SdfPainter p)
