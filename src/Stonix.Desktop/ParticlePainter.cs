@@ -13,14 +13,12 @@ namespace Stonix.Desktop;
 /// in world space. Call <see cref="Draw"/> inside the 3D pass, after the opaque geometry, with the GL matrices set to
 /// the camera's view and projection: it tests depth but writes none, blends alpha or additively per effect, draws
 /// alpha-blended effects far to near (and the particles of each far to near), then the additive ones, and restores
-/// the default blend, depth writes and back-face culling when done. Engine textures are uploaded once and again when
-/// their version changes.
+/// the default blend, depth writes and back-face culling when done. Engine textures come from the host's
+/// <see cref="TextureCache"/>.
 /// </summary>
 public static unsafe class ParticlePainter
 {
-    struct Cached { public RTexture Texture; public int Version; }
 
-    static readonly Dictionary<ETexture, Cached> textures = new(ReferenceEqualityComparer.Instance);
     static float[] keys = new float[64];
     static int[] items = new int[64];
     static float[] particleKeys = new float[256];
@@ -36,13 +34,8 @@ public static unsafe class ParticlePainter
         ready = true;
     }
 
-    /// <summary>Frees the uploaded textures; call before the window closes.</summary>
-    public static void Unload()
-    {
-        foreach (var c in textures.Values) RL.UnloadTexture(c.Texture);
-        textures.Clear();
-        ready = false;
-    }
+    /// <summary>Call before the window closes (textures belong to the host's cache).</summary>
+    public static void Unload() => ready = false;
 
     /// <param name="view">World → camera (row vectors, as <see cref="Camera.ViewMatrix"/>).</param>
     /// <param name="projection">Camera → clip (as <see cref="Camera.ProjectionMatrix"/>); only read to tell orthographic cameras apart.</param>
@@ -233,28 +226,7 @@ public static unsafe class ParticlePainter
 
     // ---------------------------------------------------------------- textures
 
-    static uint TextureId(ETexture tex)
-    {
-        if (tex == null) return Rlgl.GetTextureIdDefault();
-        if (textures.TryGetValue(tex, out var c))
-        {
-            if (c.Version == tex.Version) return c.Texture.Id;
-            fixed (byte* px = tex.Pixels) RL.UpdateTexture(c.Texture, px);
-            c.Version = tex.Version;
-            textures[tex] = c;
-            return c.Texture.Id;
-        }
-        RTexture t;
-        fixed (byte* px = tex.Pixels)
-        {
-            var img = new Image { Data = px, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = RL.LoadTextureFromImage(img);
-        }
-        RL.SetTextureFilter(t, tex.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        RL.SetTextureWrap(t, TextureWrap.Clamp);
-        textures[tex] = new Cached { Texture = t, Version = tex.Version };
-        return t.Id;
-    }
+    static uint TextureId(ETexture tex) => tex == null ? Rlgl.GetTextureIdDefault() : TextureCache.Get(tex).Id;
 
     static byte B(float f) => f <= 0f ? (byte)0 : f >= 1f ? (byte)255 : (byte)(f * 255f + 0.5f);
 }

@@ -30,24 +30,11 @@ public static class UiPainter
         public int Depth;
     }
 
-    sealed class TexEntry
-    {
-        public RTexture Texture;
-        public int Version;
-        public bool Smooth;
-        public int LastUsed;
-    }
-
     static readonly List<UiDrawItem> items = new(512);
     static Prepared[] prepared = new Prepared[512];
     static long[] order = new long[512];
     static readonly List<Rect> clips = new(16);
     static readonly List<uint> textureIds = new(16);
-    static readonly Dictionary<ETexture, TexEntry> textures = new(ReferenceEqualityComparer.Instance);
-    static readonly List<ETexture> stale = new();
-    static int frameNumber;
-    /// <summary>Frames a sprite texture may go unused before its GPU copy is freed (it is uploaded again when needed).</summary>
-    const int EvictAfterFrames = 600;
     static readonly Vector2[] poly = new Vector2[UiGeometry.MaxShapePoints];
     static readonly Vector2[] scratch = new Vector2[UiGeometry.MaxShapePoints];
     static readonly Vector2[] inner = new Vector2[UiGeometry.MaxShapePoints];
@@ -101,8 +88,6 @@ public static class UiPainter
 
     public static void Unload()
     {
-        foreach (var kv in textures) Raylib.UnloadTexture(kv.Value.Texture);
-        textures.Clear();
         if (gpuReady)
         {
             Rlgl.UnloadVertexBuffer(vbo);
@@ -119,7 +104,6 @@ public static class UiPainter
     {
         if (!initialised) Init();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (++frameNumber % EvictAfterFrames == 0) Evict();
         rt.Ui.CollectDrawList(items);
         int n = items.Count;
         LastItemCount = n;
@@ -194,9 +178,9 @@ public static class UiPainter
 
     static int TextureSlot(ETexture t)
     {
-        var e = Upload(t);
-        for (int i = 0; i < textureIds.Count; i++) if (textureIds[i] == e.Texture.Id) return i + 1;
-        textureIds.Add(e.Texture.Id);
+        uint id = TextureCache.Get(t).Id;
+        for (int i = 0; i < textureIds.Count; i++) if (textureIds[i] == id) return i + 1;
+        textureIds.Add(id);
         return Math.Min(textureIds.Count, 1023);
     }
 
@@ -244,46 +228,6 @@ public static class UiPainter
         => (MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) + MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22)) * 0.5f;
 
     // ---------------------------------------------------------------- textures
-
-    static void Evict()
-    {
-        stale.Clear();
-        foreach (var kv in textures) if (frameNumber - kv.Value.LastUsed > EvictAfterFrames) stale.Add(kv.Key);
-        for (int i = 0; i < stale.Count; i++) Release(stale[i]);
-        stale.Clear();
-    }
-
-    static unsafe TexEntry Upload(ETexture t)
-    {
-        if (textures.TryGetValue(t, out var e))
-        {
-            e.LastUsed = frameNumber;
-            if (e.Version != t.Version)
-            {
-                fixed (byte* p = t.Pixels) Raylib.UpdateTexture(e.Texture, p);
-                e.Version = t.Version;
-            }
-            if (e.Smooth != t.Smooth) { Raylib.SetTextureFilter(e.Texture, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point); e.Smooth = t.Smooth; }
-            return e;
-        }
-        RTexture tex;
-        fixed (byte* p = t.Pixels)
-        {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        e = new TexEntry { Texture = tex, Version = t.Version, Smooth = t.Smooth, LastUsed = frameNumber };
-        textures[t] = e;
-        return e;
-    }
-
-    /// <summary>Forgets a texture's GPU copy (call when the game drops a texture it made).</summary>
-    public static void Release(ETexture t)
-    {
-        if (t != null && textures.Remove(t, out var e)) Raylib.UnloadTexture(e.Texture);
-    }
 
     static void UseTexture(RTexture tex)
     {
@@ -418,8 +362,7 @@ public static class UiPainter
         {
             if (textured)
             {
-                var e = Upload(etex);
-                UseTexture(e.Texture);
+                UseTexture(TextureCache.Get(etex));
                 bool sliced = border != Vector4.Zero && img.FillMethod == UiFillMethod.None && radius <= 0f;
                 if (sliced) DrawSliced(m, r, region, border, fill);
                 else
