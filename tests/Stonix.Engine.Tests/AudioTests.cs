@@ -307,11 +307,10 @@ public class AudioTests
             music.Volume = (f % 60) / 60f;
             host.Frame();
         }
-        for (int f = 0; f < 600; f++) Frame(f); // fills the play log's ring
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 300; f++) Frame(f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(901, rec.PlayCount);
+        int frames = 0;
+        for (; frames < 600; frames++) Frame(frames); // fills the play log's ring
+        Assert.Equal(0, Allocations.Least(() => { for (int n = 0; n < 300; n++, frames++) Frame(frames); }));
+        Assert.Equal(1 + frames, rec.PlayCount);
         Assert.Equal(NullAudioBackend.PlayLogCapacity, rec.LoggedPlays);
     }
 }

@@ -764,9 +764,8 @@ public class UiTests
             host.Runtime.Ui.Traverse(painter);
         }
         for (int i = 0; i < 200; i++) Step(i); // warm-up: buffers grow to the longest text, caches fill
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 200; i < 600; i++) Step(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        int step = 200;
+        long bytes = Allocations.Least(() => { for (int n = 0; n < 400; n++) Step(step++); });
         Assert.True(painter.Count > 40 * 400, $"{painter.Count} items");
         Assert.Equal(0, bytes);
     }

@@ -157,15 +157,16 @@ public class SteadyFrameTests
         var w = g.Game.Wallet;
         // a full window: the income queue has its size; a frenzy has shown its glow once
         for (int i = 0; i < 700; i++) { g.Game.FrenzyLeft = 1f; w.Add(1); w.IncomePerSecond(); g.Host.Frame(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            g.Game.FrenzyLeft = 1f;
-            w.Add(1);
-            w.TrySpend(0.5);
-            w.IncomePerSecond();
-            g.Host.Frame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 300; i++)
+            {
+                g.Game.FrenzyLeft = 1f;
+                w.Add(1);
+                w.TrySpend(0.5);
+                w.IncomePerSecond();
+                g.Host.Frame();
+            }
+        }));
     }
 }

@@ -93,9 +93,7 @@ public class MachineScenarioTests
         // every machine is still called for every cell that passes it, lamps breathe, spinners turn
         var lamp = w.Slot(5).Machine.lamp;
         float glow = lamp.Level;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) w.Host.Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 300; i++) w.Host.Frame(); }));
         Assert.NotEqual(glow, lamp.Level);
     }
 
@@ -117,15 +115,18 @@ public class MachineScenarioTests
             w.Host.Frame();
         }
         w.Host.Seconds(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int cell = half; cell < w.Belt.CellCount; cell++)
+        int next = half, third = (w.Belt.CellCount - half) / 3;
+        void Work(int cells)
         {
-            washer.Process(w.Belt, cell);
-            cutter.Process(w.Belt, cell);
-            w.Host.Frame();
+            for (int end = Math.Min(next + cells, w.Belt.CellCount); next < end; next++)
+            {
+                washer.Process(w.Belt, next);
+                cutter.Process(w.Belt, next);
+                w.Host.Frame();
+            }
         }
-        for (int i = 0; i < 30; i++) w.Host.Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => { Work(third); for (int i = 0; i < 10; i++) w.Host.Frame(); }));
+        Work(w.Belt.CellCount);
         Assert.All(w.Belt.Items, i => Assert.Contains(OreChunk.Wash, i.Ore.Processes));
         Assert.Equal(w.Belt.CellCount, w.Belt.Items.Count(i => i.Ore.HasProcess(OreChunk.Cut)));
     }

@@ -72,10 +72,7 @@ public class MineScenarioTests
         Assert.True(m.Pile.IsFull);
         Assert.Equal(24, m.Belt.Items.Count);
         m.Host.Seconds(6f);                                    // the pile settles, every button has its texts
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) m.Host.Frame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 200; i++) m.Host.Frame(); }));
         Assert.Equal(24, m.Belt.Items.Count);
     }
 

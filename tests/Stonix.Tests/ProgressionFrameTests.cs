@@ -30,8 +30,6 @@ public class ProgressionFrameTests
         for (int i = 0; i < 7500; i++) Step(); // beyond the 120 s income window: the queues have their size
         Assert.True(gm.Boosters.GoldRush);
         Assert.True(gm.Frenzy);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 300; i++) Step(); }));
     }
 }

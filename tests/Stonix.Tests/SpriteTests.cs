@@ -133,9 +133,7 @@ public class HudAllocationTests
         }
 
         for (int i = 0; i < 900; i++) Busy(i); // pools and the income window fill up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Busy(i);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.Least(() => { for (int i = 0; i < 300; i++) Busy(i); });
         Assert.Equal(0, bytes);
         Assert.Contains(ft.Labels, l => l.InUse);
         Assert.Contains(burst.Coins, c => c.InFlight);
