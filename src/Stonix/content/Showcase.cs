@@ -11,16 +11,57 @@ namespace Stonix;
 ///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch);
 ///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it);
 ///   ad    — a rewarded advertisement asked for once the ad service has one ready;
-///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile.
+///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile;
+///   panels — the slot panel of a locked, an empty and an occupied slot, the machine panel, the upgrade panel and the
+///            mascot panel in turn, 2.5 s each; panels-locked, panels-empty, panels-busy, panels-machine,
+///            panels-upgrade and panels-mascot hold one of them open.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot" };
     static bool switched;
 
-    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : Busy());
+    protected override void Start() => StartRoutine(script.StartsWith("panels", StringComparison.Ordinal) ? Panels(script) : script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : Busy());
+
+    IEnumerator Panels(string which)
+    {
+        yield return Wait.Seconds(0.2f);
+        var g = Game;
+        if (g?.Belt == null || g.SlotPanel == null) yield break;
+        g.Wallet.Add(12_500);
+        var slots = g.Belt.Slots;
+        slots[1].SetUnlocked(true, 0);
+        slots[1].Install(g.Config.Machine("crusher"), 9, 3, 2_400);
+        slots[6].SetUnlocked(true, 0);
+        slots[6].Install(g.Config.Machine("seller"), 2, 1, 300);
+        g.Upgrades.TryBuy(g.Config.Upgrade(UpgradeKind.TapPower), g.Wallet, g.Prestige);
+        g.Upgrades.TryBuy(g.Config.Upgrade(UpgradeKind.MascotHire), g.Wallet, g.Prestige);
+        g.Wallet.Add(4_000);
+        MachineSlot locked = null;
+        for (int i = 0; i < slots.Count && locked == null; i++) if (!slots[i].Unlocked) locked = slots[i];
+        var empty = slots[2];
+        empty.SetUnlocked(true, 0);
+        string[] order = { "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot" };
+        for (int k = 0; k < order.Length; k++)
+        {
+            if (which != "panels" && which != order[k]) continue;
+            switch (k)
+            {
+                case 0: if (locked != null) g.SlotPanel.Show(locked); break;
+                case 1: g.SlotPanel.Show(empty); break;
+                case 2: g.SlotPanel.Show(slots[1]); break;
+                case 3: g.MachinePanel.Show(slots[1]); break;
+                case 4: g.UpgradePanel.Open(); break;
+                default: g.MascotPanel.Open(); break;
+            }
+            if (which != "panels") yield break;
+            yield return Wait.Seconds(2.5f);
+            g.SlotPanel.Close(); g.MachinePanel.Close(); g.UpgradePanel.Close(); g.MascotPanel.Close();
+            yield return Wait.Seconds(0.3f);
+        }
+    }
 
     IEnumerator Belt()
     {

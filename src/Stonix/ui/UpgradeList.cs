@@ -1,0 +1,229 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>
+/// One upgrade in a list: its name and icon, its level with the value now and after the next level, the price with
+/// its currency, and a buy button that can be pressed only while the purchase is possible.
+/// </summary>
+public sealed class UpgradeRowView : Component
+{
+    public UiText nameLabel, infoLabel, costLabel;
+    public UiButton buyButton;
+    public UiImage icon;
+    public UiImage currencyIcon;
+    public Sprite coinSprite, coreSprite;
+    /// <summary>The upgrade shown.</summary>
+    public UpgradeData upgrade;
+
+    public const float PunchSize = 0.04f, PunchTime = 0.2f, PunchElasticity = 0.6f;
+    public const int PunchVibrato = 6;
+
+    Action buy;
+    // what the texts were last written for
+    int shownLevel = -1;
+    bool shownMaxed, shownEnglish;
+
+    static GameManager Game => GameManager.Instance;
+
+    protected override void OnCloned(Component original)
+    {
+        buy = null;
+        shownLevel = -1;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (buyButton != null && buy != null) buyButton.Clicked -= buy;
+    }
+
+    /// <summary>Shows an upgrade: its name and icon; the buy button buys it.</summary>
+    public void Bind(UpgradeData data)
+    {
+        upgrade = data;
+        shownLevel = -1;
+        if (nameLabel != null) nameLabel.Text = data?.Name ?? "";
+        if (icon != null)
+        {
+            icon.Sprite = data?.icon;
+            icon.Node.SetActive(data?.icon != null);
+        }
+        if (buy == null && buyButton != null)
+        {
+            buy = Buy;
+            buyButton.Clicked += buy;
+        }
+        Refresh();
+    }
+
+    /// <summary>Brings the info, the price, the currency and the button up to date.</summary>
+    public void Refresh()
+    {
+        var gm = Game;
+        var u = upgrade;
+        if (gm == null || u == null) return;
+        var ups = gm.Upgrades;
+        int level = ups.Level(u);
+        bool maxed = ups.IsMaxed(u);
+        if (level != shownLevel || maxed != shownMaxed || Lang.English != shownEnglish)
+        {
+            shownLevel = level; shownMaxed = maxed; shownEnglish = Lang.English;
+            if (infoLabel != null) infoLabel.Text = Info(u, level, maxed);
+            if (costLabel != null) costLabel.Text = maxed ? Texts.Max : NumberFormat.Short(ups.Cost(u));
+            if (currencyIcon != null)
+            {
+                var sprite = u.currency == UpgradeCurrency.Cores ? coreSprite : coinSprite;
+                currencyIcon.Sprite = sprite;
+                currencyIcon.Enabled = !maxed && sprite != null;
+            }
+        }
+        if (buyButton != null)
+        {
+            bool can = ups.IsAvailable(u) && !maxed && ups.CanAfford(u, gm.Wallet, gm.Prestige);
+            if (buyButton.Interactable != can) buyButton.Interactable = can;
+        }
+    }
+
+    /// <summary>The info line: the mascot's and the starter kit's own texts, else level, value now and next.</summary>
+    public static string Info(UpgradeData u, int level, bool maxed)
+    {
+        if (u.kind == UpgradeKind.MascotHire) return level == 0 ? Texts.MascotHireInfo : Texts.MascotHired;
+        if (u.kind == UpgradeKind.CoreStarter) return level == 0 ? Texts.StarterInfo : Texts.StarterOwned;
+        string text = string.Format(Lang.Culture, Texts.Level, level) + "  ·  " + Format(u, u.ValueAt(level));
+        if (!maxed) text += "  »  " + Format(u, u.ValueAt(level + 1));
+        return text;
+    }
+
+    /// <summary>Buys the next level; on success a sound, a buzz and a punch of the row.</summary>
+    public void Buy()
+    {
+        var gm = Game;
+        if (gm == null || upgrade == null) return;
+        if (!gm.Upgrades.TryBuy(upgrade, gm.Wallet, gm.Prestige)) return;
+        var f = gm.Feedback;
+        f?.Sound(Sfx.Upgrade, 0.8f, 1.1f);
+        f?.Haptic(HapticStrength.Medium);
+        var n = Node;
+        n.KillTweens(true);
+        n.TweenPunchScale(new Vector3(PunchSize, PunchSize, 0f), PunchTime, PunchVibrato, PunchElasticity).SetUnscaled();
+        Refresh();
+    }
+
+    /// <summary>A value as shown beside machines and upgrades: short form from 1000, whole from 100, else up to two decimals.</summary>
+    public static string Number(double value) => Machine.Number(value);
+
+    /// <summary>
+    /// An upgrade's value with its prefix and suffix: a percentage for percent upgrades, the name of the dearest rock
+    /// for the mascot's reach, else <see cref="Number"/>.
+    /// </summary>
+    public static string Format(UpgradeData upgrade, float value)
+    {
+        if (upgrade == null) return Number(value);
+        string number;
+        if (upgrade.kind == UpgradeKind.MascotReach) number = RockName(value);
+        else if (upgrade.percent) number = Texts.Percent(value);
+        else number = Number(value);
+        return upgrade.valuePrefix + number + upgrade.ValueSuffix;
+    }
+
+    /// <summary>The name of the rock kind at an index (truncated, clamped to the rock list); "" without rocks.</summary>
+    public static string RockName(float index)
+    {
+        var rocks = Game?.Config?.rocks ?? GameContent.Config?.rocks;
+        if (rocks == null || rocks.Count == 0) return "";
+        int i = float.IsNaN(index) ? 0 : (int)Math.Clamp(MathF.Truncate(index), 0f, rocks.Count - 1);
+        return rocks[i]?.Name ?? "";
+    }
+}
+
+/// <summary>
+/// A scrolling list of upgrade rows under category headings, built on its first refresh from the configured upgrades.
+/// With <see cref="onlyCategory"/> it shows that one category without headings; without it, every category but the
+/// mascot's and the Deep Dig's.
+/// </summary>
+public sealed class UpgradeList : Component
+{
+    public const string MascotCategory = "Maskot", CoreCategory = "Derin Kazı";
+
+    /// <summary>The layout container of the headings and rows.</summary>
+    public UiRect content;
+    public UiText headerTemplate;
+    public UpgradeRowView rowTemplate;
+    public string onlyCategory = "";
+
+    List<UpgradeRowView> rows = new();
+    List<UiText> headers = new();
+    bool built;
+
+    public IReadOnlyList<UpgradeRowView> Rows => rows;
+    public IReadOnlyList<UiText> Headers => headers;
+    public bool Built => built;
+
+    protected override void OnCloned(Component original)
+    {
+        rows = new List<UpgradeRowView>();
+        headers = new List<UiText>();
+        built = false;
+    }
+
+    /// <summary>Whether a category belongs in this list.</summary>
+    public bool Wanted(string category)
+    {
+        if (!string.IsNullOrEmpty(onlyCategory)) return category == onlyCategory;
+        return category != MascotCategory && category != CoreCategory;
+    }
+
+    /// <summary>Builds the rows on the first call, then refreshes every row.</summary>
+    public void Refresh()
+    {
+        if (!built) Build();
+        for (int i = 0; i < rows.Count; i++) rows[i].Refresh();
+    }
+
+    void Build()
+    {
+        built = true;
+        headerTemplate?.Node.SetActive(false);
+        rowTemplate?.Node.SetActive(false);
+        var config = GameManager.Instance?.Config;
+        var list = config?.upgrades;
+        if (list == null || content == null) return;
+
+        var categories = new List<string>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var u = list[i];
+            if (u == null || !Wanted(u.category) || categories.Contains(u.category)) continue;
+            categories.Add(u.category);
+        }
+
+        bool headings = string.IsNullOrEmpty(onlyCategory);
+        foreach (var category in categories)
+        {
+            if (headings && headerTemplate != null)
+            {
+                var h = Node.Instantiate(headerTemplate.Node, content.Node);
+                h.Name = "Header";
+                h.SetActive(true);
+                var text = h.GetComponent<UiText>();
+                text.Text = Texts.Category(category).ToUpper(Lang.Culture);
+                headers.Add(text);
+            }
+            if (rowTemplate == null) continue;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var u = list[i];
+                if (u == null || u.category != category) continue;
+                var n = Node.Instantiate(rowTemplate.Node, content.Node);
+                n.Name = "Row " + u.id;
+                n.SetActive(true);
+                var row = n.GetComponent<UpgradeRowView>();
+                if (row.buyButton != null) row.buyButton.Node.AddComponent<ButtonSound>();
+                row.Bind(u);
+                rows.Add(row);
+            }
+        }
+        content.GetComponent<UiLayoutGroup>()?.Apply();
+    }
+}
