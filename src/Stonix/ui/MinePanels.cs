@@ -136,6 +136,7 @@ public static class MinePanels
             s.PreserveAspect = true;
             s.RaycastTarget = false;
             Pin(s.Rect, new Vector2(WindowWidth - 290f + i * 52f, -186f), new Vector2(52f, 52f));
+            stars[i] = s;
         }
         var description = Label(w, "Description", 34f, Light, TextAnchor.UpperLeft);
         Span(description.Rect, 310f, 40f, -262f, -410f);
