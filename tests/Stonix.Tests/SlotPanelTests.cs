@@ -86,7 +86,8 @@ public class SlotPanelTests
             Assert.Equal(kinds[i].Name, panel.Option(i).titleLabel.Text);
             Assert.Equal(kinds[i].Description, panel.Option(i).detailLabel.Text);
             Assert.Equal(NumberFormat.Short(w.Gm.MachinePrice(kinds[i])), panel.Option(i).priceLabel.Text);
-            Assert.Equal(kinds[i].color, panel.Option(i).swatch.Color);
+            Assert.Same(kinds[i].icon, panel.Option(i).swatch.Sprite);
+            Assert.Equal(kinds[i].icon != null ? Color.White : kinds[i].color, panel.Option(i).swatch.Color);
             Assert.False(panel.Option(i).button.Interactable);
         }
         var crusher = w.Kind("crusher");

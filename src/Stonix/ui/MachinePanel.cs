@@ -13,6 +13,9 @@ public sealed class MachinePanel : ModalPanel
 {
     public UiText titleLabel, descriptionLabel, levelLabel, statLabel, tierLabel;
     public UiImage swatch;
+    /// <summary>The tile behind the picture, tinted towards the machine's colour (may be absent).</summary>
+    public UiImage swatchBack;
+    public Color swatchBackColor = new(0.15f, 0.1f, 0.08f, 1f);
     public UiButton upgradeButton;
     public UiText upgradeCostLabel;
     public UiButton replaceButton, removeButton;
@@ -139,6 +142,7 @@ public sealed class MachinePanel : ModalPanel
             swatch.Color = d.icon != null ? Color.White : d.color;
             swatch.PreserveAspect = true;
         }
+        if (swatchBack != null) swatchBack.Color = Color.Lerp(swatchBackColor, d.color.WithAlpha(1f), 0.3f);
 
         if (levelLabel != null)
         {

@@ -60,9 +60,13 @@ public static class MinePanels
         return parts;
     }
 
-    /// <summary>Gives every upgrade without a picture one of the game's drawn icons, by its kind.</summary>
+    /// <summary>Gives every machine kind and upgrade without a picture one of the game's drawn icons, by its kind.</summary>
     public static void DressIcons(GameConfig config)
     {
+        var kinds = config.machines;
+        for (int i = 0; i < kinds.Count; i++)
+            if (kinds[i] != null && kinds[i].icon == null) kinds[i].icon = MachineIcons.For(kinds[i]);
+
         var list = config.upgrades;
         for (int i = 0; i < list.Count; i++)
         {
@@ -114,16 +118,16 @@ public static class MinePanels
 
     static MachinePanel BuildMachinePanel(Node root, SlotPanel slotPanel)
     {
-        var shell = Shell(root, "MachinePanel", 1340f);
+        var shell = Shell(root, "MachinePanel", 1260f);
         var w = shell.Window.Node;
 
         // picture tile and the level with its stars
         var tile = Image(w, "SwatchTile", Tile, 40f);
         Pin(tile.Rect, new Vector2(40f, -170f), new Vector2(240f, 240f));
+        Gloss(tile.Node, 22f);
         var swatch = Image(tile.Node, "Swatch", Color.White, 32f);
         swatch.Rect.Stretch(22f);
         swatch.RaycastTarget = false;
-        Gloss(tile.Node, 22f);
 
         var level = Label(w, "Level", 56f, Gold, TextAnchor.MiddleLeft);
         Span(level.Rect, 310f, 300f, -170f, -250f);
@@ -206,6 +210,8 @@ public static class MinePanels
             p.statLabel = stat;
             p.tierLabel = tier;
             p.swatch = swatch;
+            p.swatchBack = tile;
+            p.swatchBackColor = Tile;
             p.starIcons = stars;
             p.upgradeButton = up;
             p.upgradeCostLabel = upLabel;
@@ -235,7 +241,7 @@ public static class MinePanels
 
     static MascotPanel BuildMascotPanel(Node root)
     {
-        var shell = Shell(root, "MascotPanel", 1280f);
+        var shell = Shell(root, "MascotPanel", 1160f);
         shell.Title.Text = Texts.MascotTitle;
         var w = shell.Window.Node;
 
@@ -287,10 +293,10 @@ public static class MinePanels
         var tile = Image(card.Node, "Tile", Tile, 30f);
         tile.RaycastTarget = false;
         tile.Rect.Place(new Vector2(0f, 0.5f), new Vector2(136f, 136f), new Vector2(18f, 0f), new Vector2(0f, 0.5f));
+        Gloss(tile.Node, 16f);
         var swatch = Image(tile.Node, "Swatch", Color.White, 24f);
         swatch.Rect.Stretch(14f);
         swatch.RaycastTarget = false;
-        Gloss(tile.Node, 16f);
 
         var title = Label(card.Node, "Title", 42f, Color.White, TextAnchor.MiddleLeft);
         title.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
@@ -321,6 +327,8 @@ public static class MinePanels
         {
             o.button = button;
             o.swatch = swatch;
+            o.swatchBack = tile;
+            o.swatchBackColor = Tile;
             o.titleLabel = title;
             o.detailLabel = detail;
             o.priceLabel = price;
@@ -356,10 +364,10 @@ public static class MinePanels
         var tile = Image(card.Node, "Tile", Tile, 30f);
         tile.RaycastTarget = false;
         tile.Rect.Place(new Vector2(0f, 0.5f), new Vector2(136f, 136f), new Vector2(20f, 0f), new Vector2(0f, 0.5f));
+        Gloss(tile.Node, 14f);
         var icon = Image(tile.Node, "Icon", Color.White, 0f);
         icon.PreserveAspect = true; icon.RaycastTarget = false;
         icon.Rect.Stretch(18f);
-        Gloss(tile.Node, 14f);
 
         var name = Label(card.Node, "Name", 42f, Color.White, TextAnchor.MiddleLeft);
         name.Rect.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
@@ -387,6 +395,8 @@ public static class MinePanels
             r.costLabel = cost;
             r.buyButton = button;
             r.icon = icon;
+            r.iconBack = tile;
+            r.iconBackColor = Tile;
             r.currencyIcon = currency;
             r.coinSprite = Sprites.Coin;
             r.coreSprite = Sprites.Core;
@@ -429,7 +439,7 @@ public static class MinePanels
         var window = Image(s.Root.Node, "Window", Window, Radius);
         window.OutlineColor = Ink; window.OutlineWidth = 6f;
         // centred in the band between the HUD's top bar and the rock shop, never taller than the screen allows
-        window.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(WindowWidth, height), new Vector2(0f, -20f));
+        window.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(WindowWidth, height), new Vector2(0f, -40f));
         s.Window = window.Rect;
 
         var band = Image(window.Node, "TitleBand", Band, Radius - 6f);

@@ -19,6 +19,11 @@ public sealed class SlotOption : Component
     public UiImage buttonFace;
     public Color buyColor = new(0.3f, 0.74f, 0.3f, 1f);
     public Color noPriceColor = new(0.86f, 0.3f, 0.24f, 1f);
+    /// <summary>The tile behind the picture, tinted towards the row's colour (may be absent).</summary>
+    public UiImage swatchBack;
+    public Color swatchBackColor = new(0.15f, 0.1f, 0.08f, 1f);
+    /// <summary>How far the tile leans towards the row's colour.</summary>
+    public float swatchTint = 0.3f;
 
     /// <summary>What a press runs.</summary>
     public Action action;
@@ -68,6 +73,7 @@ public sealed class SlotOption : Component
             swatch.Color = icon != null ? Color.White : color;
             swatch.PreserveAspect = true;
         }
+        if (swatchBack != null) swatchBack.Color = Color.Lerp(swatchBackColor, color.WithAlpha(1f), swatchTint);
         action = onClick;
         enabledCheck = enabled;
         Refresh();

@@ -16,6 +16,9 @@ public sealed class UpgradeRowView : Component
     public Sprite coinSprite, coreSprite;
     /// <summary>The upgrade shown.</summary>
     public UpgradeData upgrade;
+    /// <summary>The tile behind the icon, tinted by the upgrade's category (may be absent).</summary>
+    public UiImage iconBack;
+    public Color iconBackColor = new(0.15f, 0.1f, 0.08f, 1f);
 
     public const float PunchSize = 0.04f, PunchTime = 0.2f, PunchElasticity = 0.6f;
     public const int PunchVibrato = 6;
@@ -49,6 +52,7 @@ public sealed class UpgradeRowView : Component
             icon.Sprite = data?.icon;
             icon.Node.SetActive(data?.icon != null);
         }
+        if (iconBack != null) iconBack.Color = Color.Lerp(iconBackColor, CategoryColor(data?.category), 0.3f);
         if (buy == null && buyButton != null)
         {
             buy = Buy;
@@ -56,6 +60,18 @@ public sealed class UpgradeRowView : Component
         }
         Refresh();
     }
+
+    /// <summary>The colour of an upgrade category: one hue per category, so the list reads at a glance.</summary>
+    public static Color CategoryColor(string category) => category switch
+    {
+        "Kazma" => new Color(1f, 0.54f, 0.24f, 1f),
+        "Ekonomi" => new Color(1f, 0.82f, 0.25f, 1f),
+        "Otomasyon" => new Color(0.42f, 0.85f, 0.4f, 1f),
+        "Bant" => new Color(0.35f, 0.72f, 0.98f, 1f),
+        "Maskot" => new Color(0.8f, 0.5f, 1f, 1f),
+        "Derin Kazı" => new Color(0.3f, 0.85f, 0.95f, 1f),
+        _ => new Color(0.6f, 0.55f, 0.5f, 1f),
+    };
 
     /// <summary>Brings the info, the price, the currency and the button up to date.</summary>
     public void Refresh()
