@@ -132,6 +132,9 @@ public class MachinePanelTests
         Assert.True(panel.IsOpen);
         w.Host.Frame();
         Assert.False(panel.IsOpen);
+
+        panel.Show(w.Slot(1)); // nothing left to show
+        Assert.False(panel.IsOpen);
     }
 
     [Fact]

@@ -196,4 +196,27 @@ public class SlotPanelTests
         Assert.Equal(1, panel.Options.Count(o => o.Node.ActiveSelf));
         Assert.Equal(lockedHeight, panel.window.SizeDelta.Y);
     }
+
+    [Fact]
+    public void Copied_row_buttons_click_once_and_the_panel_closes_with_its_sound()
+    {
+        using var w = new Workshop(money: 1e6);
+        w.Slot(2).SetUnlocked(true, 0);
+        var panel = w.Gm.SlotPanel;
+        panel.Show(w.Slot(2));
+        var upgrades = w.Gm.UpgradePanel;
+        w.Host.Seconds(0.3f);
+        using (var sounds = new SoundLog())
+        {
+            w.Host.Tap(panel.Option(1).button);
+            Assert.Equal(new[] { Sfx.Click, Sfx.Close }, sounds.Played);
+        }
+        upgrades.Open();
+        w.Host.Seconds(0.3f);
+        using (var sounds = new SoundLog())
+        {
+            w.Host.Tap(upgrades.list.Rows[0].buyButton);
+            Assert.Equal(new[] { Sfx.Click }, sounds.Played);
+        }
+    }
 }

@@ -83,13 +83,14 @@ public sealed class MachinePanel : ModalPanel
         shownInvested = double.NaN;
     }
 
-    /// <summary>Shows the panel for the machine of a slot.</summary>
+    /// <summary>Shows the panel for the machine of a slot; a slot without a machine opens nothing.</summary>
     public void Show(MachineSlot target)
     {
         slot = target;
         Forget();
         Refresh();
-        Open();
+        var m = target?.Machine;
+        if (m != null && m.Alive && m.Data != null) Open();
     }
 
     protected override void Update()
