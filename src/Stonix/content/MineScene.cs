@@ -43,6 +43,7 @@ public static class MineScene
         gm.cameraRig = rig;
         Services(gm);
         Interface(gm, config, rig);
+        CrackBuilder.Build(gm, rig);
         return gm;
     }
 

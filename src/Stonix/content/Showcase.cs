@@ -11,16 +11,17 @@ namespace Stonix;
 ///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch);
 ///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it);
 ///   ad    — a rewarded advertisement asked for once the ad service has one ready;
-///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile.
+///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile;
+///   crack — a pile rock opened close up and hit, now on its weak spot, now elsewhere, until it breaks and pays.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack" };
     static bool switched;
 
-    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : Busy());
+    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : script == "crack" ? Crack() : Busy());
 
     IEnumerator Belt()
     {
@@ -40,6 +41,41 @@ public sealed class Showcase : Component
         {
             g.Pile.TryBuy(g.RockForSale(i % 3));
             yield return Wait.Seconds(0.08f);
+        }
+    }
+
+    IEnumerator Crack()
+    {
+        yield return Wait.Seconds(0.2f);
+        var g = Game;
+        if (g?.Pile == null || g.CrackView == null) yield break;
+        g.Wallet.Add(5000);
+        for (int i = 0; i < 6; i++)
+        {
+            g.Pile.TryBuy(g.RockForSale(1 + i % 2));
+            yield return Wait.Seconds(0.1f);
+        }
+        yield return Wait.Seconds(0.9f);
+        Rock pick = null;
+        foreach (var r in g.Pile.Rocks)
+            if (r != null && r.State == RockState.InPile && (pick == null || r.Data.durability > pick.Data.durability)) pick = r;
+        if (pick == null) yield break;
+        g.CrackView.Open(pick);
+        yield return Wait.Seconds(0.6f);
+        var view = g.CrackView;
+        for (int t = 0; t < 80 && view.Current != null; t++)
+        {
+            var spot = view.WeakSpotScreen;
+            var cam = g.WorldCamera;
+            Vector2 at;
+            if (spot.HasValue && t % 3 == 0) at = spot.Value;
+            else
+            {
+                var c = cam.WorldToScreenPoint(view.Current.Node.Position);
+                at = new Vector2(c.X + Rand.Range(-40f, 40f), c.Y + Rand.Range(-40f, 40f));
+            }
+            view.Hit(at);
+            yield return Wait.Seconds(t % 7 == 6 ? 0.7f : 0.2f);
         }
     }
 
