@@ -182,8 +182,20 @@ public static class CrackBuilder
             p.closeButton = closeButton;
             p.comboFill = comboFill;
             p.comboLabel = comboText;
+            p.backdropUi = Backdrop(canvasNode);
         });
         return (panel, tags, tag);
+    }
+
+    /// <summary>The layer of labels hung on scene objects (slot prices), given a group to fade it by.</summary>
+    static UiGroup Backdrop(Node canvasNode)
+    {
+        for (int i = 0; i < canvasNode.ChildCount; i++)
+        {
+            var c = canvasNode.GetChild(i);
+            if (c.Name == "SlotPrices") return c.GetComponent<UiGroup>() ?? c.AddComponent<UiGroup>();
+        }
+        return null;
     }
 
     /// <summary>A dark rounded trough with a coloured fill child driven by <see cref="UiBar"/>.</summary>

@@ -16,6 +16,10 @@ public sealed class CrackPanel : Component
     public UiText comboLabel;
     public Color comboColor = new(1f, 0.78f, 0.25f, 1f);
     public Color frenzyColor = new(1f, 0.4f, 0.16f, 1f);
+    /// <summary>Optional interface over the world (labels hung on scene objects) that fades back while the panel shows.</summary>
+    public UiGroup backdropUi;
+    /// <summary>Opacity of <see cref="backdropUi"/> while the panel shows.</summary>
+    public float backdropAlpha = 0.15f;
 
     Action close;
     bool frenzyShown;
@@ -67,6 +71,14 @@ public sealed class CrackPanel : Component
             group.BlocksInput = true;
             group.Interactable = true;
         }
+        FadeBackdrop(backdropAlpha);
+    }
+
+    void FadeBackdrop(float alpha)
+    {
+        if (backdropUi == null) return;
+        Tween.KillTarget(backdropUi);
+        Tween.To(backdropUi, static g => g.Alpha, static (g, v) => g.Alpha = v, alpha, 0.2f).SetUnscaled();
     }
 
     public void SetHealth(float fraction)
@@ -87,6 +99,7 @@ public sealed class CrackPanel : Component
         Tween.To(group, static g => g.Alpha, static (g, v) => g.Alpha = v, 0f, 0.15f).SetUnscaled();
         group.BlocksInput = false;
         group.Interactable = false;
+        FadeBackdrop(1f);
     }
 
     protected override void Update()
