@@ -440,6 +440,80 @@ public class CrackViewTests
     }
 
     [Fact]
+    public void A_rock_whose_pieces_all_lie_behind_its_middle_gets_no_weak_spot()
+    {
+        using var c = new CrackGame();
+        c.NoChips();
+        c.M.Links.TapDamage = 0.01f;
+        var rock = c.Open("boulder");
+        c.View.Hit(new Vector2(5f, 5f));                           // split into pieces
+        Assert.True(rock.IsSplit);
+        var pieces = new List<MeshRenderer>();
+        rock.GetRemainingPieces(pieces);
+        Assert.NotEmpty(pieces);
+        var fwd = c.Cam.Node.Forward;
+        float r = rock.Radius * c.View.Zoom;
+        foreach (var p in pieces) p.Node.Position += fwd * (3f * r) - fwd * Vector3.Dot(p.Bounds.Center - rock.Node.Position, fwd);
+        c.View.PlaceWeakSpot();
+        Assert.Null(c.View.WeakAnchor);
+        Assert.Null(c.View.WeakSpotScreen);
+        Assert.False(c.View.weakSpot.ActiveSelf);
+        // one piece brought to the front is found again
+        pieces[0].Node.Position -= fwd * (4f * r);
+        for (int i = 0; i < 20 && c.View.WeakAnchor == null; i++) c.View.PlaceWeakSpot();
+        Assert.Same(pieces[0].Node, c.View.WeakAnchor);
+    }
+
+    [Fact]
+    public void A_weak_spot_moves_when_its_time_runs_out()
+    {
+        using var c = new CrackGame();
+        c.Open("boulder");
+        var spot = c.View.weakSpot;
+        c.M.Host.Seconds(0.3f);
+        float full = spot.LocalScale.X;
+        Assert.True(full > 0.1f);
+        // within its stay (and a frame) it is placed anew, growing from nothing again
+        bool regrown = false;
+        int frames = (int)MathF.Ceiling(c.View.weakSpotStay * 60f) + 2;
+        for (int i = 0; i < frames && !regrown; i++) { c.M.Host.Frame(); regrown = spot.LocalScale.X < 0.5f * full; }
+        Assert.True(regrown);
+        Assert.True(c.View.WeakSpotScreen.HasValue);
+    }
+
+    [Fact]
+    public void A_rock_open_in_the_view_is_saved_as_a_pile_rock_with_its_health()
+    {
+        using var c = new CrackGame();
+        c.NoChips();
+        var rock = c.Open("boulder");
+        c.M.Links.TapDamage = 5f;
+        c.View.Hit(new Vector2(5f, 5f));
+        int pile = c.M.Pile.Rocks.Count;
+        c.M.Gm.Save();
+        var saved = SaveSystem.Load();
+        Assert.Equal(pile + 1, saved.pile.Count);
+        Assert.Contains(saved.pile, e => e.rock == "boulder" && Math.Abs(e.health - rock.Health) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_shown_rock_destroyed_by_something_else_closes_the_view_and_pays_what_was_freed()
+    {
+        using var c = new CrackGame();
+        var rock = c.Open("boulder");
+        c.M.Links.TapDamage = rock.MaxHealth * 0.97f;
+        c.View.Hit(c.AwayFromSpot());
+        double value = c.Sum(c.View.Prizes);
+        Assert.True(value > 0);
+        double money = c.M.Gm.Wallet.Money;
+        Node.Destroy(rock.Node);
+        c.M.Host.Frames(2);
+        Assert.False(c.View.IsOpen);
+        c.M.Host.Seconds(3f);
+        Assert.Equal(money + value, c.M.Gm.Wallet.Money, 6);
+    }
+
+    [Fact]
     public void Hitting_and_the_frames_of_an_open_view_with_prizes_allocate_nothing()
     {
         using var c = new CrackGame();

@@ -7,4 +7,12 @@ public sealed partial class GameManager
     public CrackView crackView;
 
     public CrackView CrackView => crackView;
+
+    /// <summary>A rock shown in the crack view is saved as a pile rock with its health, so quitting mid-crack loses nothing.</summary>
+    void WriteCrackRock(SaveData data)
+    {
+        var r = crackView != null ? crackView.Current : null;
+        if (r == null || !r.Alive || r.IsGolden || r.Data == null || data.pile == null) return;
+        data.pile.Add(new SaveData.PileRock { rock = r.Data.id, health = r.Health });
+    }
 }

@@ -331,6 +331,7 @@ public sealed class CrackView : Component
 
     protected override void Update()
     {
+        if (rock != null && !rock.Alive) { Abandon(); return; }
         if (rock == null || closing) return;
         float dt = Time.Delta;
         if (Time.Elapsed - lastHitTime > comboWindow) ComboFill = MathF.Max(0f, ComboFill - comboDrain * dt);
@@ -720,6 +721,16 @@ public sealed class CrackView : Component
         n.TweenScale(back.BaseScale, 0.25f).SetLink(n);
         if (pile == null) return;
         n.TweenMove(pile.RandomDropPoint(), 0.25f).SetEase(Ease.InCubic).OnComplete(Landed, back).SetLink(n);
+    }
+
+    /// <summary>The shown rock was taken away by something else: the view closes and pays what was freed.</summary>
+    void Abandon()
+    {
+        rock = null;
+        HideWeakSpot();
+        panel?.Hide();
+        FadeDim(0f, 0.2f);
+        PayPrizes();
     }
 
     void Land(Rock back)
