@@ -143,6 +143,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
 
+        // alpha-blended renderers with a negative queue (screen-wide sheets such as the close-up's dimmer) go under the
+        // particles of the extra painters; the rest over them
+        if (nClear > 0) clearItems.AsSpan(0, nClear).Sort(backToFront);
+        int under = 0;
+        while (under < nClear && clearItems[under].Order < 0) under++;
+        DrawTransparent(0, under);
+
         if (extras != null)
         {
             // state for extra painters: depth test and write on, no culling, alpha blending, camera matrices in rlgl
@@ -158,7 +165,7 @@ public sealed class SceneRenderer : IDisposable
             cullingOn = true;
         }
 
-        DrawTransparent();
+        DrawTransparent(under, nClear);
     }
 
     // ------------------------------------------------------------------ collecting
@@ -307,17 +314,17 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
     }
 
-    void DrawTransparent()
+    /// <summary>Draws the sorted alpha-blended and additive items from <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    void DrawTransparent(int from, int to)
     {
-        if (nClear == 0) return;
-        clearItems.AsSpan(0, nClear).Sort(backToFront);
+        if (to <= from) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.EnableShader(unlit.Id);
         unlit.HasLast = false;
         boundTexture = uint.MaxValue;
         var blend = (BlendMode)(-1);
-        for (int i = 0; i < nClear; i++)
+        for (int i = from; i < to; i++)
         {
             ref var it = ref clearItems[i];
             var want = it.M.Shader == ShaderKind.Additive ? BlendMode.Additive : BlendMode.Alpha;

@@ -536,15 +536,17 @@ public static class UiPainter
         var m = it.ToScreen;
         float ppu = PixelsPerUnit(m);
         UseTexture(Fonts.Atlas);
-        if (t.ShadowColor.A > 0.002f)
+        // the shadow and the outline fade with the text's own alpha (a text faded out leaves no dark ghost)
+        float fade = MathX.Clamp01(t.Color.A);
+        if (t.ShadowColor.A * fade > 0.002f)
         {
-            var sc = it.Apply(t.ShadowColor);
+            var sc = it.Apply(t.ShadowColor.WithAlpha(t.ShadowColor.A * fade));
             var off = Vector2.TransformNormal(t.ShadowOffset, m);
             Glyphs(it, t, m, sc, new Vector2(off.X, -off.Y), 0, null);
         }
-        if (t.OutlineColor.A > 0.002f && t.OutlineWidth > 0f)
+        if (t.OutlineColor.A * fade > 0.002f && t.OutlineWidth > 0f)
         {
-            var oc = it.Apply(t.OutlineColor);
+            var oc = it.Apply(t.OutlineColor.WithAlpha(t.OutlineColor.A * fade));
             float w = t.OutlineWidth * ppu;
             int dirs = w > 4f ? 12 : 8;
             Glyphs(it, t, m, oc, Vector2.Zero, w, dirs == 12 ? outlineDirs : null);

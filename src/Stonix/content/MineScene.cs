@@ -44,6 +44,7 @@ public static class MineScene
         Services(gm);
         Interface(gm, config, rig);
         MinePanels.Build(gm);
+        CrackBuilder.Build(gm, rig);
         return gm;
     }
 

@@ -14,16 +14,31 @@ namespace Stonix;
 ///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile;
 ///   panels — the slot panel of a locked, an empty and an occupied slot, the machine panel, the upgrade panel and the
 ///            mascot panel in turn, 2.5 s each; panels-locked, panels-empty, panels-busy, panels-machine,
-///            panels-upgrade and panels-mascot hold one of them open.
+///            panels-upgrade and panels-mascot hold one of them open;
+///   crack — a pile rock opened close up and hit, now on its weak spot, now elsewhere, until it breaks and pays.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot" };
     static bool switched;
 
-    protected override void Start() => StartRoutine(script.StartsWith("panels", StringComparison.Ordinal) ? Panels(script) : script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : Busy());
+    protected override void Start() => StartRoutine(Play(script));
+
+    IEnumerator Play(string name)
+    {
+        if (name.StartsWith("panels", StringComparison.Ordinal)) return Panels(name);
+        switch (name)
+        {
+            case "sale": return Sale();
+            case "language": return Language();
+            case "ad": return Ad();
+            case "belt": return Belt();
+            case "crack": return Crack();
+            default: return Busy();
+        }
+    }
 
     IEnumerator Panels(string which)
     {
@@ -81,6 +96,41 @@ public sealed class Showcase : Component
         {
             g.Pile.TryBuy(g.RockForSale(i % 3));
             yield return Wait.Seconds(0.08f);
+        }
+    }
+
+    IEnumerator Crack()
+    {
+        yield return Wait.Seconds(0.2f);
+        var g = Game;
+        if (g?.Pile == null || g.CrackView == null) yield break;
+        g.Wallet.Add(5000);
+        for (int i = 0; i < 6; i++)
+        {
+            g.Pile.TryBuy(g.RockForSale(1 + i % 2));
+            yield return Wait.Seconds(0.1f);
+        }
+        yield return Wait.Seconds(0.9f);
+        Rock pick = null;
+        foreach (var r in g.Pile.Rocks)
+            if (r != null && r.State == RockState.InPile && (pick == null || r.Data.durability > pick.Data.durability)) pick = r;
+        if (pick == null) yield break;
+        g.CrackView.Open(pick);
+        yield return Wait.Seconds(0.6f);
+        var view = g.CrackView;
+        for (int t = 0; t < 80 && view.Current != null; t++)
+        {
+            var spot = view.WeakSpotScreen;
+            var cam = g.WorldCamera;
+            Vector2 at;
+            if (spot.HasValue && t % 3 == 0) at = spot.Value;
+            else
+            {
+                var c = cam.WorldToScreenPoint(view.Current.Node.Position);
+                at = new Vector2(c.X + Rand.Range(-40f, 40f), c.Y + Rand.Range(-40f, 40f));
+            }
+            view.Hit(at);
+            yield return Wait.Seconds(t % 7 == 6 ? 0.7f : 0.2f);
         }
     }
 

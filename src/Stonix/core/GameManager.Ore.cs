@@ -378,6 +378,7 @@ public sealed partial class GameManager
                 data.pile.Add(new SaveData.PileRock { rock = r.Data.id, health = r.Health });
             }
         }
+        WriteCrackRock(data);
         if (belt != null)
         {
             var items = belt.Items;

@@ -1,0 +1,18 @@
+namespace Stonix;
+
+// The close-up crack view, as the scene builder sets it.
+public sealed partial class GameManager
+{
+    /// <summary>The close-up view in which one rock is cracked by hand (set when the scene is built).</summary>
+    public CrackView crackView;
+
+    public CrackView CrackView => crackView;
+
+    /// <summary>A rock shown in the crack view is saved as a pile rock with its health, so quitting mid-crack loses nothing.</summary>
+    void WriteCrackRock(SaveData data)
+    {
+        var r = crackView != null ? crackView.Current : null;
+        if (r == null || !r.Alive || r.IsGolden || r.Data == null || data.pile == null) return;
+        data.pile.Add(new SaveData.PileRock { rock = r.Data.id, health = r.Health });
+    }
+}

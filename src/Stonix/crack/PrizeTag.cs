@@ -1,0 +1,30 @@
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>The small value label hanging under a prize of the crack view.</summary>
+public sealed class PrizeTag : Component
+{
+    public UiText label;
+    UiRect rect;
+
+    /// <summary>The tag's own rectangle.</summary>
+    public UiRect Rect => rect ??= UiRect.Of(Node);
+
+    protected override void OnCloned(Component original) { rect = null; }
+
+    public void Show(string text, Color color)
+    {
+        if (label == null) return;
+        label.Text = text;
+        label.Color = color;
+    }
+
+    /// <summary>The same from characters (the label copies them; nothing is allocated).</summary>
+    public void Show(System.ReadOnlySpan<char> text, Color color)
+    {
+        if (label == null) return;
+        label.SetChars(text);
+        label.Color = color;
+    }
+}
