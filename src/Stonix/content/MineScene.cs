@@ -42,6 +42,7 @@ public static class MineScene
         gm.pile = pile;
         gm.cameraRig = rig;
         Services(gm);
+        gm.playerInput = new Node("PlayerInput").AddComponent<PlayerInput>();
         Interface(gm, config, rig);
         MinePanels.Build(gm);
         CrackBuilder.Build(gm, rig);
