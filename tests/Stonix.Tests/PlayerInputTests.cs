@@ -611,3 +611,52 @@ public class PlayerInputTests
         Assert.Equal(0, idle);
     }
 }
+
+public class PlayerInputTargetTests
+{
+    [Fact]
+    public void A_tap_on_a_pile_rock_opens_it_close_up_and_then_every_new_finger_is_a_hit()
+    {
+        using var h = new Hand();
+        var rock = h.PileRock();
+        h.Press(h.At(rock.Node.Position));
+        h.Host.Release();
+        Assert.True(h.Gm.CrackView.IsOpen);
+        Assert.Same(rock, h.Gm.CrackView.Current);
+        Assert.False(h.Input.Pressing);
+        h.Host.Seconds(1f);                                   // the rock has flown in
+
+        // two fingers in one frame are two hits: the second counts as a combo of the first
+        var screen = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        h.Host.Pointer.Fingers[1] = screen;
+        h.Host.Pointer.Fingers[2] = screen + new Vector2(30f, 0f);
+        h.Host.Frame();
+        Assert.Equal(1, h.Gm.CrackView.Combo);
+        Assert.False(h.Input.Pressing);                        // nothing on the floor follows them
+    }
+
+    [Fact]
+    public void A_tap_on_a_slot_opens_its_slot_panel_or_its_machine_panel()
+    {
+        using var h = new Hand();
+        var empty = h.W.Slot(2);
+        empty.SetUnlocked(true, 0);
+        h.W.Put(6, "seller");
+        h.Host.Frames(2);
+
+        h.Press(h.At(empty.SpotPosition));
+        h.Host.Release();
+        Assert.True(h.Gm.SlotPanel.IsOpen);
+        Assert.Same(empty, h.Gm.SlotPanel.Slot);
+        Assert.False(h.Gm.MachinePanel.IsOpen);
+        h.Gm.SlotPanel.Close();
+        h.Host.Seconds(0.5f);
+
+        var busy = h.W.Slot(6);
+        h.Press(h.At(busy.SpotPosition + new Vector3(0f, 0.4f, 0f)));
+        h.Host.Release();
+        Assert.True(h.Gm.MachinePanel.IsOpen);
+        Assert.Same(busy, h.Gm.MachinePanel.Slot);
+        Assert.False(h.Gm.SlotPanel.IsOpen);
+    }
+}
