@@ -57,8 +57,12 @@ public static class ProgressBuilder
         parts.Settings = SettingsPanel(safe, parts.SettingsButton);
         parts.Offline = OfflinePanel(safe);
 
-        // floating texts and flying coins stay over the panels
-        hud.TextLayer?.Node.SetAsLastSibling();
+        // floating texts and flying coins stay over the panels (which are raised over the rest of the HUD)
+        if (hud.TextLayer != null)
+        {
+            hud.TextLayer.DrawOnTop = true;
+            hud.TextLayer.Node.SetAsLastSibling();
+        }
         hud.CoinLayer?.Node.SetAsLastSibling();
 
         if (gm != null)
@@ -134,7 +138,6 @@ public static class ProgressBuilder
     {
         var d = Box(parent, "Dot", DotColor, 20f, 4f);
         d.Rect.Place(Vector2.One, new Vector2(40f, 40f), new Vector2(-2f, -2f), new Vector2(0.5f, 0.5f));
-        d.Rect.DrawOnTop = true;
         var t = Label(d.Node, "Mark", "!", 32f, Color.White, TextAnchor.MiddleCenter, 3f);
         t.Rect.Stretch();
         return d.Node;
@@ -156,6 +159,7 @@ public static class ProgressBuilder
         var f = new Frame();
         var root = UiRect.Create(name, parent);
         root.Stretch();
+        root.DrawOnTop = true; // over the HUD's own raised parts (price chips, badges)
         f.Root = root.Node;
         f.Group = root.Node.AddComponent<UiGroup>();
 
@@ -322,11 +326,9 @@ public static class ProgressBuilder
         var timer = Label(b.Node, "Timer", "", 36f, Color.White, TextAnchor.MiddleCenter, 4f);
         timer.Wrap = false;
         timer.Rect.Place(new Vector2(0.5f, 0f), new Vector2(150f, 44f), new Vector2(0f, -30f), new Vector2(0.5f, 0f));
-        timer.Rect.DrawOnTop = true;
 
         var badge = Box(b.Node, "Count", new Color(0.98f, 0.96f, 0.9f, 1f), 25f, 4f);
         badge.Rect.Place(Vector2.One, new Vector2(54f, 50f), new Vector2(4f, 4f), new Vector2(0.5f, 0.5f));
-        badge.Rect.DrawOnTop = true;
         var count = Label(badge.Node, "CountLabel", "0", 34f, CardInk, TextAnchor.MiddleCenter, 0f);
         count.Wrap = false;
         count.Rect.Stretch(2f);
@@ -394,9 +396,8 @@ public static class ProgressBuilder
         for (int i = 0; i < DailyCards; i++)
         {
             var cell = UiRect.Create("Day " + (i + 1), grid.Node);
-            var glow = Image(cell.Node, "Glow", Sprites.Glow, new Color(1f, 0.84f, 0.3f, 0.95f));
-            glow.PreserveAspect = false;
-            glow.Rect.Stretch(-34f);
+            var glow = Box(cell.Node, "Glow", new Color(1f, 0.8f, 0.22f, 1f), 38f, 4f);
+            glow.Rect.Stretch(-12f);
             var back = Box(cell.Node, "Back", Color.White, 28f, 5f);
             back.Rect.Stretch();
             var title = Label(back.Node, "Title", "", 36f, CardInk, TextAnchor.MiddleCenter, 0f);
