@@ -15,6 +15,11 @@ public sealed partial class GameManager
     public DailyPanel dailyPanel;
     public SettingsPanel settingsPanel;
 
+    /// <summary>The side columns and the two booster buttons of the HUD (set when the scene is built; may be absent).</summary>
+    public SideButtons sideButtons;
+    public BoosterButton dynamiteButton, goldRushButton;
+
+    public SideButtons SideButtons => sideButtons;
     public QuestPanel QuestPanel => questPanel;
     public AlbumPanel AlbumPanel => albumPanel;
     public PrestigePanel PrestigePanel => prestigePanel;

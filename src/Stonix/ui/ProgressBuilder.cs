@@ -73,6 +73,9 @@ public static class ProgressBuilder
             gm.prestigePanel = parts.Dig;
             gm.albumPanel = parts.Album;
             gm.settingsPanel = parts.Settings;
+            gm.sideButtons = parts.Side;
+            gm.dynamiteButton = parts.Dynamite;
+            gm.goldRushButton = parts.GoldRush;
         }
         return parts;
     }
