@@ -546,14 +546,21 @@ public class ProgressPanelTests
         g.UseBooster(BoosterKind.GoldRush);
         g.OpenChest(Vector2.Zero); // the chest counts down
         m.Host.Seconds(2f);
-        long bytes = Allocations.Least(() =>
+        void Steady()
         {
             for (int i = 0; i < 90; i++)
             {
                 m.Host.Clock.Move(1.0 / 60.0);
                 m.Host.Frame();
             }
-        });
-        Assert.Equal(0, bytes);
+        }
+        Assert.Equal(0, Allocations.Least(Steady));
+
+        // the quest and Deep Dig panels refresh every frame while open: that allocates nothing either
+        g.Quests.Active[0].progress = 1;
+        g.QuestPanel.Open();
+        g.PrestigePanel.Open();
+        m.Host.Seconds(1f);
+        Assert.Equal(0, Allocations.Least(Steady));
     }
 }

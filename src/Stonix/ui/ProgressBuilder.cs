@@ -384,7 +384,7 @@ public static class ProgressBuilder
 
     static DailyPanel DailyPanel(Node safe)
     {
-        var f = MakeFrame(safe, "DailyPanel", Texts.DailyTitle, new Vector2(1000f, 1260f), new Color(0.64f, 0.24f, 0.2f, 1f));
+        var f = MakeFrame(safe, "DailyPanel", Texts.DailyTitle, new Vector2(1000f, 1090f), new Color(0.64f, 0.24f, 0.2f, 1f));
         var info = Label(f.Body.Node, "Info", Texts.DailyInfo, 40f, TextColor, TextAnchor.MiddleCenter, 3f);
         Top(info.Rect, 10f, 130f, 10f, 10f);
 
@@ -414,7 +414,7 @@ public static class ProgressBuilder
             amount.Rect.Pivot = new Vector2(0.5f, 0f);
             amount.Rect.SetOffsets(new Vector2(8f, 10f), new Vector2(-8f, 62f));
             var check = Image(back.Node, "Check", ProgressSprites.Check, Color.White);
-            check.Rect.Place(Vector2.One, new Vector2(74f, 74f), new Vector2(14f, 14f), new Vector2(1f, 1f));
+            check.Rect.Place(Vector2.One, new Vector2(70f, 70f), new Vector2(26f, 26f), new Vector2(1f, 1f));
             check.Rect.DrawOnTop = true;
             check.Node.SetActive(false);
             glow.Node.SetActive(false);
