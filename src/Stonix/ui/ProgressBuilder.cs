@@ -451,9 +451,10 @@ public static class ProgressBuilder
         var twice = Button(f.Body.Node, "Double", Texts.CollectDouble, GoldColor, 50f);
         twice.Rect.Place(new Vector2(1f, 0f), new Vector2(420f, 140f), new Vector2(-20f, 30f), new Vector2(1f, 0f));
         var ad = Box(twice.Node, "AdTag", HudBuilder.Ink, 18f);
-        ad.Rect.Place(new Vector2(1f, 1f), new Vector2(84f, 46f), new Vector2(14f, 18f), new Vector2(1f, 1f));
+        ad.Rect.Place(new Vector2(1f, 1f), new Vector2(124f, 46f), new Vector2(14f, 18f), new Vector2(1f, 1f));
         ad.Rect.DrawOnTop = true;
-        var adText = Label(ad.Node, "AdLabel", "AD", 30f, TitleColor, TextAnchor.MiddleCenter, 0f);
+        var adText = Label(ad.Node, "AdLabel", Texts.AdTag, 30f, TitleColor, TextAnchor.MiddleCenter, 0f);
+        adText.Wrap = false;
         adText.Rect.Stretch(2f);
 
         return Finish<OfflinePanel>(f, p =>

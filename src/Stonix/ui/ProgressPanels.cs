@@ -25,8 +25,6 @@ static class PanelText
         n.KillTweens(true);
         n.TweenPunchScale(new Vector3(amount, amount, 0f), seconds, 6, 0.6f).SetUnscaled();
     }
-
-    public static IFeedback Feedback => GameManager.Instance?.Feedback;
 }
 
 // ==================================================================== quests
@@ -621,7 +619,7 @@ public sealed class AlbumCard : Component
             icon.Enabled = s != null;
             icon.Color = found ? Color.White : Hidden;
         }
-        if (nameLabel != null) nameLabel.Text = found && ore != null ? ore.Name : "???";
+        if (nameLabel != null) nameLabel.Text = found && ore != null ? ore.Name : Texts.Unknown;
         if (valueLabel != null) valueLabel.Text = found && ore != null ? NumberFormat.Short(ore.value) : "";
     }
 }
