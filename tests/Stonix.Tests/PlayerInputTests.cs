@@ -633,6 +633,12 @@ public class PlayerInputTargetTests
         h.Host.Frame();
         Assert.Equal(1, h.Gm.CrackView.Combo);
         Assert.False(h.Input.Pressing);                        // nothing on the floor follows them
+        Assert.Equal(0f, h.Gm.SideButtons.shown);              // the side columns made way for the view
+
+        h.Gm.CrackView.Close();
+        h.Host.Seconds(2f);
+        Assert.False(h.Gm.CrackView.IsOpen);
+        Assert.Equal(1f, h.Gm.SideButtons.shown);
     }
 
     [Fact]

@@ -15,13 +15,18 @@ namespace Stonix;
 ///   panels — the slot panel of a locked, an empty and an occupied slot, the machine panel, the upgrade panel and the
 ///            mascot panel in turn, 2.5 s each; panels-locked, panels-empty, panels-busy, panels-machine,
 ///            panels-upgrade and panels-mascot hold one of them open;
-///   crack — a pile rock opened close up and hit, now on its weak spot, now elsewhere, until it breaks and pays.
+///   crack — a pile rock opened close up and hit, now on its weak spot, now elsewhere, until it breaks and pays;
+///   progress — a run well on its way (quests partly done, ores found, cores, boosters), then each progress panel
+///           in turn for <see cref="PanelFrames"/> frames: quests, daily reward, offline earnings, Deep Dig, album,
+///           settings; then the HUD with its side columns and a running double money.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress" };
+    /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
+    public const int PanelFrames = 40;
     static bool switched;
 
     protected override void Start() => StartRoutine(Play(script));
@@ -36,6 +41,7 @@ public sealed class Showcase : Component
             case "ad": return Ad();
             case "belt": return Belt();
             case "crack": return Crack();
+            case "progress": return Progress();
             default: return Busy();
         }
     }
@@ -76,6 +82,42 @@ public sealed class Showcase : Component
             g.SlotPanel.Close(); g.MachinePanel.Close(); g.UpgradePanel.Close(); g.MascotPanel.Close();
             yield return Wait.Seconds(0.3f);
         }
+    }
+
+    static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    IEnumerator Progress()
+    {
+        yield return Frames(10);
+        var g = Game;
+        if (g == null) yield break;
+        g.Wallet.Add(1_500_000); // counts as run earnings: the way down and the first cores
+        g.Prestige.Load(new SaveData.PrestigeState { cores = 12, runEarnings = g.Prestige.RunEarnings, digs = 1, depth = 0 });
+        var q = g.Quests.Active;
+        for (int i = 0; i < q.Count; i++) q[i].progress = i == 0 ? q[i].target : Math.Floor(q[i].target * 0.45);
+        var ores = g.Config.ores;
+        for (int i = 0; i < ores.Count; i += 2) g.Collection.Discover(ores[i]);
+        g.Boosters.Add(BoosterKind.Dynamite, 2);
+        g.Boosters.Add(BoosterKind.GoldRush, 1);
+        g.Rewards.State.dailyIndex = 2;
+        g.Rewards.State.dailyLast = Rewards.Yesterday;
+        yield return Frames(10);
+        ModalPanel[] panels = { g.QuestPanel, g.DailyPanel, g.OfflinePanel, g.PrestigePanel, g.AlbumPanel, g.SettingsPanel };
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var panel = panels[i];
+            if (panel == null) continue;
+            if (panel is OfflinePanel offline) offline.Show(48_250, 3 * 3600 + 25 * 60);
+            else panel.Open();
+            yield return Frames(PanelFrames);
+            if (panel is OfflinePanel o) o.Collect(1);
+            else panel.Close();
+            yield return Frames(5);
+        }
+        g.UseBooster(BoosterKind.GoldRush);
     }
 
     IEnumerator Belt()

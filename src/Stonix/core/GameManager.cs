@@ -84,6 +84,7 @@ public sealed partial class GameManager : Component
         Quests.EnsureToday(Stats.bestRock);
         loaded = true;
         TakeArrival();
+        StartWelcome();
     }
 
     protected override void Update()
@@ -115,6 +116,7 @@ public sealed partial class GameManager : Component
         if (Autoplay || !loaded) return;
         lastAway = Clock.UtcUnixSeconds - pausedAt;
         pausedAt = 0;
+        OfferOffline(lastAway);
     }
 
     protected override void OnQuit() => Save();

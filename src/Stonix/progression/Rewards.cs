@@ -63,9 +63,23 @@ public sealed class Rewards
     /// <summary>Unix seconds, UTC.</summary>
     public static long Now => Engine.Clock.UtcUnixSeconds;
     /// <summary>The local date as a day key.</summary>
-    public static string Today => Quests.DayKey(Engine.Clock.LocalNow.Date);
+    public static string Today => Key(Engine.Clock.LocalNow.Date, ref todayDate, ref todayKey);
     /// <summary>The local date one day earlier as a day key.</summary>
-    public static string Yesterday => Quests.DayKey(Engine.Clock.LocalNow.Date.AddDays(-1));
+    public static string Yesterday => Key(Engine.Clock.LocalNow.Date.AddDays(-1), ref yesterdayDate, ref yesterdayKey);
+
+    // the keys are asked for several times a second (the side buttons' status): write each day's key once
+    static DateTime todayDate, yesterdayDate;
+    static string todayKey, yesterdayKey;
+
+    static string Key(DateTime date, ref DateTime cachedDate, ref string cachedKey)
+    {
+        if (cachedKey == null || date != cachedDate)
+        {
+            cachedKey = Quests.DayKey(date);
+            cachedDate = date;
+        }
+        return cachedKey;
+    }
 
     // ---------------------------------------------------------------- passive and offline income
 
