@@ -11,16 +11,48 @@ namespace Stonix;
 ///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch);
 ///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it);
 ///   ad    — a rewarded advertisement asked for once the ad service has one ready;
-///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile.
+///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile;
+///   events — the miner hired (it pops in and buys rocks by itself), a golden rock, then a meteor shower.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "events" };
     static bool switched;
 
-    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : Busy());
+    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : script == "events" ? Events() : Busy());
+
+    /// <summary>
+    /// Steps counted in frames (not seconds), so that a screenshot after a chosen number of frames shows the same
+    /// moment however long the first frames took: around frame 158 the golden rock's banner is up, the first meteor
+    /// of the shower streaks down and the miner hops after a purchase of its own.
+    /// </summary>
+    IEnumerator Events()
+    {
+        yield return Wait.Frames(12);
+        var g = Game;
+        if (g?.Pile == null || g.MineEvents == null) yield break;
+        g.Wallet.Add(60000);
+        g.Stats.rocksCracked = Math.Max(g.Stats.rocksCracked, MineEvents.CrackedBeforeEvents);
+        for (int i = 0; i < 7; i++)
+        {
+            g.Pile.TryBuy(g.RockForSale(1 + i % 3));
+            yield return Wait.Frames(3);
+        }
+        g.Upgrades.TryBuy(g.Config.Upgrade(UpgradeKind.MascotHire), g.Wallet, g.Prestige);
+        var events = g.MineEvents;
+        var mascot = g.Mascot;
+        yield return Wait.Frames(64);
+        events.meteorTimer = 0f; // the shower starts on the next frame
+        yield return Wait.Frames(39);
+        events.goldenTimer = 0f;
+        while (mascot != null)
+        {
+            mascot.timer = MathF.Max(mascot.timer, g.Upgrades.MascotInterval - 0.05f);
+            yield return Wait.Frames(90);
+        }
+    }
 
     IEnumerator Belt()
     {
