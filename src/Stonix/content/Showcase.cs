@@ -12,7 +12,7 @@ namespace Stonix;
 ///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it);
 ///   ad    — a rewarded advertisement asked for once the ad service has one ready;
 ///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile;
-///   events — the miner hired (it pops in and buys rocks by itself), a golden rock, then a meteor shower.
+///   events — the miner hired (it pops in and buys rocks by itself), meteor showers and golden rocks.
 /// </summary>
 public sealed class Showcase : Component
 {
@@ -24,9 +24,8 @@ public sealed class Showcase : Component
     protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : script == "events" ? Events() : Busy());
 
     /// <summary>
-    /// Steps counted in frames (not seconds), so that a screenshot after a chosen number of frames shows the same
-    /// moment however long the first frames took: around frame 158 the golden rock's banner is up, the first meteor
-    /// of the shower streaks down and the miner hops after a purchase of its own.
+    /// Four showers 1.6 s apart, so that a meteor is always on its way from about a second after the miner is
+    /// hired; a golden rock with the first and the third, and a purchase of the miner's own with each.
     /// </summary>
     IEnumerator Events()
     {
@@ -43,14 +42,14 @@ public sealed class Showcase : Component
         g.Upgrades.TryBuy(g.Config.Upgrade(UpgradeKind.MascotHire), g.Wallet, g.Prestige);
         var events = g.MineEvents;
         var mascot = g.Mascot;
-        yield return Wait.Frames(64);
-        events.meteorTimer = 0f; // the shower starts on the next frame
-        yield return Wait.Frames(39);
-        events.goldenTimer = 0f;
-        while (mascot != null)
+        yield return Wait.Seconds(0.5f);
+        for (int k = 0; k < 4; k++)
         {
-            mascot.timer = MathF.Max(mascot.timer, g.Upgrades.MascotInterval - 0.05f);
-            yield return Wait.Frames(90);
+            events.meteorTimer = 0f; // the shower starts on the next frame
+            yield return Wait.Seconds(0.7f);
+            if (k % 2 == 0) events.goldenTimer = 0f; // while the shower's first meteor streaks down
+            if (mascot != null) mascot.timer = MathF.Max(mascot.timer, g.Upgrades.MascotInterval - 0.05f);
+            yield return Wait.Seconds(0.9f);
         }
     }
 
