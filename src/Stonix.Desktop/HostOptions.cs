@@ -20,15 +20,16 @@ public sealed class HostOptions
     /// <summary>A scripted play of the mine to look at (see the game's Showcase), or none.</summary>
     public string Play;
 
-    public const string Usage =
-        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo] [--play busy|sale|language|ad|belt|progress]\n" +
+    /// <summary>The command line's help, with every scripted play the game knows.</summary>
+    public static string Usage =>
+        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo] [--play NAME]\n" +
         "  --frames N        run N frames, then exit\n" +
         "  --screenshot FILE write the last frame to FILE (PNG) before exiting (needs --frames)\n" +
         "  --data-dir DIR    keep the save and preferences in DIR\n" +
         "  --stats           print 'render: frames=… median_ms=… triangles=… draws=…' at exit\n" +
         "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)\n" +
         "  --scene NAME      mine (the game, default) or demo (the engine show-case)\n" +
-        "  --play NAME       play a scripted scene in the mine: busy, sale, language, ad, belt or progress";
+        "  --play NAME       play a scripted scene in the mine: " + string.Join(", ", Stonix.Showcase.Scripts);
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)

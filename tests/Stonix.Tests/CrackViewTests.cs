@@ -165,7 +165,8 @@ public class CrackViewTests
         Assert.Equal(drained + 0.5f * gain, v.ComboFill, 4);
         // pitch rises with the combo
         var hits = c.M.Links.Sounds.Where(s => s.sfx == Sfx.Hit).ToList();
-        Assert.True(hits[3].pitch > hits[0].pitch);
+        static float Rise((Sfx sfx, float volume, float pitch) h) => h.pitch - (h.volume >= 1f ? 0.8f : 1f); // a critical hit sounds lower
+        Assert.True(Rise(hits[3]) > Rise(hits[0]));
     }
 
     [Fact]

@@ -23,9 +23,9 @@ public class FloorLookTests
         Assert.True(solid.Node.Position.Y > 0f);
         float s = ghost.meshRenderer.Node.LossyScale.X;
         Assert.InRange(s, 0.15f, 0.3f);               // shrinking towards half over its life
-        m.Host.Seconds(0.5f);
+        m.Host.Seconds(0.65f);                        // past the in-back dip of even the longest end (0.45 s)
         Assert.True(ghost.meshRenderer.Node.LossyScale.X < 0.15f);
-        m.Host.Seconds(0.5f);                         // life 0.9 s + at most 0.45 s
+        m.Host.Seconds(0.35f);                        // life 0.9 s + at most 0.45 s
         Assert.True(ghost.IsDestroyed);
         Assert.True(solid.IsDestroyed);
     }

@@ -666,3 +666,21 @@ public class PlayerInputTargetTests
         Assert.False(h.Gm.SlotPanel.IsOpen);
     }
 }
+
+public class PlayerInputMascotTests
+{
+    [Fact]
+    public void A_tap_on_the_hired_miner_opens_the_mascot_panel()
+    {
+        using var h = new Hand();
+        var gm = h.Gm;
+        gm.Wallet.Add(1e7);
+        Assert.True(gm.Upgrades.TryBuy(gm.Config.Upgrade(UpgradeKind.MascotHire), gm.Wallet, gm.Prestige));
+        h.Host.Seconds(1f);                                         // it pops in
+        var at = h.At(gm.Mascot.hitArea.Position);
+        h.Press(at);
+        h.Host.Release();
+        Assert.True(gm.MascotPanel.IsOpen);
+        Assert.False(gm.SlotPanel.IsOpen || gm.MachinePanel.IsOpen || gm.CrackView.IsOpen);
+    }
+}

@@ -41,6 +41,7 @@ public static class MineScene
         gm.belt = belt;
         gm.pile = pile;
         gm.cameraRig = rig;
+        MineEventsScene.Build(gm, config);
         Services(gm);
         gm.playerInput = new Node("PlayerInput").AddComponent<PlayerInput>();
         Interface(gm, config, rig);

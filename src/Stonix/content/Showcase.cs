@@ -18,13 +18,14 @@ namespace Stonix;
 ///   crack — a pile rock opened close up and hit, now on its weak spot, now elsewhere, until it breaks and pays;
 ///   progress — a run well on its way (quests partly done, ores found, cores, boosters), then each progress panel
 ///           in turn for <see cref="PanelFrames"/> frames: quests, daily reward, offline earnings, Deep Dig, album,
-///           settings; then the HUD with its side columns and a running double money.
+///           settings; then the HUD with its side columns and a running double money;
+///   events — the miner hired (it pops in and buys rocks by itself), meteor showers and golden rocks.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -42,6 +43,7 @@ public sealed class Showcase : Component
             case "belt": return Belt();
             case "crack": return Crack();
             case "progress": return Progress();
+            case "events": return Events();
             default: return Busy();
         }
     }
@@ -118,6 +120,36 @@ public sealed class Showcase : Component
             yield return Frames(5);
         }
         g.UseBooster(BoosterKind.GoldRush);
+    }
+
+    /// <summary>
+    /// Four showers 1.6 s apart, so that a meteor is always on its way from about a second after the miner is
+    /// hired; a golden rock with the first and the third, and a purchase of the miner's own with each.
+    /// </summary>
+    IEnumerator Events()
+    {
+        yield return Wait.Frames(12);
+        var g = Game;
+        if (g?.Pile == null || g.MineEvents == null) yield break;
+        g.Wallet.Add(60000);
+        g.Stats.rocksCracked = Math.Max(g.Stats.rocksCracked, MineEvents.CrackedBeforeEvents);
+        for (int i = 0; i < 7; i++)
+        {
+            g.Pile.TryBuy(g.RockForSale(1 + i % 3));
+            yield return Wait.Frames(3);
+        }
+        g.Upgrades.TryBuy(g.Config.Upgrade(UpgradeKind.MascotHire), g.Wallet, g.Prestige);
+        var events = g.MineEvents;
+        var mascot = g.Mascot;
+        yield return Wait.Seconds(0.5f);
+        for (int k = 0; k < 4; k++)
+        {
+            events.meteorTimer = 0f; // the shower starts on the next frame
+            yield return Wait.Seconds(0.7f);
+            if (k % 2 == 0) events.goldenTimer = 0f; // while the shower's first meteor streaks down
+            if (mascot != null) mascot.timer = MathF.Max(mascot.timer, g.Upgrades.MascotInterval - 0.05f);
+            yield return Wait.Seconds(0.9f);
+        }
     }
 
     IEnumerator Belt()

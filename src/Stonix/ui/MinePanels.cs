@@ -55,6 +55,7 @@ public static class MinePanels
             gm.machinePanel = parts.Machine;
             gm.upgradePanel = parts.Upgrade;
             gm.mascotPanel = parts.Mascot;
+            parts.Mascot.progress = () => gm.Mascot != null && gm.Mascot.Alive ? gm.Mascot.Progress : 0f;
             if (gm.hud != null) gm.hud.upgradePanel = parts.Upgrade;
         }
         return parts;

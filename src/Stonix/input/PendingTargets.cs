@@ -1,7 +1,0 @@
-using Stonix.Engine;
-
-namespace Stonix;
-
-public class Mascot : Component
-{
-}
