@@ -21,14 +21,14 @@ public sealed class HostOptions
     public string Play;
 
     public const string Usage =
-        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo] [--play busy|sale|language|ad|belt]\n" +
+        "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo] [--play busy|sale|language|ad|belt|zones]\n" +
         "  --frames N        run N frames, then exit\n" +
         "  --screenshot FILE write the last frame to FILE (PNG) before exiting (needs --frames)\n" +
         "  --data-dir DIR    keep the save and preferences in DIR\n" +
         "  --stats           print 'render: frames=… median_ms=… triangles=… draws=…' at exit\n" +
         "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)\n" +
         "  --scene NAME      mine (the game, default) or demo (the engine show-case)\n" +
-        "  --play NAME       play a scripted scene in the mine: busy, sale, language, ad or belt";
+        "  --play NAME       play a scripted scene in the mine: busy, sale, language, ad, belt or zones";
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)

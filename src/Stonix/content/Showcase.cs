@@ -11,16 +11,39 @@ namespace Stonix;
 ///   sale  — ore chunks on the belt sold one after another (pop, "+value", coins to the counter, the counter's punch);
 ///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it);
 ///   ad    — a rewarded advertisement asked for once the ad service has one ready;
-///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile.
+///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile;
+///   zones — every zone's look in turn, 100 frames each from frame 20 (zone i is fully dressed by frame 20 + 100 i
+///           + 10), then the arrival in the last zone from the one before it (starting at frame 620).
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "zones" };
     static bool switched;
 
-    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : Busy());
+    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : script == "zones" ? Zones() : Busy());
+
+    /// <summary>Frames each zone is shown for in the zones play.</summary>
+    public const int ZoneFrames = 100;
+
+    IEnumerator Zones()
+    {
+        yield return Wait.Frames(20);
+        var g = Game;
+        if (g == null) yield break;
+        var zones = g.Config.zones;
+        g.Wallet.Add(1_000_000);
+        for (int i = 0; i < zones.Count; i++)
+        {
+            g.Zone = zones[i];
+            g.ZoneLook?.Apply(zones[i]);
+            if (i == 0)
+                for (int k = 0; k < 8; k++) g.Pile?.TryBuy(g.RockForSale(k % 3));
+            yield return Wait.Frames(ZoneFrames);
+        }
+        if (zones.Count > 1 && g.ZoneIntro != null) g.ZoneIntro.Reveal(zones[^1], zones[^2].depth);
+    }
 
     IEnumerator Belt()
     {
