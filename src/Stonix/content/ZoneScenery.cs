@@ -292,6 +292,14 @@ public static class SceneryBuilder
     }
 
     static Mesh Pebble => pebble ??= MeshFactory.Lump(7201);
+    static Mesh small0, small1, small2;
+    /// <summary>A coarse 20-faced stone for small and far pieces.</summary>
+    static Mesh Small(int i) => (i % 3) switch
+    {
+        0 => small0 ??= MeshFactory.Lump(7301),
+        1 => small1 ??= MeshFactory.Lump(7302),
+        _ => small2 ??= MeshFactory.Lump(7303),
+    };
     static Mesh Crystal => crystal ??= MeshFactory.Crystal();
     static Mesh Shard => shard ??= MeshFactory.CrystalShard();
     static Mesh Cube => cube ??= MeshFactory.Boxes("cube", 1, 1f, new (Vector3, Vector3, int)[] { (Vector3.Zero, Vector3.One, 0) });
@@ -353,7 +361,7 @@ public static class SceneryBuilder
     // ---------------------------------------------------------------- pieces
 
     static void Boulder(Merge m, int sub, Vector3 at, float size, float yaw, int i, MeshStore meshes, float squash = 0.7f) =>
-        m.Add(Stone(i, meshes), at + new Vector3(0f, size * squash * 0.38f, 0f), new Vector3(size, size * squash, size * 0.9f), Yaw(yaw), sub);
+        m.Add(size >= 1f ? Stone(i, meshes) : Small(i), at + new Vector3(0f, size * squash * 0.38f, 0f), new Vector3(size, size * squash, size * 0.9f), Yaw(yaw), sub);
 
     static void Cluster(Merge m, int sub, Rng r, Vector3 at, float size, int count)
     {
@@ -370,8 +378,8 @@ public static class SceneryBuilder
 
     static void Bush(Merge m, int sub, Vector3 at, float size, float yaw, int i, MeshStore meshes)
     {
-        m.Add(Stone(i + 1, meshes), at + new Vector3(0f, size * 0.32f, 0f), new Vector3(size, size * 0.75f, size), Yaw(yaw), sub);
-        m.Add(Stone(i + 2, meshes), at + new Vector3(size * 0.35f, size * 0.2f, size * 0.2f), new Vector3(size * 0.6f, size * 0.5f, size * 0.6f), Yaw(yaw + 70f), sub);
+        m.Add(Small(i + 1), at + new Vector3(0f, size * 0.32f, 0f), new Vector3(size, size * 0.75f, size), Yaw(yaw), sub);
+        m.Add(Small(i + 2), at + new Vector3(size * 0.35f, size * 0.2f, size * 0.2f), new Vector3(size * 0.6f, size * 0.5f, size * 0.6f), Yaw(yaw + 70f), sub);
     }
 
     static void Tuft(Merge m, int sub, Rng r, Vector3 at, float size)
@@ -379,7 +387,7 @@ public static class SceneryBuilder
         for (int i = 0; i < 3; i++)
         {
             float a = r.Range(0f, 360f);
-            m.Add(Shard, at + new Vector3(r.Range(-0.08f, 0.08f), 0f, r.Range(-0.08f, 0.08f)), new Vector3(size * 0.25f, size * r.Range(0.7f, 1.1f), size * 0.25f), Tilt(r.Range(-22f, 22f), a, r.Range(-22f, 22f)), sub);
+            m.Add(Crystal, at + new Vector3(r.Range(-0.08f, 0.08f), size * 0.3f, r.Range(-0.08f, 0.08f)), new Vector3(size * 0.3f, size * r.Range(0.9f, 1.4f), size * 0.3f), Tilt(r.Range(-22f, 22f), a, r.Range(-22f, 22f)), sub);
         }
     }
 
@@ -407,16 +415,16 @@ public static class SceneryBuilder
     {
         var taken = new List<Vector3>();
         // trees along the far side: trunk and two round crowns
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 7; i++)
         {
-            var at = new Vector3(-11f + i * 2.75f + r.Range(-0.6f, 0.6f), 0f, r.Range(9.6f, 12.5f));
+            var at = new Vector3(-10f + i * 3.3f + r.Range(-0.6f, 0.6f), 0f, r.Range(9.6f, 12.5f));
             if (!Clear(at, taken, 1.6f)) continue;
             float s = r.Range(1.1f, 1.6f);
             Box(bright, 0, at + new Vector3(0f, 0.55f * s, 0f), new Vector3(0.22f * s, 1.1f * s, 0.22f * s), r.Range(0f, 90f));
             matte.Add(Stone(i, meshes), at + new Vector3(0f, 1.55f * s, 0f), new Vector3(1.35f * s, 1.15f * s, 1.35f * s), Yaw(r.Range(0f, 360f)), 0);
-            matte.Add(Stone(i + 1, meshes), at + new Vector3(0.3f * s, 2.15f * s, 0.1f * s), new Vector3(0.85f * s, 0.75f * s, 0.85f * s), Yaw(r.Range(0f, 360f)), 0);
+            matte.Add(Small(i + 1), at + new Vector3(0.3f * s, 2.15f * s, 0.1f * s), new Vector3(0.85f * s, 0.75f * s, 0.85f * s), Yaw(r.Range(0f, 360f)), 0);
         }
-        for (int i = 0; i < 22; i++)
+        for (int i = 0; i < 16; i++)
         {
             var at = Spot(r, 0.7f);
             if (!Clear(at, taken, 1.1f)) continue;
@@ -427,7 +435,7 @@ public static class SceneryBuilder
                 default: Tuft(matte, 0, r, at, r.Range(0.35f, 0.5f)); break;
             }
         }
-        for (int i = 0; i < 18; i++) Tuft(matte, 0, r, Spot(r, 0.45f, 4f), r.Range(0.28f, 0.42f));
+        for (int i = 0; i < 14; i++) Tuft(matte, 0, r, Spot(r, 0.45f, 4f), r.Range(0.28f, 0.42f));
         // flowers: small red crystals in the grass near the floor
         for (int i = 0; i < 12; i++) bright.Add(Crystal, Spot(r, 0.5f, 5f) + new Vector3(0f, 0.12f, 0f), new Vector3(0.22f, 0.22f, 0.22f), Yaw(r.Range(0f, 60f)), 1);
         for (int i = 0; i < 8; i++) Bush(matte, 0, Side(r, i, 8), r.Range(0.4f, 0.55f), r.Range(0f, 360f), i, meshes);
@@ -462,7 +470,7 @@ public static class SceneryBuilder
             {
                 float w = s * (1.05f - 0.16f * k) * r.Range(0.9f, 1.1f);
                 float h = s * r.Range(0.45f, 0.65f);
-                matte.Add(Stone(i + k, meshes), at + new Vector3(r.Range(-0.1f, 0.1f), y + h * 0.45f, r.Range(-0.1f, 0.1f)), new Vector3(w, h, w), Yaw(r.Range(0f, 360f)), k & 1);
+                matte.Add(k == 0 ? Stone(i, meshes) : Small(i + k), at + new Vector3(r.Range(-0.1f, 0.1f), y + h * 0.45f, r.Range(-0.1f, 0.1f)), new Vector3(w, h, w), Yaw(r.Range(0f, 360f)), k & 1);
                 y += h * 0.8f;
             }
         }
@@ -499,7 +507,7 @@ public static class SceneryBuilder
     static void Caves(Rng r, Merge matte, Merge bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 10; i++)
         {
             var at = Spot(r, 0.8f, 8f);
             if (!Clear(at, taken, 1.3f)) continue;
@@ -528,7 +536,7 @@ public static class SceneryBuilder
         }
         for (int i = 0; i < 8; i++) Cluster(bright, i % 3 == 1 ? 1 : 0, r, Side(r, i, 8), r.Range(0.5f, 0.8f), 3);
         // glints scattered on the ground
-        for (int i = 0; i < 20; i++) bright.Add(Crystal, Spot(r, 0.35f, 5f) + new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.26f, 0.2f), Yaw(r.Range(0f, 60f)), i % 2);
+        for (int i = 0; i < 12; i++) bright.Add(Crystal, Spot(r, 0.35f, 5f) + new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.26f, 0.2f), Yaw(r.Range(0f, 60f)), i % 2);
     }
 
     /// <summary>Magma vein: lava pools and a lava river in black basalt, basalt columns, glowing rocks.</summary>
@@ -540,7 +548,7 @@ public static class SceneryBuilder
         {
             float x = -12f + i * 3f;
             float z = 9.4f + 0.8f * MathF.Sin(i * 1.3f);
-            matte.Add(Stone(i, meshes), new Vector3(x, -0.02f, z), new Vector3(3.6f, 0.12f, 2.2f), Yaw(r.Range(-20f, 20f)), 1);
+            matte.Add(Small(i), new Vector3(x, -0.02f, z), new Vector3(3.6f, 0.12f, 2.2f), Yaw(r.Range(-20f, 20f)), 1);
             bright.Add(Pebble, new Vector3(x, 0.03f, z), new Vector3(3.3f, 0.05f, 1.7f), Yaw(r.Range(-20f, 20f)), 0);
         }
         for (int i = 0; i < 6; i++)
@@ -548,7 +556,7 @@ public static class SceneryBuilder
             var at = Spot(r, 1f, 6f);
             if (!Clear(at, taken, 2f)) continue;
             float s = r.Range(1.2f, 2.2f);
-            matte.Add(Stone(i + 3, meshes), at + new Vector3(0f, -0.02f, 0f), new Vector3(s * 1.2f, 0.14f, s), Yaw(r.Range(0f, 360f)), 1);
+            matte.Add(Small(i + 3), at + new Vector3(0f, -0.02f, 0f), new Vector3(s * 1.2f, 0.14f, s), Yaw(r.Range(0f, 360f)), 1);
             bright.Add(Pebble, at + new Vector3(0f, 0.04f, 0f), new Vector3(s, 0.05f, s * 0.78f), Yaw(r.Range(0f, 360f)), 0);
         }
         // basalt columns in groups
@@ -593,7 +601,7 @@ public static class SceneryBuilder
     static void Ice(Rng r, Merge matte, Merge bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < 9; i++)
         {
             var at = Spot(r, 0.9f, 8f);
             if (!Clear(at, taken, 1.4f)) continue;
@@ -608,15 +616,15 @@ public static class SceneryBuilder
                 // a frosted boulder: grey stone with a snow cap
                 float s = r.Range(0.8f, 1.4f);
                 Boulder(matte, 1, at, s, r.Range(0f, 360f), i, meshes);
-                matte.Add(Stone(i + 1, meshes), at + new Vector3(0f, s * 0.55f, 0f), new Vector3(s * 0.85f, s * 0.3f, s * 0.8f), Yaw(r.Range(0f, 360f)), 0);
+                matte.Add(Small(i + 1), at + new Vector3(0f, s * 0.55f, 0f), new Vector3(s * 0.85f, s * 0.3f, s * 0.8f), Yaw(r.Range(0f, 360f)), 0);
             }
-            else matte.Add(Stone(i, meshes), at + new Vector3(0f, 0.05f, 0f), new Vector3(r.Range(1.2f, 2.4f), r.Range(0.35f, 0.6f), r.Range(1f, 1.8f)), Yaw(r.Range(0f, 360f)), 0); // drifts
+            else matte.Add(Small(i), at + new Vector3(0f, 0.05f, 0f), new Vector3(r.Range(1.2f, 2.4f), r.Range(0.35f, 0.6f), r.Range(1f, 1.8f)), Yaw(r.Range(0f, 360f)), 0); // drifts
         }
         for (int i = 0; i < 6; i++)
         {
             var at = Far(r, i, 6);
             Cluster(bright, i % 3 == 2 ? 1 : 0, r, at, r.Range(2f, 2.9f), r.Next(4, 7));
-            matte.Add(Stone(i, meshes), at + new Vector3(0.4f, 0f, 0.9f), new Vector3(2.2f, 0.5f, 1.4f), Yaw(r.Range(0f, 360f)), 0);
+            matte.Add(Small(i), at + new Vector3(0.4f, 0f, 0.9f), new Vector3(2.2f, 0.5f, 1.4f), Yaw(r.Range(0f, 360f)), 0);
         }
         for (int i = 0; i < 8; i++) Cluster(bright, 0, r, Side(r, i, 8), r.Range(0.5f, 0.85f), 3);
         // ice blocks by the corners
