@@ -277,6 +277,29 @@ public static class SceneryBuilder
         }
     }
 
+    /// <summary>
+    /// Pieces sorted into regions round the floor, one merged mesh per region, so the renderer's frustum test drops
+    /// whole regions a window does not show (the outer sides on a tall screen, the far rows under the top bar).
+    /// </summary>
+    sealed class Regions
+    {
+        readonly Merge[] merges = new Merge[12];
+        public int Triangles { get { int n = 0; foreach (var m in merges) n += m?.Triangles ?? 0; return n; } }
+
+        public void Add(Mesh m, Vector3 at, Vector3 scale, Quaternion rotation, int submesh)
+        {
+            int xb = at.X < -8f ? 0 : at.X > 8f ? 2 : 1;
+            int zb = at.Z < -ZoneScene.FloorHalfDepth ? 0 : at.Z <= ZoneScene.FloorHalfDepth ? 1 : at.Z <= 12.5f ? 2 : 3;
+            (merges[xb * 4 + zb] ??= new Merge()).Add(m, at, scale, rotation, submesh);
+        }
+
+        public void Build(List<(Mesh, Material, Material)> parts, string name, Material a, Material b)
+        {
+            for (int i = 0; i < merges.Length; i++)
+                if (merges[i] != null && merges[i].Triangles > 0) parts.Add((merges[i].Build(name + " " + i), a, b));
+        }
+    }
+
     static Mesh stone0, stone1, stone2, pebble, crystal, shard, cube;
 
     static Mesh Stone(int i, MeshStore meshes)
@@ -340,8 +363,8 @@ public static class SceneryBuilder
     public static void Add(List<(Mesh, Material, Material)> parts, SceneStyle style, ZoneData zone, MeshStore meshes, ScenePalette p)
     {
         var r = new Rng(9000 + (int)style * 131);
-        var matte = new Merge();  // 0: matter, 1: matter2
-        var bright = new Merge(); // 0: accent, 1: glowing matter
+        var matte = new Regions();  // 0: matter, 1: matter2
+        var bright = new Regions(); // 0: accent, 1: glowing matter
         switch (style)
         {
             case SceneStyle.Surface: Surface(r, matte, bright, meshes); break;
@@ -351,19 +374,27 @@ public static class SceneryBuilder
             case SceneStyle.Ice: Ice(r, matte, bright, meshes); break;
             default: Void(r, matte, bright, meshes); break;
         }
+        // small stones (and a few glints) over the whole ring, so wide windows show no bare ground
+        int glint = style switch { SceneStyle.Surface => 1, SceneStyle.Magma => 1, SceneStyle.Clay => -1, _ => 0 };
+        for (int i = 0; i < 24; i++)
+        {
+            var at = Spot(r, 0.8f, 12f);
+            if (glint >= 0 && i % 4 == 0)
+                bright.Add(Crystal, at + new Vector3(0f, 0.08f, 0f), new Vector3(0.3f, 0.36f, 0.3f), Tilt(r.Range(-10f, 10f), r.Range(0f, 60f), 0f), glint);
+            else
+                Boulder(matte, 1, at, r.Range(0.3f, 0.75f), r.Range(0f, 360f), i, meshes);
+        }
         string id = zone.id;
-        if (matte.Triangles > 0)
-            parts.Add((matte.Build("scenery " + id), MineLook.Toon("scenery " + id, p.matter), MineLook.Toon("scenery 2 " + id, p.matter2)));
-        if (bright.Triangles > 0)
-            parts.Add((bright.Build("scenery accents " + id), MineLook.Toon("scenery accent " + id, p.accent, 0f, p.accentGlow), MineLook.Toon("scenery glow " + id, p.glowMatter, 0f, p.glow)));
+        matte.Build(parts, "scenery " + id, MineLook.Toon("scenery " + id, p.matter), MineLook.Toon("scenery 2 " + id, p.matter2));
+        bright.Build(parts, "scenery accents " + id, MineLook.Toon("scenery accent " + id, p.accent, 0f, p.accentGlow), MineLook.Toon("scenery glow " + id, p.glowMatter, 0f, p.glow));
     }
 
     // ---------------------------------------------------------------- pieces
 
-    static void Boulder(Merge m, int sub, Vector3 at, float size, float yaw, int i, MeshStore meshes, float squash = 0.7f) =>
+    static void Boulder(Regions m, int sub, Vector3 at, float size, float yaw, int i, MeshStore meshes, float squash = 0.7f) =>
         m.Add(size >= 1f ? Stone(i, meshes) : Small(i), at + new Vector3(0f, size * squash * 0.38f, 0f), new Vector3(size, size * squash, size * 0.9f), Yaw(yaw), sub);
 
-    static void Cluster(Merge m, int sub, Rng r, Vector3 at, float size, int count)
+    static void Cluster(Regions m, int sub, Rng r, Vector3 at, float size, int count)
     {
         for (int i = 0; i < count; i++)
         {
@@ -376,24 +407,24 @@ public static class SceneryBuilder
         }
     }
 
-    static void Bush(Merge m, int sub, Vector3 at, float size, float yaw, int i, MeshStore meshes)
+    static void Bush(Regions m, int sub, Vector3 at, float size, float yaw, int i, MeshStore meshes)
     {
         m.Add(Small(i + 1), at + new Vector3(0f, size * 0.32f, 0f), new Vector3(size, size * 0.75f, size), Yaw(yaw), sub);
         m.Add(Small(i + 2), at + new Vector3(size * 0.35f, size * 0.2f, size * 0.2f), new Vector3(size * 0.6f, size * 0.5f, size * 0.6f), Yaw(yaw + 70f), sub);
     }
 
-    static void Tuft(Merge m, int sub, Rng r, Vector3 at, float size)
+    static void Tuft(Regions m, int sub, Rng r, Vector3 at, float size)
     {
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 2; i++)
         {
             float a = r.Range(0f, 360f);
             m.Add(Crystal, at + new Vector3(r.Range(-0.08f, 0.08f), size * 0.3f, r.Range(-0.08f, 0.08f)), new Vector3(size * 0.3f, size * r.Range(0.9f, 1.4f), size * 0.3f), Tilt(r.Range(-22f, 22f), a, r.Range(-22f, 22f)), sub);
         }
     }
 
-    static void Box(Merge m, int sub, Vector3 centre, Vector3 size, float yaw = 0f) => m.Add(Cube, centre, size, Yaw(yaw), sub);
+    static void Box(Regions m, int sub, Vector3 centre, Vector3 size, float yaw = 0f) => m.Add(Cube, centre, size, Yaw(yaw), sub);
 
-    static void Crate(Merge m, Vector3 at, float s, float yaw)
+    static void Crate(Regions m, Vector3 at, float s, float yaw)
     {
         Box(m, 1, at + new Vector3(0f, s / 2f, 0f), new Vector3(s, s, s), yaw);
         Box(m, 0, at + new Vector3(0f, s / 2f, 0f), new Vector3(s * 1.04f, s * 0.16f, s * 1.04f), yaw); // a band round it
@@ -411,7 +442,7 @@ public static class SceneryBuilder
     // ---------------------------------------------------------------- the six sets
 
     /// <summary>Sunlit quarry rim: bushes and grass, sandstone boulders, a small tree line, crates and a fence.</summary>
-    static void Surface(Rng r, Merge matte, Merge bright, MeshStore meshes)
+    static void Surface(Rng r, Regions matte, Regions bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();
         // trees along the far side: trunk and two round crowns
@@ -424,7 +455,7 @@ public static class SceneryBuilder
             matte.Add(Stone(i, meshes), at + new Vector3(0f, 1.55f * s, 0f), new Vector3(1.35f * s, 1.15f * s, 1.35f * s), Yaw(r.Range(0f, 360f)), 0);
             matte.Add(Small(i + 1), at + new Vector3(0.3f * s, 2.15f * s, 0.1f * s), new Vector3(0.85f * s, 0.75f * s, 0.85f * s), Yaw(r.Range(0f, 360f)), 0);
         }
-        for (int i = 0; i < 16; i++)
+        for (int i = 0; i < 12; i++)
         {
             var at = Spot(r, 0.7f);
             if (!Clear(at, taken, 1.1f)) continue;
@@ -435,7 +466,7 @@ public static class SceneryBuilder
                 default: Tuft(matte, 0, r, at, r.Range(0.35f, 0.5f)); break;
             }
         }
-        for (int i = 0; i < 14; i++) Tuft(matte, 0, r, Spot(r, 0.45f, 4f), r.Range(0.28f, 0.42f));
+        for (int i = 0; i < 8; i++) Tuft(matte, 0, r, Spot(r, 0.45f, 4f), r.Range(0.28f, 0.42f));
         // flowers: small red crystals in the grass near the floor
         for (int i = 0; i < 12; i++) bright.Add(Crystal, Spot(r, 0.5f, 5f) + new Vector3(0f, 0.12f, 0f), new Vector3(0.22f, 0.22f, 0.22f), Yaw(r.Range(0f, 60f)), 1);
         for (int i = 0; i < 8; i++) Bush(matte, 0, Side(r, i, 8), r.Range(0.4f, 0.55f), r.Range(0f, 360f), i, meshes);
@@ -455,7 +486,7 @@ public static class SceneryBuilder
     }
 
     /// <summary>Red canyon: layered clay hoodoos, timber supports with warm lanterns, dry scrub.</summary>
-    static void Clay(Rng r, Merge matte, Merge bright, MeshStore meshes)
+    static void Clay(Rng r, Regions matte, Regions bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();
         // hoodoos: stacks of flattened stones in alternating layers
@@ -504,7 +535,7 @@ public static class SceneryBuilder
     }
 
     /// <summary>Crystal caves: glowing cyan and violet clusters among dark stalagmites and cave boulders.</summary>
-    static void Caves(Rng r, Merge matte, Merge bright, MeshStore meshes)
+    static void Caves(Rng r, Regions matte, Regions bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();
         for (int i = 0; i < 10; i++)
@@ -527,20 +558,20 @@ public static class SceneryBuilder
                 matte.Add(Shard, at + new Vector3(0.45f, 0f, 0.2f), new Vector3(s * 0.5f, s * 0.55f, s * 0.5f), Tilt(8f, 20f, -6f), 1);
             }
         }
-        for (int i = 0; i < 6; i++) Cluster(bright, i % 2, r, Far(r, i, 6), r.Range(1.6f, 2.4f), r.Next(4, 7));
+        for (int i = 0; i < 6; i++) Cluster(bright, i % 2, r, Far(r, i, 6), r.Range(1.6f, 2.4f), r.Next(3, 6));
         for (int i = 0; i < 5; i++)
         {
             var at = Far(r, i, 5, 9.5f, 11.5f) + new Vector3(0.6f, 0f, 0f);
             float sz = r.Range(1.8f, 2.8f);
             matte.Add(Shard, at, new Vector3(sz * 0.8f, sz, sz * 0.8f), Tilt(r.Range(-4f, 4f), r.Range(0f, 60f), r.Range(-4f, 4f)), 1);
         }
-        for (int i = 0; i < 8; i++) Cluster(bright, i % 3 == 1 ? 1 : 0, r, Side(r, i, 8), r.Range(0.5f, 0.8f), 3);
+        for (int i = 0; i < 6; i++) Cluster(bright, i % 3 == 1 ? 1 : 0, r, Side(r, i, 6), r.Range(0.5f, 0.8f), 2);
         // glints scattered on the ground
         for (int i = 0; i < 12; i++) bright.Add(Crystal, Spot(r, 0.35f, 5f) + new Vector3(0f, 0.05f, 0f), new Vector3(0.2f, 0.26f, 0.2f), Yaw(r.Range(0f, 60f)), i % 2);
     }
 
     /// <summary>Magma vein: lava pools and a lava river in black basalt, basalt columns, glowing rocks.</summary>
-    static void Magma(Rng r, Merge matte, Merge bright, MeshStore meshes)
+    static void Magma(Rng r, Regions matte, Regions bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();
         // a lava river across the far side, and pools round the floor
@@ -598,7 +629,7 @@ public static class SceneryBuilder
     }
 
     /// <summary>Frozen depths: ice spikes, snow drifts, frosted boulders and blue ice blocks.</summary>
-    static void Ice(Rng r, Merge matte, Merge bright, MeshStore meshes)
+    static void Ice(Rng r, Regions matte, Regions bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();
         for (int i = 0; i < 9; i++)
@@ -623,10 +654,10 @@ public static class SceneryBuilder
         for (int i = 0; i < 6; i++)
         {
             var at = Far(r, i, 6);
-            Cluster(bright, i % 3 == 2 ? 1 : 0, r, at, r.Range(2f, 2.9f), r.Next(4, 7));
+            Cluster(bright, i % 3 == 2 ? 1 : 0, r, at, r.Range(2f, 2.9f), r.Next(3, 6));
             matte.Add(Small(i), at + new Vector3(0.4f, 0f, 0.9f), new Vector3(2.2f, 0.5f, 1.4f), Yaw(r.Range(0f, 360f)), 0);
         }
-        for (int i = 0; i < 8; i++) Cluster(bright, 0, r, Side(r, i, 8), r.Range(0.5f, 0.85f), 3);
+        for (int i = 0; i < 6; i++) Cluster(bright, 0, r, Side(r, i, 6), r.Range(0.5f, 0.85f), 2);
         // ice blocks by the corners
         foreach (var (at, s, yaw) in new[] { (new Vector3(6.8f, 0f, -7.9f), 0.8f, 14f), (new Vector3(-7f, 0f, -8f), 0.6f, -25f), (new Vector3(-6.8f, 0f, 8.4f), 0.9f, 8f), (new Vector3(7.2f, 0f, 8.3f), 0.7f, 40f) })
         {
@@ -636,7 +667,7 @@ public static class SceneryBuilder
     }
 
     /// <summary>The void: floating violet crystals, dark obelisks with glowing caps, starlight on black stone.</summary>
-    static void Void(Rng r, Merge matte, Merge bright, MeshStore meshes)
+    static void Void(Rng r, Regions matte, Regions bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();
         for (int i = 0; i < 14; i++)
