@@ -92,6 +92,31 @@ public class ZoneLookTests
     }
 
     [Fact]
+    public void A_zone_added_beyond_the_six_gets_its_own_tinted_look_and_no_zones_leave_the_scene_undressed()
+    {
+        var config = Mine.FreshConfig();
+        config.zones.Add(new ZoneData { id = "deep_core", nameEn = "Deep Core", depth = 2000, valueMultiplier = 250, hardness = 20, color = new Color(0.3f, 1f, 0.5f, 1f) });
+        using (var m = new Mine(config, save: At(6)))
+        {
+            var look = m.Game.ZoneLook;
+            Assert.Equal("deep_core", look.Current.zone);
+            Assert.All(Scenery(look), s => Assert.Equal(s.zone == "deep_core", s.shown));
+            var voidLook = look.looks.Single(l => l.zone == "the_void");
+            Assert.NotEqual(voidLook.floor.Color, look.Current.floor.Color);
+        }
+
+        var none = Mine.FreshConfig();
+        none.zones.Clear();
+        using (var m = new Mine(none, save: At(3)))
+        {
+            Assert.Null(m.Game.Zone);
+            Assert.Empty(m.Game.ZoneLook.looks);
+            Assert.Null(m.Game.ZoneLook.Current);
+            m.Host.Seconds(0.5f);
+        }
+    }
+
+    [Fact]
     public void A_zone_without_a_look_takes_the_first_and_a_look_without_scenery_hides_all_others()
     {
         using var host = new HeadlessHost();

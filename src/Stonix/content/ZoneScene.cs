@@ -184,7 +184,7 @@ public static class ZoneScene
 
     static Kit KitFor(ZoneData zone, int index, MeshStore meshes)
     {
-        string key = zone.id + "#" + index;
+        string key = zone.id + "#" + index + "#" + zone.color;
         if (kits.TryGetValue(key, out var kit)) return kit;
         kit = ZoneKits.Make(zone, index, meshes);
         kits[key] = kit;
@@ -198,7 +198,7 @@ public static class ZoneScene
         {
             var style = StyleFor(zone.id, index);
             var kit = new Kit();
-            var p = ScenePalette.For(style, zone.color);
+            var p = ScenePalette.For(style, zone.color, !IsAuthored(zone.id));
             kit.ground = Textured("ground " + zone.id, SceneTextures.Ground(style), p.ground, 0.25f);
             kit.floor = Textured("floor " + zone.id, SceneTextures.Floor(style), p.floor, 0.22f);
             kit.curb = MineLook.Toon("curb " + zone.id, p.curb, 0f, p.curbGlow);
@@ -215,6 +215,8 @@ public static class ZoneScene
         static Material Textured(string name, Texture2D texture, Color color, float scale) =>
             new(name, ShaderKind.Toon) { Color = color, Texture = texture, TextureScale = new Vector2(scale, scale) };
     }
+
+    static bool IsAuthored(string id) => id is "surface" or "red_clay" or "crystal_caves" or "magma_vein" or "frozen_depths" or "the_void";
 
     /// <summary>The authored style of a zone: by its id, else by its place in the list.</summary>
     public static SceneStyle StyleFor(string id, int index) => id switch

@@ -14,8 +14,11 @@ public struct ScenePalette
 
     static Color C(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
-    /// <summary>The palette of a style; <paramref name="tint"/> (the zone's colour) only colours zones beyond the six.</summary>
-    public static ScenePalette For(SceneStyle style, Color tint)
+    /// <summary>
+    /// The palette of a style. With <paramref name="tinted"/> (a zone beyond the six authored ones) the ground, floor,
+    /// curbs and light lean a quarter of the way towards <paramref name="tint"/>, the zone's colour, so it still looks its own.
+    /// </summary>
+    public static ScenePalette For(SceneStyle style, Color tint, bool tinted = false)
     {
         var p = style switch
         {
@@ -80,6 +83,16 @@ public struct ScenePalette
                 accent = C(0.96f, 0.45f, 1f), accentGlow = C(0.7f, 0.2f, 0.85f), glowMatter = C(0.75f, 0.92f, 1f), glow = C(0.6f, 0.8f, 1f),
             },
         };
+        if (tinted)
+        {
+            tint = tint.WithAlpha(1f);
+            p.ground = Color.Lerp(p.ground, tint * 0.6f, 0.25f).WithAlpha(1f);
+            p.floor = Color.Lerp(p.floor, tint, 0.25f).WithAlpha(1f);
+            p.patch = Color.Lerp(p.patch, tint, 0.2f).WithAlpha(1f);
+            p.curb = Color.Lerp(p.curb, tint, 0.3f).WithAlpha(1f);
+            p.sun = Color.Lerp(p.sun, tint, 0.15f).WithAlpha(1f);
+            p.sky = Color.Lerp(p.sky, tint, 0.2f).WithAlpha(1f);
+        }
         return p;
     }
 }
