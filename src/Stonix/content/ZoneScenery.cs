@@ -74,7 +74,7 @@ public struct ScenePalette
             },
             _ => new ScenePalette
             {
-                ground = C(0.12f, 0.08f, 0.18f), floor = C(0.62f, 0.52f, 0.86f), patch = C(0.36f, 0.28f, 0.5f),
+                ground = C(0.42f, 0.36f, 0.56f), floor = C(0.62f, 0.52f, 0.86f), patch = C(0.36f, 0.28f, 0.5f),
                 curb = C(0.5f, 0.32f, 0.82f), curbGlow = C(0.26f, 0.1f, 0.46f),
                 sun = C(0.84f, 0.74f, 1f), sunIntensity = 0.85f,
                 sky = C(0.5f, 0.4f, 0.76f), equator = C(0.32f, 0.24f, 0.48f), groundLight = C(0.16f, 0.06f, 0.28f),
@@ -236,6 +236,14 @@ public static class SceneTextures
             return Color.Lerp(new Color(2.4f, 1.2f, 0.4f, 1f), rock, MathF.Pow(seam, 0.5f)); // seams glow through the dark ground
         }),
         SceneStyle.Ice => Make("ground snow", (u, v) => Grey(0.9f + 0.1f * Noise(u, v, 8, 81))),
+        // deep space: violet and teal haze with stars
+        SceneStyle.Void => Make("ground void", (u, v) =>
+        {
+            if (Hash((int)(u * N), (int)(v * N), 101) > 0.993f) return new Color(1f, 1f, 1f, 1f);
+            float haze = Noise(u, v, 3, 102), teal = Noise(u, v, 4, 103);
+            var c = Color.Lerp(new Color(0.3f, 0.22f, 0.46f, 1f), new Color(0.75f, 0.4f, 1f, 1f), haze * haze);
+            return Color.Lerp(c, new Color(0.3f, 0.6f, 0.8f, 1f), 0.35f * teal * teal);
+        }),
         _ => Make("ground " + s, (u, v) =>
         {
             float n = Noise(u, v, 4, 91 + (int)s) * 0.65f + Noise(u, v, 16, 92 + (int)s) * 0.35f;
