@@ -22,7 +22,6 @@ public static class MineScene
     {
         MineLook.Dress(config);
         MakeTemplates(config, meshes);
-        var zone = config.ZoneFor(0);
 
         var physics = Runtime.Current.Physics;
         physics.IgnoreLayerCollision(FragmentLayer, RockLayer);
@@ -31,8 +30,7 @@ public static class MineScene
         var game = new Node("Game");
         var gm = game.AddComponent<GameManager>(g => g.config = config);
 
-        Light(zone);
-        Ground(zone);
+        ZoneScene.Build(gm, config, meshes);
         var belt = MakeBelt(meshes);
         MachineTemplates.Build(config, meshes, belt);
         var pile = new Node("Pile").AddComponent<Pile>();
@@ -103,39 +101,7 @@ public static class MineScene
         }
     }
 
-    // ---------------------------------------------------------------- light, ground, camera
-
-    static void Light(ZoneData zone)
-    {
-        var tint = zone != null ? zone.color : new Color(1f, 0.85f, 0.5f, 1f);
-        var sun = new Node("Sun");
-        sun.Rotation = Quat.Euler(52f, -28f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = Color.Lerp(new Color(1f, 0.97f, 0.9f, 1f), tint, 0.25f);
-        light.Intensity = 1.05f;
-        RenderSettings.AmbientSky = Color.Lerp(new Color(0.72f, 0.74f, 0.8f, 1f), tint, 0.2f);
-        RenderSettings.AmbientEquator = Color.Lerp(new Color(0.56f, 0.5f, 0.44f, 1f), tint, 0.2f);
-        RenderSettings.AmbientGround = new Color(0.3f, 0.24f, 0.18f, 1f);
-        RenderSettings.VignetteColor = new Color(0.12f, 0.07f, 0.03f, 1f);
-    }
-
-    static void Ground(ZoneData zone)
-    {
-        var soil = zone != null ? zone.color : new Color(0.95f, 0.78f, 0.43f, 1f);
-        var floor = new Color(soil.R * 0.82f, soil.G * 0.74f, soil.B * 0.62f, 1f);
-        var border = new Color(soil.R * 0.5f, soil.G * 0.4f, soil.B * 0.3f, 1f);
-        var patch = Color.Lerp(floor, new Color(0.93f, 0.86f, 0.74f, 1f), 0.35f);
-
-        var ground = new Node("Ground");
-        var mesh = MeshFactory.Boxes("ground", 2, 1f, new (Vector3, Vector3, int)[]
-        {
-            (new Vector3(0f, -0.05f, 0f), new Vector3(60f, 0.1f, 60f), 0),
-            (new Vector3(0f, 0.0f, 0f), new Vector3(11.6f, 0.02f, 14.2f), 1),
-        });
-        MeshRenderer.Add(ground, mesh, MineLook.Toon("ground border", border), MineLook.Toon("ground", floor)).Outline = false;
-        var patchMesh = MeshFactory.Boxes("pile patch", 1, 1f, new (Vector3, Vector3, int)[] { (new Vector3(0f, 0.014f, 0f), new Vector3(5.0f, 0.012f, 10.0f), 0) });
-        MeshRenderer.Add(new Node("PilePatch", ground), patchMesh, MineLook.Toon("pile patch", patch)).Outline = false;
-    }
+    // ---------------------------------------------------------------- camera
 
     static CameraRig MakeCamera()
     {

@@ -19,13 +19,15 @@ namespace Stonix;
 ///   progress — a run well on its way (quests partly done, ores found, cores, boosters), then each progress panel
 ///           in turn for <see cref="PanelFrames"/> frames: quests, daily reward, offline earnings, Deep Dig, album,
 ///           settings; then the HUD with its side columns and a running double money;
-///   events — the miner hired (it pops in and buys rocks by itself), meteor showers and golden rocks.
+///   events — the miner hired (it pops in and buys rocks by itself), meteor showers and golden rocks;
+///   zones — every zone's look in turn, 100 frames each from frame 20 (zone i is fully dressed by frame 20 + 100 i
+///           + 10), then the arrival in the last zone from the one before it (starting at frame 620).
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -44,6 +46,7 @@ public sealed class Showcase : Component
             case "crack": return Crack();
             case "progress": return Progress();
             case "events": return Events();
+            case "zones": return Zones();
             default: return Busy();
         }
     }
@@ -150,6 +153,27 @@ public sealed class Showcase : Component
             if (mascot != null) mascot.timer = MathF.Max(mascot.timer, g.Upgrades.MascotInterval - 0.05f);
             yield return Wait.Seconds(0.9f);
         }
+    }
+
+    /// <summary>Frames each zone is shown for in the zones play.</summary>
+    public const int ZoneFrames = 100;
+
+    IEnumerator Zones()
+    {
+        yield return Wait.Frames(20);
+        var g = Game;
+        if (g == null) yield break;
+        var zones = g.Config.zones;
+        g.Wallet.Add(1_000_000);
+        for (int i = 0; i < zones.Count; i++)
+        {
+            g.Zone = zones[i];
+            g.ZoneLook?.Apply(zones[i]);
+            if (i == 0)
+                for (int k = 0; k < 8; k++) g.Pile?.TryBuy(g.RockForSale(k % 3));
+            yield return Wait.Frames(ZoneFrames);
+        }
+        if (zones.Count > 1 && g.ZoneIntro != null) g.ZoneIntro.Reveal(zones[^1], zones[^2].depth);
     }
 
     IEnumerator Belt()

@@ -51,6 +51,7 @@ public sealed partial class GameManager
     IEnumerator Welcome()
     {
         yield return Wait.Seconds(WelcomeDelay);
+        while (zoneIntro != null && zoneIntro.Alive && zoneIntro.Showing) yield return null; // the arrival first
         if (pendingOffline >= 1 && offlinePanel != null && offlinePanel.Alive)
         {
             offlinePanel.Show(pendingOffline, offlineSeconds);

@@ -63,6 +63,7 @@ public sealed partial class GameManager
         Upgrades.Load(data?.upgrades);
         Prestige.Load(data?.prestige);
         Zone = config.ZoneFor(Prestige.Depth);
+        DressZone();
         Collection.Load(data?.album);
         Quests.Load(data?.questDay ?? "", data?.quests);
         Rewards.Load(data?.rewards);
@@ -86,6 +87,7 @@ public sealed partial class GameManager
     void TakeArrival()
     {
         ArrivedFrom = ZoneIntro.ArrivingFrom;
+        ShowArrival(ArrivedFrom);
         ZoneIntro.ArrivingFrom = null;
     }
 
@@ -195,7 +197,7 @@ public sealed partial class GameManager
         f?.Dive(9f, 0.9f);
         f?.Sound(Sfx.Boom, 0.45f, 0.55f);
         f?.Haptic(HapticStrength.Heavy);
-        yield return Wait.RealSeconds(0.85f);
+        yield return DiveCover(0.85f);
         var rt = Runtime;
         rt.Tweens.KillAll();
         rt.ReloadScene();
