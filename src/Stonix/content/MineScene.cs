@@ -63,6 +63,7 @@ public static class MineScene
         gm.floatText = parts.FloatText;
         gm.coinBurst = parts.CoinBurst;
         var shop = RockShopBar.Build(parts.SafeArea.Node, config);
+        HintBuilder.Build(parts);
         SlotPrices(gm, canvas, rig.Camera);
         rig.topBar = new UiScreenBar(parts.TopBar);
         rig.bottomBar = new UiScreenBar(shop);

@@ -12,15 +12,51 @@ namespace Stonix;
 ///   language — money in the wallet, then one switch of the language a second later (the scene reloads in it);
 ///   ad    — a rewarded advertisement asked for once the ad service has one ready;
 ///   belt  — a feeder, crushers (one with two stars), a washer, a smelter and a seller working a full pile.
+///   guide — a new player's first steps, one every 2.5 s, each answering the guide's hint: take the rubble (0–2.5 s),
+///           crack a rock (hint: build a crusher), build it (hint: drag to the belt), use the belt (hint: build a
+///           seller), build it (hint: upgrade), upgrade and build a second crusher (hint: merge) from 15 s.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "guide" };
     static bool switched;
 
-    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : Busy());
+    protected override void Start() => StartRoutine(script == "sale" ? Sale() : script == "language" ? Language() : script == "ad" ? Ad() : script == "belt" ? Belt() : script == "guide" ? Guide() : Busy());
+
+    IEnumerator Guide()
+    {
+        const float step = 2.5f;
+        yield return Wait.Seconds(step);
+        var g = Game;
+        if (g?.Pile == null || g.Belt == null) yield break;
+        var free = g.Config.rocks.Count > 0 ? g.Config.rocks[0] : null;
+        g.Pile.TryBuy(free);
+        yield return Wait.Seconds(step);
+        g.Stats.rocksCracked = 1;  // as if cracked open by hand
+        g.Wallet.Add(g.MachinePrice(g.Config.Machine("crusher")));
+        yield return Wait.Seconds(step);
+        g.InstallMachine(HintView.EmptySlot(g), g.Config.Machine("crusher"));
+        yield return Wait.Seconds(step);
+        var rock = HintView.FirstRock(g);
+        if (rock != null && g.Belt.FindFreeCell(g.Belt.Project(rock.Node.Position, out _), g.Belt.CellCount, out int cell))
+        {
+            g.Pile.Remove(rock);
+            g.PutOnBelt(rock, cell, 0.3f);
+        }
+        g.Stats.beltUsed = true;
+        g.Wallet.Add(g.MachinePrice(g.Config.Machine("seller")));
+        yield return Wait.Seconds(step);
+        g.InstallMachine(HintView.EmptySlot(g), g.Config.Machine("seller"));
+        g.Wallet.Add(g.Upgrades.Cost(HintView.FirstMoneyUpgrade(g)));
+        yield return Wait.Seconds(step);
+        var up = HintView.FirstMoneyUpgrade(g);
+        g.Upgrades.TryBuy(up, g.Wallet, g.Prestige);
+        var crusher = g.Config.Machine("crusher");
+        g.Wallet.Add(g.MachinePrice(crusher));
+        g.InstallMachine(HintView.EmptySlot(g), crusher);
+    }
 
     IEnumerator Belt()
     {
