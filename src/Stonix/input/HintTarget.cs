@@ -98,6 +98,9 @@ public readonly struct HintTarget
         return true;
     }
 
+    /// <summary>The belt cell of a cell target; −1 for the others.</summary>
+    public int CellIndex => What == Kind.BeltCell ? cell : -1;
+
     /// <summary>The node, rectangle or belt this target follows (none for a custom point).</summary>
     public object Subject => subject;
 }

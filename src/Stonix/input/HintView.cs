@@ -148,7 +148,7 @@ public sealed class HintView : Component
     /// Puts the text on the label; a text too long for one line breaks at the space that makes the two lines most
     /// even, so no lone word hangs on the second line.
     /// </summary>
-    void ShowText(string text)
+    public void ShowText(string text)
     {
         if (label == null) return;
         var m = Platform.TextMeasurer;
