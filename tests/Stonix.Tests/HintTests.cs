@@ -330,6 +330,39 @@ public class HintTests
         Assert.Equal(0f, g.Hint.handGroup.Alpha);
     }
 
+    sealed class Spot { public Vector2? Point; }
+
+    [Fact]
+    public void Targets_give_nothing_when_gone_hidden_or_behind_the_camera_and_a_custom_point_falls_back_to_its_node()
+    {
+        using var g = new GuideGame();
+        var cam = g.Gm.WorldCamera;
+        var rock = g.Floor.Spawn("pebble", new Vector3(0f, 0.6f, 0f));
+        g.Host.Frame();
+
+        var spot = new Spot();
+        var custom = HintTarget.Of(spot, static s => ((Spot)s).Point, rock.Node);
+        Assert.True(custom.TryGet(cam, out var p));
+        Near(g.World(rock.Node.Position), p);           // none read: the node
+        spot.Point = new Vector2(12f, 34f);
+        Assert.True(custom.TryGet(cam, out p));
+        Assert.Equal(new Vector2(12f, 34f), p);
+
+        var behind = new Node("Behind") { Position = cam.Node.Position - cam.Node.Forward * 3f };
+        Assert.False(HintTarget.Above(behind).TryGet(cam, out _));
+        Assert.False(HintTarget.None.TryGet(cam, out _));
+        var button = UiRect.Of(g.Hint.FreeRock.Node);
+        Assert.True(HintTarget.Ui(button).TryGet(cam, out _));
+        button.Node.SetActive(false);
+        Assert.False(HintTarget.Ui(button).TryGet(cam, out _));
+        Node.Destroy(rock.Node);
+        g.Host.Frame();
+        spot.Point = null;
+        Assert.False(custom.TryGet(cam, out _));
+        Assert.True(HintTarget.At(new Vector2(5f, 6f)).TryGet(cam, out p));
+        Assert.Equal(new Vector2(5f, 6f), p);
+    }
+
     [Theory]
     [InlineData(true, 540, 960)]
     [InlineData(false, 540, 960)]

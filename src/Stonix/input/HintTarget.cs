@@ -10,17 +10,20 @@ namespace Stonix;
 /// </summary>
 public readonly struct HintTarget
 {
-    public enum Kind : byte { None = 0, Ui = 1, Node = 2, Slot = 3, BeltCell = 4, Custom = 5 }
+    public enum Kind : byte { None = 0, Ui = 1, Node = 2, Slot = 3, BeltCell = 4, Custom = 5, Screen = 6 }
 
     public readonly Kind What;
     readonly object subject;
     readonly Vector3 offset;
     readonly int cell;
     readonly Func<object, Vector2?> custom;
+    readonly Node fallback;
+    readonly Vector2 screen;
 
-    HintTarget(Kind what, object subject, Vector3 offset, int cell, Func<object, Vector2?> custom)
+    HintTarget(Kind what, object subject, Vector3 offset, int cell, Func<object, Vector2?> custom, Node fallback = null, Vector2 screen = default)
     {
         What = what; this.subject = subject; this.offset = offset; this.cell = cell; this.custom = custom;
+        this.fallback = fallback; this.screen = screen;
     }
 
     public static HintTarget None => default;
@@ -40,12 +43,16 @@ public readonly struct HintTarget
     public static HintTarget Cell(Belt belt, int cell, float height)
         => belt == null || cell < 0 ? default : new HintTarget(Kind.BeltCell, belt, new Vector3(0f, height, 0f), cell, null);
 
+    /// <summary>A fixed screen point (pixels, origin bottom left).</summary>
+    public static HintTarget At(Vector2 screen) => new(Kind.Screen, null, default, 0, null, null, screen);
+
     /// <summary>
-    /// A screen point that <paramref name="point"/> reads from <paramref name="state"/> (none for nothing). Pass a
-    /// static lambda, e.g. <c>HintTarget.Of(view, static v => ((CrackView)v).WeakSpotScreen)</c>, to allocate nothing.
+    /// A screen point that <paramref name="point"/> reads from <paramref name="state"/>; while it reads none, the
+    /// world position of <paramref name="fallback"/> (when given). Pass a static lambda, e.g.
+    /// <c>HintTarget.Of(view, static v => ((CrackView)v).WeakSpotScreen, rock.Node)</c>, to allocate nothing.
     /// </summary>
-    public static HintTarget Of(object state, Func<object, Vector2?> point)
-        => point == null ? default : new HintTarget(Kind.Custom, state, default, 0, point);
+    public static HintTarget Of(object state, Func<object, Vector2?> point, Node fallback = null)
+        => point == null ? Above(fallback) : new HintTarget(Kind.Custom, state, default, 0, point, fallback);
 
     public bool IsNone => What == Kind.None;
 
@@ -78,10 +85,12 @@ public readonly struct HintTarget
             case Kind.Custom:
             {
                 var p = custom(subject);
-                if (!p.HasValue) return false;
-                screen = p.Value;
-                return true;
+                if (p.HasValue) { screen = p.Value; return true; }
+                return fallback != null && Above(fallback).TryGet(worldCamera, out screen);
             }
+            case Kind.Screen:
+                screen = this.screen;
+                return true;
             default:
                 return false;
         }

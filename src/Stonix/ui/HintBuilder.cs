@@ -15,7 +15,7 @@ public static class HintBuilder
     public static readonly Color RingColor = new(1f, 0.86f, 0.36f, 1f);
 
     public const float BannerWidth = 800f, BannerHeight = 132f, BannerGap = 18f;
-    public const float HandSize = 176f, RingSize = 150f;
+    public const float HandSize = 156f, RingSize = 150f;
     /// <summary>The fingertip in the hand sprite (0..1 of its rectangle, from the bottom left).</summary>
     public static readonly Vector2 Fingertip = new(0.44f, 0.95f);
     /// <summary>The hand leans this many degrees to the left, as a right hand reaching from below.</summary>
