@@ -117,6 +117,8 @@ public class HintTests
         g.Floor.Pile.Remove(rock);
         g.Gm.PutOnBelt(rock, 5, 0f);
         g.Stats.beltUsed = true;
+        g.Floor.Belt.Remove(rock.BeltItem); // gone, so no ore flows and no money arrives by itself
+        Node.Destroy(rock.Node);
         Saw(null);
         var seller = g.Config.Machine("seller");
         g.Gm.Wallet.Set(g.Gm.MachinePrice(seller));
@@ -143,6 +145,10 @@ public class HintTests
         g.Install(2, "crusher");
         Saw(Texts.HintMerge);
         Assert.Equal(HintView.Gesture.Drag, g.Hint.ShownGesture);
+        Assert.Same(g.Slot(0), g.Hint.From.Subject);
+        Assert.Same(g.Slot(2), g.Hint.To.Subject);
+        g.CycleAt(0.1f);
+        Near(g.World(g.Slot(0).SpotPosition + new Vector3(0f, HintView.SpotHeight, 0f)), g.Hand);
         Assert.Equal(GameManager.MoveResult.Merge, g.Gm.MoveMachine(g.Slot(0), g.Slot(2)));
         Saw(null);
         Assert.Equal(7, g.Stats.guide);
@@ -266,6 +272,16 @@ public class HintTests
         Assert.Equal(0f, g.Hint.ringGroup.Alpha);
         Assert.Equal(1f, g.Hint.handGroup.Alpha);
         Assert.Equal(1f, g.Hint.group.Alpha);             // the banner faded in
+
+        // the banner bobs 10 units up and down every 1.8 s
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 120; i++)
+        {
+            g.Host.Frame();
+            low = MathF.Min(low, g.Hint.bob.AnchoredPosition.Y);
+            high = MathF.Max(high, g.Hint.bob.AnchoredPosition.Y);
+        }
+        Assert.InRange(high - low, 9.5f, 10.01f);
     }
 
     [Fact]
