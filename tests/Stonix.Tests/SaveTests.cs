@@ -22,7 +22,7 @@ public class SaveTests
                 new SaveData.QuestState { kind = (int)QuestKind.OreSold, target = 60, progress = 2, reward = 200 },
                 new SaveData.QuestState { kind = (int)QuestKind.Merge, target = 2, progress = 0, reward = 250 },
             },
-            progress = new SaveData.Progress { rocksCracked = 9, beltUsed = true, machineBought = true, bestRock = 3, guide = 5 },
+            progress = new SaveData.Progress { rocksCracked = 9, beltUsed = true, machineBought = true, bestRock = 3, guide = 7 },
             money = 123456.789,
             upgrades = { new SaveData.Level("tap_power", 4) },
             slotUnlocked = { true, false, true, false, false, false, true, false, false, true }, // one per slot of the scene

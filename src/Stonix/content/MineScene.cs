@@ -66,6 +66,7 @@ public static class MineScene
         gm.coinBurst = parts.CoinBurst;
         var shop = RockShopBar.Build(parts.SafeArea.Node, config);
         ProgressBuilder.Build(gm, parts);
+        HintBuilder.Build(parts);
         SlotPrices(gm, canvas, rig.Camera);
         rig.topBar = new UiScreenBar(parts.TopBar);
         rig.bottomBar = new UiScreenBar(shop);

@@ -21,13 +21,16 @@ namespace Stonix;
 ///           settings; then the HUD with its side columns and a running double money;
 ///   events — the miner hired (it pops in and buys rocks by itself), meteor showers and golden rocks;
 ///   zones — every zone's look in turn, 100 frames each from frame 20 (zone i is fully dressed by frame 20 + 100 i
-///           + 10), then the arrival in the last zone from the one before it (starting at frame 620).
+///           + 10), then the arrival in the last zone from the one before it (starting at frame 620);
+///   guide — a new player's first steps, one every 2.5 s, each answering the guide's hint: take the rubble (0–2.5 s),
+///           crack a rock (hint: build a crusher), build it (hint: drag to the belt), use the belt (hint: build a
+///           seller), build it (hint: upgrade), upgrade and build a second crusher (hint: merge) from 15 s.
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -47,6 +50,7 @@ public sealed class Showcase : Component
             case "progress": return Progress();
             case "events": return Events();
             case "zones": return Zones();
+            case "guide": return Guide();
             default: return Busy();
         }
     }
@@ -174,6 +178,39 @@ public sealed class Showcase : Component
             yield return Wait.Frames(ZoneFrames);
         }
         if (zones.Count > 1 && g.ZoneIntro != null) g.ZoneIntro.Reveal(zones[^1], zones[^2].depth);
+    }
+
+    IEnumerator Guide()
+    {
+        const float step = 2.5f;
+        yield return Wait.Seconds(step);
+        var g = Game;
+        if (g?.Pile == null || g.Belt == null) yield break;
+        var free = g.Config.rocks.Count > 0 ? g.Config.rocks[0] : null;
+        g.Pile.TryBuy(free);
+        yield return Wait.Seconds(step);
+        g.Stats.rocksCracked = 1;  // as if cracked open by hand
+        g.Wallet.Add(g.MachinePrice(g.Config.Machine("crusher")));
+        yield return Wait.Seconds(step);
+        g.InstallMachine(HintView.EmptySlot(g), g.Config.Machine("crusher"));
+        yield return Wait.Seconds(step);
+        var rock = HintView.FirstRock(g);
+        if (rock != null && g.Belt.FindFreeCell(g.Belt.Project(rock.Node.Position, out _), g.Belt.CellCount, out int cell))
+        {
+            g.Pile.Remove(rock);
+            g.PutOnBelt(rock, cell, 0.3f);
+        }
+        g.Stats.beltUsed = true;
+        g.Wallet.Add(g.MachinePrice(g.Config.Machine("seller")));
+        yield return Wait.Seconds(step);
+        g.InstallMachine(HintView.EmptySlot(g), g.Config.Machine("seller"));
+        g.Wallet.Add(g.Upgrades.Cost(HintView.FirstMoneyUpgrade(g)));
+        yield return Wait.Seconds(step);
+        var up = HintView.FirstMoneyUpgrade(g);
+        g.Upgrades.TryBuy(up, g.Wallet, g.Prestige);
+        var crusher = g.Config.Machine("crusher");
+        g.Wallet.Add(g.MachinePrice(crusher));
+        g.InstallMachine(HintView.EmptySlot(g), crusher);
     }
 
     IEnumerator Belt()
