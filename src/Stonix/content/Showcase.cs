@@ -140,6 +140,7 @@ public sealed class Showcase : Component
         if (g?.Pile == null || g.MineEvents == null) yield break;
         g.Wallet.Add(60000);
         g.Stats.rocksCracked = Math.Max(g.Stats.rocksCracked, MineEvents.CrackedBeforeEvents);
+        g.Rewards.State.dailyLast = Rewards.Today; // today's reward taken: no daily panel over the events
         for (int i = 0; i < 7; i++)
         {
             g.Pile.TryBuy(g.RockForSale(1 + i % 3));

@@ -21,12 +21,21 @@ public static class HintBuilder
     /// <summary>The hand leans this many degrees to the left, as a right hand reaching from below.</summary>
     public const float HandLean = 24f;
 
-    /// <summary>The guide on the HUD that <see cref="HudBuilder.Build"/> made.</summary>
+    /// <summary>Sort order of the guide's canvas: over the HUD and the slot and machine panels, under the zone intro.</summary>
+    public const int SortOrder = 30;
+
+    /// <summary>
+    /// The guide for the HUD that <see cref="HudBuilder.Build"/> made, on a canvas of its own so that the hand can
+    /// point at a button of an open panel.
+    /// </summary>
     public static HintView Build(HudBuilder.Parts parts)
     {
-        var parent = parts.SafeArea != null ? parts.SafeArea.Node : parts.Canvas.Node;
+        var canvas = HudBuilder.CreateCanvas("GuideCanvas", SortOrder);
+        var safe = UiRect.Create("SafeArea", canvas.Node);
+        safe.Stretch();
+        safe.Node.AddComponent<SafeArea>();
         var upgrade = parts.UpgradesButton != null ? UiRect.Of(parts.UpgradesButton.Node) : null;
-        return Build(parent, upgrade);
+        return Build(safe.Node, upgrade);
     }
 
     /// <summary>The guide under a stretched rectangle; <paramref name="upgradeButton"/> is what the upgrade hint taps.</summary>
