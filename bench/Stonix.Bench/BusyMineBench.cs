@@ -11,8 +11,18 @@ namespace Stonix.Bench;
 /// </summary>
 public static class BusyMineBench
 {
+    /// <summary>When set, frames of the busy mine are sampled for what they allocate before the timed frames.</summary>
+    public static AllocationProbe Probe;
+
     public static void Run(bool all, int frames = 600)
     {
+        if (Probe != null)
+        {
+            // the same frames, many times over, so that enough samples gather
+            for (int i = 0; i < 40; i++) Run("busy-mine", frames, true, true);
+            Probe.Print();
+            return;
+        }
         Run("busy-mine", frames, true, true);
         if (!all) return;
         Run("busy-mine-bare", frames, false, true);
@@ -34,7 +44,9 @@ public static class BusyMineBench
         if (busy) Fill(gm, config);
         host.Seconds(6f);
         var timer = new FrameTimer();
+        if (Probe != null) Probe.Recording = true;
         timer.Measure(() => host.Frame(), frames);
+        if (Probe != null) Probe.Recording = false;
         Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
     }
 

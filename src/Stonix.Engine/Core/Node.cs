@@ -420,7 +420,7 @@ public sealed class Node
         if (c.destroyed) return;
         if (c.awoken && c.enabled && Live) c.DoDisable();
         c.destroyed = true;
-        if (c.awoken) c.SafeCall(c.OnDestroy);
+        if (c.awoken) c.CallDestroy();
         runtime?.Forget(c);
         components.Remove(c);
     }
@@ -450,7 +450,7 @@ public sealed class Node
             var c = n.components[i];
             if (c.destroyed) continue;
             c.destroyed = true;
-            if (c.awoken) c.SafeCall(c.OnDestroy);
+            if (c.awoken) c.CallDestroy();
             n.runtime?.Forget(c);
         }
         n.destroyed = true;
