@@ -22,7 +22,8 @@ public class MachineScenarioTests
         Assert.Equal(1.1 * 1.06, multiplier, 9);
 
         var onBelt = new HashSet<OreChunk>();
-        var sales = new List<(OreChunk chunk, double value)>();
+        // what a chunk was when the seller took it (a sold chunk is reused for a later ore)
+        var sales = new List<(OreData ore, double multiplier, string[] processes, double value)>();
         var rocks = new List<Rock>();
         int fed = 0;
         void Stock()
@@ -37,7 +38,7 @@ public class MachineScenarioTests
         void Watch()
         {
             foreach (var c in onBelt)
-                if (!c.BeltItem.OnBelt) sales.Add((c, c.Value * multiplier));   // only a seller takes ore off the belt
+                if (!c.BeltItem.OnBelt) sales.Add((c.Data, c.Multiplier, c.Processes.ToArray(), c.Value * multiplier)); // only a seller takes ore off the belt
             onBelt.Clear();
             foreach (var item in w.Belt.Items) if (item.Ore != null) onBelt.Add(item.Ore);
         }
@@ -59,16 +60,18 @@ public class MachineScenarioTests
         Assert.True(fed > 40, $"{fed} rocks fed");
         Assert.True(rocks.Count(r => !r.Alive) > 30, "rocks broken");
         Assert.True(sales.Count > 100, $"{sales.Count} sales");
-        Assert.Contains(sales, s => s.chunk.Data.oreClass == OreClass.Metal);
-        Assert.Contains(sales, s => s.chunk.Data.oreClass != OreClass.Metal);
-        foreach (var (chunk, _) in sales)
+        Assert.Contains(sales, s => s.ore.oreClass == OreClass.Metal);
+        Assert.Contains(sales, s => s.ore.oreClass != OreClass.Metal);
+        foreach (var (ore, factorSold, processes, _) in sales)
         {
             // every chunk came free at the crusher and passed the washer and the smelter before the seller
-            double factor = washer.Power * (chunk.Data.oreClass == OreClass.Metal ? smelter.Power : 1f);
-            Assert.Equal(factor, chunk.Multiplier, 5);
-            Assert.Equal(chunk.Data.oreClass == OreClass.Metal ? new[] { "wash", "smelt" } : new[] { "wash" }, chunk.Processes);
-            Assert.False(chunk.Alive);
+            double factor = washer.Power * (ore.oreClass == OreClass.Metal ? smelter.Power : 1f);
+            Assert.Equal(factor, factorSold, 5);
+            Assert.Equal(ore.oreClass == OreClass.Metal ? new[] { "wash", "smelt" } : new[] { "wash" }, processes);
         }
+        // sold chunks were kept and reused: far fewer were ever made than were sold
+        var pool = OrePool.For(w.Config.orePrefab);
+        Assert.True(pool.Made < sales.Count / 2, $"{pool.Made} chunks made for {sales.Count} sales");
         double expected = sales.Sum(s => s.value);
         Assert.Equal(expected, w.Gm.Wallet.Money, 6);
         Assert.Equal(expected, w.Rec.Gains.Sum(), 6);
