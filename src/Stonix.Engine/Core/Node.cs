@@ -58,6 +58,12 @@ public sealed class Node
     public Node Parent => parent;
     public IReadOnlyList<Node> Children => children;
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for this many children, so that a node known to receive them later grows no list then.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public Node GetChild(int i) => children[i];
     public bool IsTemplate => isTemplate;
     public bool IsDestroyed => destroyed;

@@ -273,7 +273,7 @@ public sealed class PhysicsWorld
         typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     static readonly System.Reflection.FieldInfo islandBodiesField =
         typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-    const int ExpectedNeighbours = 12, ExpectedIslandSize = 64;
+    const int ExpectedNeighbours = 24, ExpectedIslandSize = 64;
 
     static void Presize(RigidBody jb)
     {
@@ -411,6 +411,8 @@ public sealed class PhysicsWorld
         b.rb = rb;
         rb.body = b;
         MotionChanged(b);
+        // a kept body starts in a fresh island: give it room as a new body gets
+        Presize(b.jb);
         if (!rb.IsKinematic)
         {
             b.jb.Velocity = JX.J(rb.StoredVelocity);

@@ -56,12 +56,16 @@ public sealed class OrePool : Component
                 item.FlyFrom = Vector3.Zero; item.FlyTime = item.FlyDuration = 0f;
             }
             // an earlier owner may have thinned its outline
-            if (o.meshRenderer != null) OutlineScale.Apply(o.meshRenderer, 1f);
+            o.ResetLook();
             n.SetActive(true);
             return o;
         }
         var chunk = Node.Instantiate(template, position, Quaternion.Identity).GetComponent<OreChunk>();
-        if (chunk != null) made++;
+        if (chunk == null) return null;
+        made++;
+        // room to keep every chunk, made while chunks are made anyway
+        if (idle.Capacity < made) idle.Capacity = 2 * made;
+        Node.ReserveChildren(2 * made);
         return chunk;
     }
 

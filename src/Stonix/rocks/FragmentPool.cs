@@ -20,6 +20,8 @@ public sealed class FragmentPool : Component
     public int Made => made;
     /// <summary>Hidden fragments ready to be thrown.</summary>
     public int IdleCount => idle.Count;
+    /// <summary>Fragments handed out so far, new or reused.</summary>
+    public int Thrown { get; private set; }
 
     protected override void OnCloned(Component original) { idle = new List<Fragment>(); made = 0; }
 
@@ -42,6 +44,7 @@ public sealed class FragmentPool : Component
 
     public Fragment Take(Vector3 position, Quaternion rotation)
     {
+        Thrown++;
         while (idle.Count > 0)
         {
             int last = idle.Count - 1;
@@ -57,6 +60,8 @@ public sealed class FragmentPool : Component
         if (made == null) return null;
         made.pool = this;
         this.made++;
+        // room to keep every fragment, made while fragments are made anyway
+        if (idle.Capacity < this.made) idle.Capacity = 2 * this.made;
         return made;
     }
 

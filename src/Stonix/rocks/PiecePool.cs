@@ -57,6 +57,9 @@ public sealed class PiecePool : Component
         }
         made++;
         reused = false;
+        // room to keep every drawn node, made while nodes are made anyway
+        if (idle.Capacity < made) idle.Capacity = 2 * made;
+        Node.ReserveChildren(2 * made);
         return MeshRenderer.Add(new Node(name, parent), mesh, m0, m1);
     }
 

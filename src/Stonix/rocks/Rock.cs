@@ -185,6 +185,8 @@ public sealed partial class Rock : Component, IPileRock
         if (pieces.Capacity < n) pieces.Capacity = n;
         if (pieceRenderers.Capacity < n) pieceRenderers.Capacity = n;
         if (embedded.Capacity < contents.Count) embedded.Capacity = contents.Count;
+        if (embedStart.Length < n + 1) embedStart = new int[n + 1];
+        visual?.ReserveChildren(n + 4);
         if (n == 0 || contents.Count == 0) return;
         var sorted = new List<OreData>(contents.Count);
         for (int i = 0; i < contents.Count; i++) if (contents[i] != null) sorted.Add(contents[i]);
@@ -285,6 +287,7 @@ public sealed partial class Rock : Component, IPileRock
         int n = PieceCount;
         var pool = PiecePool.Current;
         if (embedStart.Length < n + 1) embedStart = new int[n + 1];
+        visual?.ReserveChildren(visual.ChildCount + n);
         for (int i = 0; i < n; i++)
         {
             var r = pool.Take(i < PieceNames.Length ? PieceNames[i] : "Piece " + i, visual, shape.pieces[i], outerMaterial, innerMaterial, out _);

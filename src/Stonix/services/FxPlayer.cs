@@ -44,8 +44,14 @@ public sealed class FxPlayer : Component
     List<Playing> playing = new();
     List<ParticleSystem> systems = new();
     List<AudioVoice> voices = new();
-    /// <summary>Hidden copies ready to play again, per entry.</summary>
-    Dictionary<Entry, List<Node>> pools = new();
+    /// <summary>The copies of one entry: those hidden and ready to play again, and how many were made.</summary>
+    sealed class Pool
+    {
+        public readonly List<Node> idle = new(4);
+        public int made;
+    }
+
+    Dictionary<Entry, Pool> pools = new();
 
     /// <summary>Effects still emitting (copies waiting for their life to end).</summary>
     public int EmittingCount
@@ -58,6 +64,9 @@ public sealed class FxPlayer : Component
         }
     }
 
+    /// <summary>Effects played so far (on a new copy or a kept one).</summary>
+    public int PlayCount { get; private set; }
+
     /// <summary>Copies showing now: emitting, or stopped with particles still fading.</summary>
     public int ShowingCount => playing.Count;
 
@@ -67,7 +76,7 @@ public sealed class FxPlayer : Component
         get
         {
             int n = 0;
-            foreach (var list in pools.Values) n += list.Count;
+            foreach (var pool in pools.Values) n += pool.idle.Count;
             return n;
         }
     }
@@ -77,7 +86,7 @@ public sealed class FxPlayer : Component
         playing = new List<Playing>();
         systems = new List<ParticleSystem>();
         voices = new List<AudioVoice>();
-        pools = new Dictionary<Entry, List<Node>>();
+        pools = new Dictionary<Entry, Pool>();
         if (entries != null) entries = new List<Entry>(entries);
     }
 
@@ -110,6 +119,7 @@ public sealed class FxPlayer : Component
             if (template.ActiveSelf) copy.SetActive(true);
         }
         else copy = Make(entry, position, scale);
+        PlayCount++;
         playing.Add(new Playing { copy = copy, entry = entry, stopAt = Time.Elapsed + entry.life, returnAt = float.PositiveInfinity });
         return copy;
     }
@@ -118,11 +128,12 @@ public sealed class FxPlayer : Component
     Node Take(Entry entry)
     {
         if (!pools.TryGetValue(entry, out var pool)) return null;
-        while (pool.Count > 0)
+        var idle = pool.idle;
+        while (idle.Count > 0)
         {
-            int last = pool.Count - 1;
-            var copy = pool[last];
-            pool.RemoveAt(last);
+            int last = idle.Count - 1;
+            var copy = idle[last];
+            idle.RemoveAt(last);
             if (copy != null && copy.Alive) return copy;
         }
         return null;
@@ -152,6 +163,10 @@ public sealed class FxPlayer : Component
         voices.Clear();
 
         if (shown) copy.SetActive(true);
+        // room to keep every copy of the kind, made while copies are made anyway
+        if (!pools.TryGetValue(entry, out var pool)) pools[entry] = pool = new Pool();
+        pool.made++;
+        if (pool.idle.Capacity < pool.made) pool.idle.Capacity = 2 * pool.made;
         return copy;
     }
 
@@ -201,7 +216,7 @@ public sealed class FxPlayer : Component
     void Return(Playing p)
     {
         p.copy.SetActive(false);
-        if (!pools.TryGetValue(p.entry, out var pool)) pools[p.entry] = pool = new List<Node>(4);
-        pool.Add(p.copy);
+        if (!pools.TryGetValue(p.entry, out var pool)) pools[p.entry] = pool = new Pool();
+        pool.idle.Add(p.copy);
     }
 }
