@@ -8,13 +8,14 @@ namespace Stonix.Bench;
 /// belt running with every slot unlocked; once with a machine in every slot (feeding, crushing, processing and
 /// selling as it goes), once without machines, and once with the machines but nothing to work on (their own cost).
 /// Prints one line each (the last two only with "--all"): median and 95th percentile frame time, bytes per frame.
-/// The busy runs first work one round of the same load, so that the pools have grown to it ("--cold" skips it).
+/// The busy run with machines first works three rounds of the same load, so that the pools have grown to it ("--cold"
+/// skips that round and times the first frames of a fresh scene).
 /// </summary>
 public static class BusyMineBench
 {
-    /// <summary>When set, frames of the busy mine are sampled for what they allocate before the timed frames.</summary>
+    /// <summary>When set, the busy mine runs many times and its timed frames (and those after) are sampled for the types they allocate.</summary>
     public static AllocationProbe Probe;
-    /// <summary>Whether a busy mine works one round before the timed frames (false: the timed frames start in a fresh scene).</summary>
+    /// <summary>Whether a busy mine works three rounds before the timed frames (false: the timed frames start in a fresh scene).</summary>
     public static bool Warm = true;
 
     public static void Run(bool all, int frames = 600)
@@ -46,15 +47,14 @@ public static class BusyMineBench
         if (machines) Equip(gm, config);
         if (busy)
         {
-            // a first round of the same work fills the pools (effects, fragments, rock pieces, ore chunks), as a
-            // while of play does; the timed frames are then those of a mine that has been working for some time
-            if (Warm)
-            {
-                Fill(gm, config);
-                host.Seconds(40f);
-                if (Environment.GetEnvironmentVariable("BENCH_WINDOWS") != null)
-                    Console.WriteLine($"  warm pools: fx {GameManager.Fx?.PooledCount} fragments {FragmentPool.For(config.fragmentPrefab).Made} pieces {PiecePool.Current.Made} ores {OrePool.For(config.orePrefab).Made}");
-            }
+            // rounds of the same work fill the pools (effects, fragments, rock pieces, ore chunks), as a while of
+            // play does; the timed frames are then those of a mine that has been working for some time
+            if (Warm && machines)
+                for (int round = 0; round < 3; round++)
+                {
+                    Fill(gm, config);
+                    host.Seconds(40f);
+                }
             Fill(gm, config);
         }
         host.Seconds(6f);
@@ -63,14 +63,6 @@ public static class BusyMineBench
         timer.Measure(() => host.Frame(), frames);
         // the probe also samples the frames after the timed ones, while the mine works on
         if (Probe != null) { new FrameTimer().Measure(() => host.Frame(), 2 * frames); Probe.Recording = false; }
-        if (Environment.GetEnvironmentVariable("BENCH_WINDOWS") is string w)
-            for (int k = 0; k < int.Parse(w); k++)
-            {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++) host.Frame();
-                Console.WriteLine($"  pools: fx {GameManager.Fx?.PooledCount} fragments {FragmentPool.For(config.fragmentPrefab).Made} pieces {PiecePool.Current.Made} ores {OrePool.For(config.orePrefab).Made}");
-                Console.WriteLine($"  window {k + 2}: {(GC.GetAllocatedBytesForCurrentThread() - b0) / frames} B/frame, belt items {gm.Belt.Items.Count}, pile {gm.Pile.Rocks.Count}");
-            }
         Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
     }
 
