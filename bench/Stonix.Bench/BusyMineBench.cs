@@ -8,11 +8,25 @@ namespace Stonix.Bench;
 /// belt running with every slot unlocked; once with a machine in every slot (feeding, crushing, processing and
 /// selling as it goes), once without machines, and once with the machines but nothing to work on (their own cost).
 /// Prints one line each (the last two only with "--all"): median and 95th percentile frame time, bytes per frame.
+/// The busy run with machines first works three rounds of the same load, so that the pools have grown to it ("--cold"
+/// skips that round and times the first frames of a fresh scene).
 /// </summary>
 public static class BusyMineBench
 {
+    /// <summary>When set, the busy mine runs many times and its timed frames (and those after) are sampled for the types they allocate.</summary>
+    public static AllocationProbe Probe;
+    /// <summary>Whether a busy mine works three rounds before the timed frames (false: the timed frames start in a fresh scene).</summary>
+    public static bool Warm = true;
+
     public static void Run(bool all, int frames = 600)
     {
+        if (Probe != null)
+        {
+            // the same frames, many times over, so that enough samples gather
+            for (int i = 0; i < 40; i++) Run("busy-mine", frames, true, true);
+            Probe.Print();
+            return;
+        }
         Run("busy-mine", frames, true, true);
         if (!all) return;
         Run("busy-mine-bare", frames, false, true);
@@ -31,10 +45,24 @@ public static class BusyMineBench
         gm.autosaveInterval = 1e9f;
         foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
         if (machines) Equip(gm, config);
-        if (busy) Fill(gm, config);
+        if (busy)
+        {
+            // rounds of the same work fill the pools (effects, fragments, rock pieces, ore chunks), as a while of
+            // play does; the timed frames are then those of a mine that has been working for some time
+            if (Warm && machines)
+                for (int round = 0; round < 3; round++)
+                {
+                    Fill(gm, config);
+                    host.Seconds(40f);
+                }
+            Fill(gm, config);
+        }
         host.Seconds(6f);
         var timer = new FrameTimer();
+        if (Probe != null) Probe.Recording = true;
         timer.Measure(() => host.Frame(), frames);
+        // the probe also samples the frames after the timed ones, while the mine works on
+        if (Probe != null) { new FrameTimer().Measure(() => host.Frame(), 2 * frames); Probe.Recording = false; }
         Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
     }
 

@@ -7,12 +7,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render]"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render] [--probe] [--cold]"); return 2; }
         switch (args[0])
         {
             case "engine": EngineBench.Run(); return 0;
             case "busy-mine":
                 if (Array.IndexOf(args, "--render") > 0) return BusyMineBench.RunRendered();
+                if (Array.IndexOf(args, "--probe") > 0) BusyMineBench.Probe = new AllocationProbe();
+                if (Array.IndexOf(args, "--cold") > 0) BusyMineBench.Warm = false;
                 BusyMineBench.Run(Array.IndexOf(args, "--all") > 0);
                 return 0;
             default: Console.Error.WriteLine($"unknown benchmark '{args[0]}'"); return 2;

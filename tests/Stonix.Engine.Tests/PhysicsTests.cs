@@ -625,6 +625,34 @@ public class PhysicsTests
         Assert.True(ContactCount.Total > contactsBefore, "the measured frames began contacts");
         Assert.Equal(0L, allocated);
     }
+
+    [Fact]
+    public void A_body_switched_off_and_on_again_starts_afresh_at_its_node_and_the_cycle_allocates_nothing()
+    {
+        using var host = NewHost();
+        var ball = Sphere(new Vector3(0, 3, 0), 0.25f);
+        var collider = ball.Node.GetComponent<SphereCollider>();
+        void Cycle(float height, float scale)
+        {
+            ball.Node.SetActive(false);
+            ball.Node.Position = new Vector3(1, height, 0);
+            ball.Node.LocalScale = new Vector3(scale);
+            ball.Node.SetActive(true);
+            ball.Velocity = new Vector3(0, 2, 0);
+            for (int i = 0; i < 30; i++) host.Frame(1f / 60f);
+        }
+        host.Seconds(2f);
+        Assert.Equal(0.25f, ball.Node.Position.Y, 1);        // resting on the floor
+        Cycle(4f, 1f);
+        Cycle(4f, 2f);
+
+        // a cycle reuses the body and its shape: it falls again from where it was put, at the size it now has
+        Assert.Equal(0, Allocations.Least(() => { Cycle(4f, 2f); Cycle(4f, 1.5f); }));
+        Assert.True(ball.InWorld && collider.InWorld);
+        Assert.True(ball.Node.Position.Y > 2f && ball.Velocity.Y < 0f);
+        host.Seconds(2f);
+        Assert.Equal(0.375f, ball.Node.Position.Y, 1);       // radius 0.25 × 1.5 on the floor
+    }
 }
 
 static class PhysicsTestHostExtensions

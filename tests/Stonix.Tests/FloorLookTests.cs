@@ -31,6 +31,38 @@ public class FloorLookTests
     }
 
     [Fact]
+    public void A_thrown_fragment_goes_back_to_its_pool_and_comes_out_again_as_a_fresh_chip()
+    {
+        using var m = new FloorGame();
+        var prefab = m.Config.fragmentPrefab;
+        var pool = FragmentPool.For(prefab);
+        var rock = m.Rock("pebble");
+        var pieceMesh = rock.shapes[0].pieces[0];
+        var piece = FragmentPool.Take(prefab, new Vector3(0, 2, -20f), Quaternion.Identity);
+        var chipMesh = piece.meshRenderer.Mesh;
+        float chipRadius = piece.chipCollider.Radius;
+        piece.Launch(pieceMesh, rock.material, rock.innerMaterial, Vector3.One * 0.6f, new Vector3(0, 3, 0), true, 0.5f);
+        Assert.Same(pieceMesh, piece.meshRenderer.Mesh);
+        m.Host.Seconds(1.5f);                          // life 0.9 s + at most 0.45 s
+        Assert.False(piece.Node.ActiveSelf);          // hidden, kept
+        Assert.False(piece.body.InWorld);
+        Assert.Equal(1, pool.IdleCount);
+
+        var chip = FragmentPool.Take(prefab, new Vector3(3, 1, -20f), Quaternion.Identity);
+        Assert.Same(piece, chip);
+        chip.Launch(null, rock.material, null, Vector3.One * 0.2f, Vector3.Zero, false, 1f);
+        Assert.Same(chipMesh, chip.meshRenderer.Mesh);            // the template's chip again
+        Assert.Equal(chipRadius, chip.chipCollider.Radius);
+        Assert.False(chip.chipCollider.Enabled);
+        Assert.True(chip.body.InWorld);
+        Assert.Equal(Vector3.One, chip.meshRenderer.Node.LocalScale);  // the look starts whole, not shrunk
+        Assert.False(chip.meshRenderer.Block(0).HasOutline);      // no outline width left from the piece
+        Assert.Equal(1, pool.Made);
+        m.Host.Frame();
+        Assert.True(Vector3.Distance(new Vector3(3, 1, -20f), chip.Node.Position) < 0.1f);
+    }
+
+    [Fact]
     public void A_hit_throws_chips_and_the_pieces_that_come_off()
     {
         using var m = new FloorGame();

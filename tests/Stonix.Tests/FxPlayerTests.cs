@@ -60,11 +60,40 @@ public class FxPlayerTests
         Assert.False(ps.IsPlaying);
         Assert.True(ps.ParticleCount > 0);       // live particles fade on their own
         while (t < 3.25f) Step();
-        Assert.True(copy.Alive);
+        Assert.True(copy.ActiveSelf);
         Step();                                  // t = 3.5 = life + lifetime
-        Assert.True(copy.IsDestroyed);
-        Assert.Equal(0, fx.Node.ChildCount);
+        Assert.False(copy.ActiveSelf);           // hidden and kept for the next play
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.Equal(0, fx.ShowingCount);
+        Assert.Equal(1, fx.PooledCount);
         Assert.Equal(0, fx.EmittingCount);
+    }
+
+    [Fact]
+    public void A_finished_copy_plays_again_from_the_start_and_copies_are_made_only_while_all_are_busy()
+    {
+        using var host = new HeadlessHost();
+        var fx = Player(new FxPlayer.Entry(FxKind.Hit, Template(0.5f), 1f, 0.5f));
+        var first = fx.Play(FxKind.Hit, Vector3.Zero, 1f);
+        var second = fx.Play(FxKind.Hit, Vector3.Zero, 1f);   // the first is busy: a second copy
+        Assert.NotSame(first, second);
+        host.Seconds(1.25f);
+        Assert.Equal(2, fx.PooledCount);
+        Assert.Equal(2, fx.Node.ChildCount);
+
+        var again = fx.Play(FxKind.Hit, new Vector3(4, 5, 6), 0.5f);
+        Assert.True(again == first || again == second);
+        Assert.True(again.ActiveSelf);
+        Assert.True(Vector3.Distance(new Vector3(4, 5, 6), again.Position) < 1e-4f);
+        Assert.Equal(new Vector3(1f), again.LocalScale);        // 2 × 1 × 0.5
+        var ps = again.GetComponentInChildren<ParticleSystem>();
+        Assert.True(ps.IsEmitting);
+        host.Frame(0.1f);
+        Assert.True(ps.ParticleCount > 0);
+        host.Seconds(1.25f);
+        Assert.False(again.ActiveSelf);
+        for (int i = 0; i < 5; i++) { fx.Play(FxKind.Hit, Vector3.Zero, 1f); host.Seconds(1.25f); }
+        Assert.Equal(2, fx.Node.ChildCount);                     // one at a time: no new copies
     }
 
     [Fact]
@@ -78,9 +107,9 @@ public class FxPlayerTests
         var copy = fx.Play(FxKind.Hit, Vector3.Zero, 1f);
         host.Frame(0.25f); host.Frame(0.25f);    // t = 0.5: stopped
         host.Frame(0.25f); host.Frame(0.25f); host.Frame(0.25f);
-        Assert.True(copy.Alive);                 // t = 1.25 < 0.5 + 1.25
+        Assert.True(copy.ActiveSelf);            // t = 1.25 < 0.5 + 1.25
         host.Frame(0.25f); host.Frame(0.25f);
-        Assert.True(copy.IsDestroyed);           // t = 1.75
+        Assert.False(copy.ActiveSelf);           // t = 1.75: back in the pool
     }
 
     [Fact]
@@ -167,7 +196,9 @@ public class FxPlayerTests
             Assert.True(live > 0, fx.Node.GetChild(i).Name + " emitted nothing");
         }
         host.Seconds(longest + 0.1f);
-        Assert.Equal(0, fx.Node.ChildCount);
+        Assert.Equal(0, fx.ShowingCount);
+        Assert.Equal(entries.Count, fx.PooledCount);
+        for (int i = 0; i < fx.Node.ChildCount; i++) Assert.False(fx.Node.GetChild(i).ActiveSelf);
         Assert.Equal(0, host.Runtime.Particles.LiveParticleCount);
     }
 

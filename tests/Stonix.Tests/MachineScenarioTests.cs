@@ -22,7 +22,8 @@ public class MachineScenarioTests
         Assert.Equal(1.1 * 1.06, multiplier, 9);
 
         var onBelt = new HashSet<OreChunk>();
-        var sales = new List<(OreChunk chunk, double value)>();
+        // what a chunk was when the seller took it (a sold chunk is reused for a later ore)
+        var sales = new List<(OreData ore, double multiplier, string[] processes, double value)>();
         var rocks = new List<Rock>();
         int fed = 0;
         void Stock()
@@ -37,7 +38,7 @@ public class MachineScenarioTests
         void Watch()
         {
             foreach (var c in onBelt)
-                if (!c.BeltItem.OnBelt) sales.Add((c, c.Value * multiplier));   // only a seller takes ore off the belt
+                if (!c.BeltItem.OnBelt) sales.Add((c.Data, c.Multiplier, c.Processes.ToArray(), c.Value * multiplier)); // only a seller takes ore off the belt
             onBelt.Clear();
             foreach (var item in w.Belt.Items) if (item.Ore != null) onBelt.Add(item.Ore);
         }
@@ -59,16 +60,18 @@ public class MachineScenarioTests
         Assert.True(fed > 40, $"{fed} rocks fed");
         Assert.True(rocks.Count(r => !r.Alive) > 30, "rocks broken");
         Assert.True(sales.Count > 100, $"{sales.Count} sales");
-        Assert.Contains(sales, s => s.chunk.Data.oreClass == OreClass.Metal);
-        Assert.Contains(sales, s => s.chunk.Data.oreClass != OreClass.Metal);
-        foreach (var (chunk, _) in sales)
+        Assert.Contains(sales, s => s.ore.oreClass == OreClass.Metal);
+        Assert.Contains(sales, s => s.ore.oreClass != OreClass.Metal);
+        foreach (var (ore, factorSold, processes, _) in sales)
         {
             // every chunk came free at the crusher and passed the washer and the smelter before the seller
-            double factor = washer.Power * (chunk.Data.oreClass == OreClass.Metal ? smelter.Power : 1f);
-            Assert.Equal(factor, chunk.Multiplier, 5);
-            Assert.Equal(chunk.Data.oreClass == OreClass.Metal ? new[] { "wash", "smelt" } : new[] { "wash" }, chunk.Processes);
-            Assert.False(chunk.Alive);
+            double factor = washer.Power * (ore.oreClass == OreClass.Metal ? smelter.Power : 1f);
+            Assert.Equal(factor, factorSold, 5);
+            Assert.Equal(ore.oreClass == OreClass.Metal ? new[] { "wash", "smelt" } : new[] { "wash" }, processes);
         }
+        // sold chunks were kept and reused: far fewer were ever made than were sold
+        var pool = OrePool.For(w.Config.orePrefab);
+        Assert.True(pool.Made < sales.Count / 2, $"{pool.Made} chunks made for {sales.Count} sales");
         double expected = sales.Sum(s => s.value);
         Assert.Equal(expected, w.Gm.Wallet.Money, 6);
         Assert.Equal(expected, w.Rec.Gains.Sum(), 6);
@@ -129,5 +132,61 @@ public class MachineScenarioTests
         Work(w.Belt.CellCount);
         Assert.All(w.Belt.Items, i => Assert.Contains(OreChunk.Wash, i.Ore.Processes));
         Assert.Equal(w.Belt.CellCount, w.Belt.Items.Count(i => i.Ore.HasProcess(OreChunk.Cut)));
+    }
+}
+
+public class BusyMineAllocationTests
+{
+    /// <summary>Half a pile, and a rock or an ore chunk in every belt cell.</summary>
+    static void Load(Workshop w)
+    {
+        string[] rocks = { "rubble", "pebble", "cobble", "boulder" };
+        for (int i = 0; i < w.Config.pileCapacity / 2; i++) w.Spawn(rocks[i % 4], w.Pile.RandomDropPoint());
+        string[] ores = { "copper", "gold", "quartz", "emerald" };
+        for (int cell = 0; cell < w.Belt.CellCount; cell++)
+        {
+            if (cell % 2 == 0) w.OnBelt(rocks[cell / 2 % 4], cell);
+            else w.Chunk(ores[cell / 2 % 4], cell);
+        }
+    }
+
+    [Fact]
+    public void A_working_mine_cracks_rocks_and_sells_ore_without_allocating_once_its_pools_have_grown()
+    {
+        using var w = new Workshop(sceneServices: true);
+        string[] kinds = { "feeder", "crusher", "washer", "smelter", "seller", "cutter", "seller", "feeder", "crusher", "seller" };
+        for (int i = 0; i < w.Belt.Slots.Count; i++) w.Put(i, kinds[i % kinds.Length], level: 4 * i, stars: 1 + i % 5);
+
+        // rounds of the same work grow the pools to it: effect copies, fragments, rock pieces, ore chunks (a pool
+        // grows in steps, when a round happens to have more of them in use at once than any before)
+        for (int round = 0; round < 3; round++)
+        {
+            Load(w);
+            w.Host.Seconds(30f);
+            Assert.Empty(w.Pile.Rocks);                     // all fed to the belt
+        }
+
+        Load(w);
+        w.Host.Seconds(4f);
+        var fx = GameManager.Fx;
+        var fragments = FragmentPool.For(w.Config.fragmentPrefab);
+        var ores = OrePool.For(w.Config.orePrefab);
+        int rocksBefore = w.Pile.Rocks.Count + w.Belt.Items.Count(i => i.Rock != null);
+        double money = w.Gm.Wallet.Money;
+        int plays = fx.PlayCount, thrown = fragments.Thrown;
+        int copies = fx.Node.ChildCount, made = fragments.Made, chunks = ores.Made, pieces = PiecePool.Current.Made;
+
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 120; i++) w.Host.Frame(); }, rounds: 5));
+
+        // the frames did the work: rocks fed and cracked, chips thrown, effects shown, ore sold
+        Assert.True(w.Pile.Rocks.Count + w.Belt.Items.Count(i => i.Rock != null) < rocksBefore);
+        Assert.True(fragments.Thrown > thrown);
+        Assert.True(fx.PlayCount > plays);
+        Assert.True(w.Gm.Wallet.Money > money);
+        // on what the earlier rounds had made: nearly everything shown was a kept copy, chip, piece or chunk
+        Assert.True(fx.PlayCount - plays > 4 * (fx.Node.ChildCount - copies));
+        Assert.True(fragments.Thrown - thrown > 4 * (fragments.Made - made));
+        Assert.True(ores.Made - chunks <= 1);
+        Assert.True(PiecePool.Current.Made - pieces <= 8);
     }
 }

@@ -54,10 +54,10 @@ public class MachineTests
         Assert.True(seller.bin.IsTweening());
 
         w.Host.Seconds(0.04f);
-        Assert.True(a.Alive && b.Alive);                   // they pop one after another
+        Assert.True(a.Node.ActiveSelf && b.Node.ActiveSelf); // they pop one after another
         w.Host.Seconds(2f);
-        Assert.False(a.Alive || b.Alive);
-        Assert.True(c.Alive);
+        Assert.False(a.Node.ActiveSelf || b.Node.ActiveSelf); // popped: hidden and kept for later ores
+        Assert.True(c.Node.ActiveSelf);
         Assert.Equal(expected, w.Gm.Wallet.Money, 9);
         Assert.Equal(RockState.OnBelt, rock.State);
     }

@@ -35,7 +35,7 @@ public class OreFlowTests
         Assert.Equal(0.9f, text.size);
         m.Host.Seconds(PaySeconds - 0.05f);
         Assert.Equal(0, m.Gm.Wallet.Money);
-        Assert.True(chunk.IsDestroyed); // popped
+        Assert.False(chunk.Node.ActiveSelf); // popped: hidden and kept for the next ore
         m.Host.Seconds(0.1f);
         // the zone's factor is a single-precision record value: 1.2f is 1.2 to about 1e-7
         Assert.Equal(expected, m.Gm.Wallet.Money, 1e-5);

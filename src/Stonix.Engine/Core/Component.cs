@@ -80,6 +80,13 @@ public abstract class Component
         try { OnDisable(); } catch (Exception e) { Runtime.ReportException(this, e); }
     }
 
+    // the frame's own calls, made directly: a method-group delegate per call would allocate for every component made
+    // or destroyed while the game runs
+    internal void CallAwake() { try { Awake(); } catch (Exception e) { Runtime.ReportException(this, e); } }
+    internal void CallStart() { try { Start(); } catch (Exception e) { Runtime.ReportException(this, e); } }
+    internal void CallDestroy() { try { OnDestroy(); } catch (Exception e) { Runtime.ReportException(this, e); } }
+    internal void CallCloned(Component original) { try { OnCloned(original); } catch (Exception e) { Runtime.ReportException(this, e); } }
+
     internal void SafeCall(Action a)
     {
         try { a(); }

@@ -58,6 +58,12 @@ public sealed class Node
     public Node Parent => parent;
     public IReadOnlyList<Node> Children => children;
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for this many children, so that a node known to receive them later grows no list then.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public Node GetChild(int i) => children[i];
     public bool IsTemplate => isTemplate;
     public bool IsDestroyed => destroyed;
@@ -420,7 +426,7 @@ public sealed class Node
         if (c.destroyed) return;
         if (c.awoken && c.enabled && Live) c.DoDisable();
         c.destroyed = true;
-        if (c.awoken) c.SafeCall(c.OnDestroy);
+        if (c.awoken) c.CallDestroy();
         runtime?.Forget(c);
         components.Remove(c);
     }
@@ -450,7 +456,7 @@ public sealed class Node
             var c = n.components[i];
             if (c.destroyed) continue;
             c.destroyed = true;
-            if (c.awoken) c.SafeCall(c.OnDestroy);
+            if (c.awoken) c.CallDestroy();
             n.runtime?.Forget(c);
         }
         n.destroyed = true;

@@ -106,7 +106,7 @@ public sealed class Runtime
         if (info.update) updaters.Add(c);
         if (info.lateUpdate) lateUpdaters.Add(c);
         startQueue.Add(c);
-        c.SafeCall(c.Awake);
+        c.CallAwake();
         if (c.enabled && !c.destroyed && c.node != null && c.node.Live) c.DoEnable();
     }
 
@@ -154,7 +154,7 @@ public sealed class Runtime
                 if (!c.enabled || c.node == null || !c.node.Live) continue; // waits until enabled
                 c.started = true;
                 startQueue.RemoveAt(i--);
-                c.SafeCall(c.Start);
+                c.CallStart();
             }
         }
 
@@ -459,7 +459,7 @@ static class Cloner
         {
             var c = cloned[i];
             var orig = originals[i];
-            c.SafeCall(() => c.OnCloned(orig));
+            c.CallCloned(orig);
         }
         return root;
     }

@@ -17,6 +17,8 @@ public abstract class Collider : Component
     float friction = 0.6f, restitution;
 
     internal RigidBodyShape shape;
+    /// <summary>The shape last taken off a body, for the next build to reuse.</summary>
+    internal RigidBodyShape spare;
     internal PhysicsBody body;
     internal Vector3 builtScale;
     internal bool isFloor;
@@ -58,7 +60,15 @@ public abstract class Collider : Component
 
     protected internal override void OnCloned(Component original)
     {
-        shape = null; body = null;
+        shape = null; spare = null; body = null;
+    }
+
+    /// <summary>The spare shape when it is of type <typeparamref name="T"/> and on no body (it is then taken), else null.</summary>
+    internal T TakeSpare<T>() where T : RigidBodyShape
+    {
+        if (spare is not T s || s.RigidBody != null) return null;
+        spare = null;
+        return s;
     }
 
     /// <summary>Rebuilds the shape after a size change.</summary>
@@ -166,7 +176,8 @@ public sealed class SphereCollider : Collider
     {
         var a = Vector3.Abs(scale);
         float s = MathF.Max(a.X, MathF.Max(a.Y, a.Z));
-        return new SphereProxy(this, center * scale, radius * s);
+        var c = center * scale;
+        return TakeSpare<SphereProxy>()?.Resized(c, radius * s) ?? new SphereProxy(this, c, radius * s);
     }
 }
 
@@ -179,7 +190,10 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
-        => new BoxProxy(this, center * scale, Vector3.Abs(size * scale) * 0.5f);
+    {
+        var half = Vector3.Abs(size * scale) * 0.5f;
+        return TakeSpare<BoxProxy>()?.Resized(center * scale, half) ?? new BoxProxy(this, center * scale, half);
+    }
 }
 
 /// <summary>

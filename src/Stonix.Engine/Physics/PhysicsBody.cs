@@ -12,7 +12,7 @@ namespace Stonix.Engine;
 sealed class PhysicsBody
 {
     internal readonly PhysicsWorld world;
-    internal readonly Node node;
+    internal Node node;
     internal readonly RigidBody jb;
     internal Rigidbody rb;
     internal readonly List<Collider> colliders = new(1);
@@ -45,6 +45,18 @@ sealed class PhysicsBody
     internal PhysicsBody(PhysicsWorld world, Node node, RigidBody jb)
     {
         this.world = world; this.node = node; this.jb = jb;
+    }
+
+    /// <summary>Clears what a body kept from its last node, before it serves another.</summary>
+    internal void Reuse(Node n)
+    {
+        node = n; rb = null; colliders.Clear();
+        prevPos = currPos = lastWrittenPos = Vector3.Zero;
+        prevRot = currRot = lastWrittenRot = Quaternion.Identity;
+        seenVersion = 0; scale = Vector3.One;
+        stepVel = stepAng = pendingForce = pendingTorque = Vector3.Zero;
+        hasTarget = hasMove = moveDriven = false;
+        minExtent = 0.5f;
     }
 
     internal bool IsDynamic => rb != null && !rb.IsKinematic;

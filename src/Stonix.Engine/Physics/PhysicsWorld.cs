@@ -63,6 +63,12 @@ public sealed class PhysicsWorld
     World world;
     readonly List<PhysicsBody> bodies = new();
     readonly Dictionary<Node, PhysicsBody> byNode = new();
+    /// <summary>
+    /// Bodies whose node went away, kept (static, without shapes, so inert) for the next node that needs one: making a
+    /// Jitter body allocates it and its contact sets, and short-lived things (chips, effects with colliders) come and go
+    /// all the time.
+    /// </summary>
+    readonly Stack<PhysicsBody> spare = new();
     readonly uint[] layerMasks = new uint[32];
     Vector3 gravity = new(0, -9.81f, 0);
     float accumulator;
@@ -267,7 +273,7 @@ public sealed class PhysicsWorld
         typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     static readonly System.Reflection.FieldInfo islandBodiesField =
         typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-    const int ExpectedNeighbours = 12, ExpectedIslandSize = 64;
+    const int ExpectedNeighbours = 24, ExpectedIslandSize = 64;
 
     static void Presize(RigidBody jb)
     {
@@ -280,13 +286,23 @@ public sealed class PhysicsWorld
     PhysicsBody BodyFor(Node node)
     {
         if (byNode.TryGetValue(node, out var b)) return b;
-        var jb = world.CreateRigidBody();
-        Presize(jb);
-        jb.MotionType = MotionType.Static;
-        b = new PhysicsBody(this, node, jb) { index = bodies.Count, scale = node.LossyScale };
-        jb.Tag = b;
-        jb.BeginCollide += beginHandler;
-        jb.EndCollide += endHandler;
+        if (spare.Count > 0)
+        {
+            b = spare.Pop();
+            b.Reuse(node);
+            b.index = bodies.Count;
+            b.scale = node.LossyScale;
+        }
+        else
+        {
+            var jb = world.CreateRigidBody();
+            Presize(jb);
+            jb.MotionType = MotionType.Static;
+            b = new PhysicsBody(this, node, jb) { index = bodies.Count, scale = node.LossyScale };
+            jb.Tag = b;
+            jb.BeginCollide += beginHandler;
+            jb.EndCollide += endHandler;
+        }
         bodies.Add(b);
         byNode[node] = b;
         SetPose(b, node.Position, node.Rotation);
@@ -302,21 +318,36 @@ public sealed class PhysicsWorld
         b.prevRot = b.currRot = b.lastWrittenRot = r;
     }
 
-    void DestroyBody(PhysicsBody b)
+    void DestroyBody(PhysicsBody b, bool keep = true)
     {
         for (int i = 0; i < b.colliders.Count; i++)
         {
             var c = b.colliders[i];
             RemoveTriggersOf(c);
+            if (keep && c.shape != null && c.shape.RigidBody == b.jb) b.jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            c.spare = c.shape;
             c.shape = null; c.body = null;
         }
         b.colliders.Clear();
         if (b.rb != null) { b.rb.body = null; b.rb = null; }
-        world.Remove(b.jb);
+        if (keep)
+        {
+            var jb = b.jb;
+            if (jb.EnableCcd) jb.EnableCcd = false;
+            if (jb.MotionType != MotionType.Static)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+                jb.MotionType = MotionType.Static;
+            }
+            spare.Push(b);
+        }
+        else world.Remove(b.jb);
         int last = bodies.Count - 1;
         if (b.index != last) { bodies[b.index] = bodies[last]; bodies[b.index].index = b.index; }
         bodies.RemoveAt(last);
         byNode.Remove(b.node);
+        b.node = null;
     }
 
     internal void AddCollider(Collider c)
@@ -344,6 +375,7 @@ public sealed class PhysicsWorld
         RemoveTriggersOf(c);
         b.jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
         b.colliders.Remove(c);
+        c.spare = c.shape;
         c.shape = null; c.body = null;
         if (b.colliders.Count == 0 && b.rb == null) { DestroyBody(b); return; }
         b.RefreshMass(); b.RefreshMaterial(); b.RefreshExtent();
@@ -355,6 +387,7 @@ public sealed class PhysicsWorld
         if (b == null || c.shape == null) return;
         RemoveTriggersOf(c);
         b.jb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+        c.spare = c.shape;
         AttachShape(b, c);
         b.RefreshMass(); b.RefreshExtent();
         b.jb.SetActivationState(true);
@@ -378,6 +411,8 @@ public sealed class PhysicsWorld
         b.rb = rb;
         rb.body = b;
         MotionChanged(b);
+        // a kept body starts in a fresh island: give it room as a new body gets
+        Presize(b.jb);
         if (!rb.IsKinematic)
         {
             b.jb.Velocity = JX.J(rb.StoredVelocity);
@@ -438,7 +473,11 @@ public sealed class PhysicsWorld
     internal void Clear()
     {
         if (world != null)
-            for (int i = bodies.Count - 1; i >= 0; i--) DestroyBody(bodies[i]);
+        {
+            for (int i = bodies.Count - 1; i >= 0; i--) DestroyBody(bodies[i], false);
+            while (spare.Count > 0) world.Remove(spare.Pop().jb);
+        }
+        spare.Clear();
         bodies.Clear();
         byNode.Clear();
         Array.Clear(pending, 0, pendingCount); pendingCount = 0;

@@ -30,8 +30,8 @@ interface IColliderShape
 /// <summary>A sphere around a centre in body space.</summary>
 sealed class SphereProxy : RigidBodyShape, IColliderShape
 {
-    readonly Vector3 center;
-    readonly float radius;
+    Vector3 center;
+    float radius;
     public Collider Owner { get; }
     public float MinExtent => radius;
     public Vector3 Center => center;
@@ -41,6 +41,14 @@ sealed class SphereProxy : RigidBodyShape, IColliderShape
     {
         Owner = owner; this.center = center; this.radius = MathF.Max(radius, 1e-4f);
         UpdateWorldBoundingBox();
+    }
+
+    /// <summary>Gives a shape that is on no body a new size, so that a collider coming back reuses its old shape.</summary>
+    internal SphereProxy Resized(Vector3 c, float r)
+    {
+        center = c; radius = MathF.Max(r, 1e-4f);
+        UpdateWorldBoundingBox();
+        return this;
     }
 
     public override void SupportMap(in JVector direction, out JVector result)
@@ -100,7 +108,7 @@ sealed class SphereProxy : RigidBodyShape, IColliderShape
 /// <summary>An axis-aligned box (in body space) around a centre.</summary>
 sealed class BoxProxy : RigidBodyShape, IColliderShape
 {
-    readonly Vector3 center, half;
+    Vector3 center, half;
     public Collider Owner { get; }
     public float MinExtent => MathF.Min(half.X, MathF.Min(half.Y, half.Z));
     public Vector3 Center => center;
@@ -111,6 +119,15 @@ sealed class BoxProxy : RigidBodyShape, IColliderShape
         Owner = owner; this.center = center;
         half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
         UpdateWorldBoundingBox();
+    }
+
+    /// <summary>Gives a shape that is on no body a new size, so that a collider coming back reuses its old shape.</summary>
+    internal BoxProxy Resized(Vector3 c, Vector3 halfExtents)
+    {
+        center = c;
+        half = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(1e-4f));
+        UpdateWorldBoundingBox();
+        return this;
     }
 
     public override void SupportMap(in JVector direction, out JVector result)

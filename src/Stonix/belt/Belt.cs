@@ -44,8 +44,9 @@ public sealed class Belt : Component
 
     protected override void OnCloned(Component original)
     {
-        items = new List<BeltItem>(32);
-        buffer = new List<BeltItem>(32);
+        // room for a crowded belt: a breaking rock drops several chunks into its cell
+        items = new List<BeltItem>(128);
+        buffer = new List<BeltItem>(128);
         cells = null;
         path = new BeltPath();
         phase = 0f;
@@ -56,7 +57,7 @@ public sealed class Belt : Component
         int n = Math.Max(1, cellCount);
         if (cells != null && cells.Length == n) return;
         cells = new List<BeltItem>[n];
-        for (int i = 0; i < n; i++) cells[i] = new List<BeltItem>(4);
+        for (int i = 0; i < n; i++) cells[i] = new List<BeltItem>(16);
         // items keep their cell numbers; a changed cell count puts them back by the new numbering
         for (int i = 0; i < items.Count; i++)
         {

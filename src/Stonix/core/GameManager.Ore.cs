@@ -51,13 +51,14 @@ public sealed partial class GameManager
 
     // ---------------------------------------------------------------- ore chunks
 
-    /// <summary>A new chunk of an ore kind at a point (its scale times <paramref name="scale"/>); the album records the ore.</summary>
+    /// <summary>A fresh chunk of an ore kind at a point (its scale times <paramref name="scale"/>), a sold one reused when there is one; the album records the ore.</summary>
     public OreChunk SpawnOre(OreData data, Vector3 position, float scale, bool raw)
     {
         var prefab = config?.orePrefab;
         if (data == null || prefab == null) return null;
-        var n = Node.Instantiate(prefab, position, Quaternion.Identity);
-        var chunk = n.GetComponent<OreChunk>();
+        var chunk = OrePool.For(prefab).Take(position);
+        if (chunk == null) return null;
+        var n = chunk.Node;
         chunk.Init(data, raw);
         n.LocalScale *= scale;
         Links.Discover(data);
@@ -237,7 +238,12 @@ public sealed partial class GameManager
 
         void OnPopped()
         {
-            if (chunk != null) Node.Destroy(chunk.Node);
+            var prefab = game?.config?.orePrefab;
+            if (chunk != null)
+            {
+                if (prefab != null) OrePool.For(prefab).Return(chunk);
+                else Node.Destroy(chunk.Node);
+            }
             chunk = null;
             Send();
         }

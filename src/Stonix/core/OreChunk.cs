@@ -85,6 +85,18 @@ public sealed class OreChunk : Component
         }
     }
 
+    bool outlineSet;
+
     /// <summary>Sets the outline width of the chunk's renderer.</summary>
-    public void SetOutlineScale(float scale) => OutlineScale.Apply(meshRenderer, scale);
+    public void SetOutlineScale(float scale)
+    {
+        OutlineScale.Apply(meshRenderer, scale);
+        outlineSet = scale < 0.999f;
+    }
+
+    /// <summary>Clears what an earlier life left on a reused chunk: its outline width.</summary>
+    internal void ResetLook()
+    {
+        if (outlineSet) SetOutlineScale(1f);
+    }
 }

@@ -31,7 +31,9 @@ public sealed partial class Rock : Component, IPileRock
     // ---------------------------------------------------------------- state
     List<Node> pieces = new();
     List<MeshRenderer> pieceRenderers = new();
-    List<List<Node>> embedded = new();
+    /// <summary>The ores shown inside the pieces, piece after piece; those of piece i start at embedStart[i].</summary>
+    List<Node> embedded = new();
+    int[] embedStart = Array.Empty<int>();
     List<OreData> contents = new();
     List<OreData>[] pieceOres = Array.Empty<List<OreData>>();
     RockShape shape;
@@ -59,7 +61,8 @@ public sealed partial class Rock : Component, IPileRock
     {
         pieces = new List<Node>();
         pieceRenderers = new List<MeshRenderer>();
-        embedded = new List<List<Node>>();
+        embedded = new List<Node>();
+        embedStart = Array.Empty<int>();
         contents = new List<OreData>();
         pieceOres = Array.Empty<List<OreData>>();
         veins = new List<Node>();
@@ -178,6 +181,12 @@ public sealed partial class Rock : Component, IPileRock
         int n = PieceCount;
         pieceOres = new List<OreData>[n];
         for (int i = 0; i < n; i++) pieceOres[i] = new List<OreData>(2);
+        // room for the split made now, so that the first hit does not grow lists
+        if (pieces.Capacity < n) pieces.Capacity = n;
+        if (pieceRenderers.Capacity < n) pieceRenderers.Capacity = n;
+        if (embedded.Capacity < contents.Count) embedded.Capacity = contents.Count;
+        if (embedStart.Length < n + 1) embedStart = new int[n + 1];
+        visual?.ReserveChildren(n + 4);
         if (n == 0 || contents.Count == 0) return;
         var sorted = new List<OreData>(contents.Count);
         for (int i = 0; i < contents.Count; i++) if (contents[i] != null) sorted.Add(contents[i]);
@@ -276,20 +285,23 @@ public sealed partial class Rock : Component, IPileRock
         split = true;
         if (meshRenderer != null) meshRenderer.Enabled = false;
         int n = PieceCount;
+        var pool = PiecePool.Current;
+        if (embedStart.Length < n + 1) embedStart = new int[n + 1];
+        visual?.ReserveChildren(visual.ChildCount + n);
         for (int i = 0; i < n; i++)
         {
-            var piece = new Node(i < PieceNames.Length ? PieceNames[i] : "Piece " + i, visual);
+            var r = pool.Take(i < PieceNames.Length ? PieceNames[i] : "Piece " + i, visual, shape.pieces[i], outerMaterial, innerMaterial, out _);
+            var piece = r.Node;
             piece.LocalPosition = i < shape.centers.Length ? shape.centers[i] : Vector3.Zero;
-            var r = MeshRenderer.Add(piece, shape.pieces[i], outerMaterial, innerMaterial);
             Tint(r);
             pieces.Add(piece);
             pieceRenderers.Add(r);
+            embedStart[i] = embedded.Count;
             var ores = i < pieceOres.Length ? pieceOres[i] : null;
-            var list = new List<Node>(ores?.Count ?? 0);
             if (ores != null)
-                for (int j = 0; j < ores.Count; j++) list.Add(Embed(ores[j], piece));
-            embedded.Add(list);
+                for (int j = 0; j < ores.Count; j++) embedded.Add(Embed(pool, ores[j], piece));
         }
+        embedStart[n] = embedded.Count;
         for (int v = 0; v < veins.Count; v++)
         {
             var vein = veins[v];
@@ -307,17 +319,21 @@ public sealed partial class Rock : Component, IPileRock
         veins.Clear();
     }
 
+    static readonly Dictionary<OreData, string> OreNodeNames = new();
+
     /// <summary>An ore shown inside a piece, at its core.</summary>
-    Node Embed(OreData ore, Node piece)
+    Node Embed(PiecePool pool, OreData ore, Node piece)
     {
-        var n = new Node("Ore " + ore.id, piece);
+        if (!OreNodeNames.TryGetValue(ore, out var name)) OreNodeNames[ore] = name = "Ore " + ore.id;
+        var r = pool.Take(name, piece, ore.mesh, ore.material, null, out bool reused);
+        var n = r.Node;
         float x = Rand.Range(-0.04f, 0.04f);
         float z = Rand.Range(-0.04f, 0.04f);
         n.LocalPosition = new Vector3(x, 0.05f, z);
         n.LocalRotation = Rand.Rotation;
         n.LocalScale = new Vector3(0.95f * ore.size / MathF.Max(0.1f, Data.size));
-        var r = MeshRenderer.Add(n, ore.mesh, ore.material);
-        if (outlineScale < 0.999f) OutlineScale.Apply(r, outlineScale);
+        // a reused node may carry an earlier rock's outline width: set it either way
+        if (outlineScale < 0.999f || reused) OutlineScale.Apply(r, outlineScale);
         return n;
     }
 
@@ -327,15 +343,17 @@ public sealed partial class Rock : Component, IPileRock
         if (index < 0 || index >= pieces.Count) return;
         var piece = pieces[index];
         if (piece == null || !piece.Alive) return;
-        var emb = embedded[index];
+        var pool = PiecePool.Current;
         var ores = pieceOres[index];
-        for (int j = 0; j < emb.Count; j++)
+        int from = embedStart[index], to = embedStart[index + 1];
+        for (int j = from; j < to; j++)
         {
-            var o = emb[j];
-            if (released != null) released.Add(new OreRelease(ores[j], o.Position));
-            Node.Destroy(o);
+            var o = embedded[j];
+            if (o == null) continue;
+            if (released != null) released.Add(new OreRelease(ores[j - from], o.Position));
+            pool.Return(o);
+            embedded[j] = null;
         }
-        emb.Clear();
 
         var prefab = Config?.fragmentPrefab;
         var piecePos = piece.Position;
@@ -348,13 +366,16 @@ public sealed partial class Rock : Component, IPileRock
             var dir = len > 1e-5f ? d / len : Vector3.Zero;
             var u = Rand.InsideUnitSphere;
             float r = Rand.Range(3.5f, 5.5f);
-            var f = Node.Instantiate(prefab, piecePos, piece.Rotation).GetComponent<Fragment>();
+            var f = FragmentPool.Take(prefab, piecePos, piece.Rotation);
             f?.Launch(shape.pieces[index], outerMaterial, innerMaterial, piece.LossyScale,
                 MathF.Sqrt(s) * r * (dir + 0.3f * u), collide, outlineScale);
             GameManager.PlayFx(FxKind.Dust, piecePos, 0.55f * s);
             SpawnChips(piecePos, 3, collide);
         }
-        Node.Destroy(piece);
+        // the piece's node is drawn again by a later rock: this rock forgets it
+        pieces[index] = null;
+        pieceRenderers[index] = null;
+        pool.Return(piece);
     }
 
     /// <summary>Small stone chips flying off a hit point, away from the rock's centre.</summary>
@@ -372,7 +393,7 @@ public sealed partial class Rock : Component, IPileRock
             float a = Rand.Range(0.1f, 0.16f);
             var u = Rand.InsideUnitSphere;
             float b = Rand.Range(2.5f, 4f);
-            var f = Node.Instantiate(prefab, point, rot).GetComponent<Fragment>();
+            var f = FragmentPool.Take(prefab, point, rot);
             f?.Launch(null, outerMaterial, null, Vector3.One * (s * a),
                 MathF.Sqrt(s) * b * MathX.SafeNormalize(dir + 0.5f * u + 0.4f * Vector3.UnitY, Vector3.UnitY), collide, outlineScale);
         }

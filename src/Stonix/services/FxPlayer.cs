@@ -4,11 +4,12 @@ using Stonix.Engine;
 namespace Stonix;
 
 /// <summary>
-/// Plays particle effects by name (reached as <see cref="GameManager.Fx"/>). Each play copies the effect's template
-/// under this object at the given point, sized by the entry's scale × the caller's scale (the particles follow the
-/// hierarchy's scale), silences any sound in the copy (sounds go through the audio player), and retires it: after
-/// the entry's life (game time) its systems stop emitting and the copy is destroyed once the longest start lifetime
-/// among them has passed, so the last particles fade out on their own.
+/// Plays particle effects by name (reached as <see cref="GameManager.Fx"/>). Each play shows a copy of the effect's
+/// template under this object at the given point, sized by the entry's scale × the caller's scale (the particles follow
+/// the hierarchy's scale), with any sound in the copy silenced (sounds go through the audio player), and retires it:
+/// after the entry's life (game time) its systems stop emitting, and once the longest start lifetime among them has
+/// passed, so that the last particles have faded out on their own, the copy is hidden and kept for the next play of
+/// its kind. Copies are made only when every kept copy of the kind is busy, so a steady game makes none.
 /// </summary>
 public sealed class FxPlayer : Component
 {
@@ -34,21 +35,58 @@ public sealed class FxPlayer : Component
     struct Playing
     {
         public Node copy;
+        public Entry entry;
         public float stopAt;
+        /// <summary>When the stopped copy goes back to its pool; +∞ while it still emits.</summary>
+        public float returnAt;
     }
 
     List<Playing> playing = new();
     List<ParticleSystem> systems = new();
     List<AudioVoice> voices = new();
+    /// <summary>The copies of one entry: those hidden and ready to play again, and how many were made.</summary>
+    sealed class Pool
+    {
+        public readonly List<Node> idle = new(4);
+        public int made;
+    }
+
+    Dictionary<Entry, Pool> pools = new();
 
     /// <summary>Effects still emitting (copies waiting for their life to end).</summary>
-    public int EmittingCount => playing.Count;
+    public int EmittingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < playing.Count; i++) if (float.IsPositiveInfinity(playing[i].returnAt)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Effects played so far (on a new copy or a kept one).</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Copies showing now: emitting, or stopped with particles still fading.</summary>
+    public int ShowingCount => playing.Count;
+
+    /// <summary>Hidden copies kept for later plays, over all kinds.</summary>
+    public int PooledCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pool in pools.Values) n += pool.idle.Count;
+            return n;
+        }
+    }
 
     protected override void OnCloned(Component original)
     {
         playing = new List<Playing>();
         systems = new List<ParticleSystem>();
         voices = new List<AudioVoice>();
+        pools = new Dictionary<Entry, Pool>();
         if (entries != null) entries = new List<Entry>(entries);
     }
 
@@ -71,7 +109,40 @@ public sealed class FxPlayer : Component
         var entry = EntryOf(kind);
         if (entry == null || entry.template == null || !Alive) return null;
         var template = entry.template;
+        var copy = Take(entry);
+        if (copy != null)
+        {
+            copy.Position = position;
+            copy.Rotation = template.Rotation;
+            copy.LocalScale = template.LocalScale * (entry.scale * scale);
+            // showing it again starts its systems from the beginning
+            if (template.ActiveSelf) copy.SetActive(true);
+        }
+        else copy = Make(entry, position, scale);
+        PlayCount++;
+        playing.Add(new Playing { copy = copy, entry = entry, stopAt = Time.Elapsed + entry.life, returnAt = float.PositiveInfinity });
+        return copy;
+    }
 
+    /// <summary>A kept copy of the entry, or null when there is none.</summary>
+    Node Take(Entry entry)
+    {
+        if (!pools.TryGetValue(entry, out var pool)) return null;
+        var idle = pool.idle;
+        while (idle.Count > 0)
+        {
+            int last = idle.Count - 1;
+            var copy = idle[last];
+            idle.RemoveAt(last);
+            if (copy != null && copy.Alive) return copy;
+        }
+        return null;
+    }
+
+    /// <summary>A new copy of the entry's template, set up to play.</summary>
+    Node Make(Entry entry, Vector3 position, float scale)
+    {
+        var template = entry.template;
         // the copy is made hidden, so that nothing in it starts (no voice sounds, no system emits) before it is set up
         bool shown = template.ActiveSelf;
         if (shown) template.SetActive(false);
@@ -92,7 +163,10 @@ public sealed class FxPlayer : Component
         voices.Clear();
 
         if (shown) copy.SetActive(true);
-        playing.Add(new Playing { copy = copy, stopAt = Time.Elapsed + entry.life });
+        // room to keep every copy of the kind, made while copies are made anyway
+        if (!pools.TryGetValue(entry, out var pool)) pools[entry] = pool = new Pool();
+        pool.made++;
+        if (pool.idle.Capacity < pool.made) pool.idle.Capacity = 2 * pool.made;
         return copy;
     }
 
@@ -104,15 +178,25 @@ public sealed class FxPlayer : Component
         {
             var p = playing[i];
             bool gone = p.copy == null || !p.copy.Alive;
-            if (!gone && now < p.stopAt) continue;
-            if (!gone) Retire(p.copy);
+            if (!gone)
+            {
+                if (float.IsPositiveInfinity(p.returnAt))
+                {
+                    if (now < p.stopAt) continue;
+                    p.returnAt = now + Retire(p.copy);
+                    playing[i] = p;
+                }
+                if (now < p.returnAt) continue;
+                Return(p);
+            }
             int last = playing.Count - 1;
             playing[i] = playing[last];
             playing.RemoveAt(last);
         }
     }
 
-    void Retire(Node copy)
+    /// <summary>Stops the copy's systems, keeping their live particles; returns the longest start lifetime among them.</summary>
+    float Retire(Node copy)
     {
         systems.Clear();
         copy.GetComponentsInChildren(systems, true);
@@ -125,6 +209,14 @@ public sealed class FxPlayer : Component
             if (upper > longest) longest = upper;
         }
         systems.Clear();
-        Node.Destroy(copy, longest);
+        return longest;
+    }
+
+    /// <summary>Hides a finished copy and keeps it for the next play of its kind.</summary>
+    void Return(Playing p)
+    {
+        p.copy.SetActive(false);
+        if (!pools.TryGetValue(p.entry, out var pool)) pools[p.entry] = pool = new Pool();
+        pool.idle.Add(p.copy);
     }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>
+/// The scene's thrown fragments, kept for reuse: a fragment that has shrunk away is hidden here (its body leaves the
+/// physics world, keeping its Jitter body and shape for the next one) and the next throw shows it again. New copies of
+/// the template are made only while every kept one is flying, so a steady mine makes none.
+/// </summary>
+public sealed class FragmentPool : Component
+{
+    static FragmentPool current;
+
+    Node template;
+    List<Fragment> idle = new();
+    int made;
+
+    /// <summary>Fragments made from the template so far (flying or kept).</summary>
+    public int Made => made;
+    /// <summary>Hidden fragments ready to be thrown.</summary>
+    public int IdleCount => idle.Count;
+    /// <summary>Fragments handed out so far, new or reused.</summary>
+    public int Thrown { get; private set; }
+
+    protected override void OnCloned(Component original) { idle = new List<Fragment>(); made = 0; }
+
+    /// <summary>The pool of the current scene for this template (made on first use; a new scene gets a new one).</summary>
+    public static FragmentPool For(Node template)
+    {
+        var p = current;
+        if (p == null || !p.Alive || p.Runtime != Runtime.Current || p.template != template)
+        {
+            p = new Node("Fragments").AddComponent<FragmentPool>();
+            p.template = template;
+            current = p;
+        }
+        return p;
+    }
+
+    /// <summary>A fragment of <paramref name="template"/> shown at a world pose, ready for <see cref="Fragment.Launch"/>; null without a template.</summary>
+    public static Fragment Take(Node template, Vector3 position, Quaternion rotation)
+        => template == null ? null : For(template).Take(position, rotation);
+
+    public Fragment Take(Vector3 position, Quaternion rotation)
+    {
+        Thrown++;
+        while (idle.Count > 0)
+        {
+            int last = idle.Count - 1;
+            var f = idle[last];
+            idle.RemoveAt(last);
+            if (f == null || !f.Alive) continue;
+            var n = f.Node;
+            n.SetPositionAndRotation(position, rotation);
+            n.SetActive(true);
+            return f;
+        }
+        var made = Node.Instantiate(template, position, rotation, Node).GetComponent<Fragment>();
+        if (made == null) return null;
+        made.pool = this;
+        this.made++;
+        // room to keep every fragment, made while fragments are made anyway
+        if (idle.Capacity < this.made) idle.Capacity = 2 * this.made;
+        return made;
+    }
+
+    /// <summary>Hides a finished fragment and keeps it.</summary>
+    internal void Return(Fragment f)
+    {
+        f.Node.SetActive(false);
+        // the collider comes back only when the next throw asks for it
+        if (f.chipCollider != null) f.chipCollider.Enabled = false;
+        idle.Add(f);
+    }
+}

@@ -1,0 +1,86 @@
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>
+/// Hidden drawn nodes (a node with one mesh renderer) kept for reuse by the rocks of the scene: the pieces a rock is
+/// drawn as once hit, and the ores shown inside them. A piece that comes off, or an ore that comes free, goes back
+/// here instead of being destroyed, and the next rock to split takes it. The pool grows only while all are in use.
+/// </summary>
+public sealed class PiecePool : Component
+{
+    static PiecePool current;
+    List<MeshRenderer> idle = new();
+    int made;
+
+    /// <summary>Drawn nodes made so far (in use or kept).</summary>
+    public int Made => made;
+    public int IdleCount => idle.Count;
+
+    protected override void OnCloned(Component original) { idle = new List<MeshRenderer>(); made = 0; }
+
+    /// <summary>The pool of the current scene (made on first use; a new scene gets a new one).</summary>
+    public static PiecePool Current
+    {
+        get
+        {
+            var p = current;
+            if (p == null || !p.Alive || p.Runtime != Runtime.Current)
+                current = p = new Node("Rock Pieces").AddComponent<PiecePool>();
+            return p;
+        }
+    }
+
+    /// <summary>
+    /// A drawn node under <paramref name="parent"/> at its local origin (no rotation, unit scale), named and drawing a
+    /// mesh with up to two materials; <paramref name="reused"/> tells whether it had been used before.
+    /// </summary>
+    public MeshRenderer Take(string name, Node parent, Mesh mesh, Material m0, Material m1, out bool reused)
+    {
+        while (idle.Count > 0)
+        {
+            int last = idle.Count - 1;
+            var r = idle[last];
+            idle.RemoveAt(last);
+            if (r == null || !r.Alive) continue;
+            var n = r.Node;
+            n.Name = name;
+            n.SetParent(parent, false);
+            n.LocalPosition = System.Numerics.Vector3.Zero;
+            n.LocalRotation = System.Numerics.Quaternion.Identity;
+            n.LocalScale = System.Numerics.Vector3.One;
+            r.Mesh = mesh; r.Materials[0] = m0; r.Materials[1] = m1;
+            r.Enabled = true;
+            n.SetActive(true);
+            reused = true;
+            return r;
+        }
+        made++;
+        reused = false;
+        // room to keep every drawn node, made while nodes are made anyway
+        if (idle.Capacity < made) idle.Capacity = 2 * made;
+        Node.ReserveChildren(2 * made);
+        return MeshRenderer.Add(new Node(name, parent), mesh, m0, m1);
+    }
+
+    /// <summary>
+    /// Takes a drawn node back: hidden under the pool. Whatever else hangs under it (an ore vein that moved onto a
+    /// piece) is destroyed, as it would have been with the piece.
+    /// </summary>
+    public void Return(Node node)
+    {
+        if (node == null || !node.Alive) return;
+        var r = node.GetComponent<MeshRenderer>();
+        if (r == null) { Node.Destroy(node); return; }
+        node.KillTweens(false);
+        for (int i = node.ChildCount - 1; i >= 0; i--)
+        {
+            var child = node.GetChild(i);
+            child.SetParent(null, false);
+            Node.Destroy(child);
+        }
+        node.SetActive(false);
+        node.SetParent(Node, false);
+        idle.Add(r);
+    }
+}
