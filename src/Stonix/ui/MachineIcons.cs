@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stonix.Engine;
 using static Stonix.IconShape;
+using static Stonix.IconStyle;
 
 namespace Stonix;
 
@@ -14,8 +15,6 @@ public static class MachineIcons
 {
     public const int Cell = 128, Pad = 2, Stride = Cell + 2 * Pad;
 
-    static readonly Color Ink = new(0.14f, 0.09f, 0.08f, 1f);
-    const float Line = 0.075f;
     static Sprite hammer, bag, scoop, drop, flame, gem;
     static Texture2D atlas;
     static readonly object gate = new();
@@ -70,22 +69,9 @@ public static class MachineIcons
         }
     }
 
-    static Color Rgb(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
-    static void Body(SdfPainter p, Sdf body, Color fill)
-    {
-        p.Fill(Grow(body, Line), Ink);
-        p.Fill(body, fill);
-    }
 
-    static void Shadow(SdfPainter p, Sdf body, Color shade, float depth)
-    {
-        var up = new Vector2(0f, depth);
-        p.Fill(q => MathF.Max(body(q), -body(q - up)), shade);
-    }
 
-    static void Highlight(SdfPainter p, Sdf body, Sdf shine, Color light, float inset = 0.06f)
-        => p.Fill(q => MathF.Max(shine(q), body(q) + inset), light);
 
     static void DrawHammer(SdfPainter p)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stonix.Engine;
 using static Stonix.IconShape;
+using static Stonix.IconStyle;
 
 namespace Stonix;
 
@@ -14,8 +15,6 @@ namespace Stonix;
 public static class ProgressSprites
 {
     const int Cell = Sprites.Cell, Pad = Sprites.Pad, Stride = Sprites.Stride, Columns = 6;
-    static readonly Color Ink = new(0.14f, 0.09f, 0.08f, 1f);
-    const float Line = 0.075f;
 
     static Texture2D atlas;
     static Sprite quest, album, gift, chest, pickaxe, gear, note, speaker, buzz, globe, check, switchOn, switchOff;
@@ -107,25 +106,10 @@ public static class ProgressSprites
 
     // ---------------------------------------------------------------- style helpers (as in the main icon set)
 
-    static Color Rgb(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
-    static void Body(SdfPainter p, Sdf body, Color fill, float line = Line)
-    {
-        p.Fill(Grow(body, line), Ink);
-        p.Fill(body, fill);
-    }
 
-    static void Shadow(SdfPainter p, Sdf body, Color shade, float depth)
-    {
-        var up = new Vector2(0f, depth);
-        p.Fill(q => MathF.Max(body(q), -body(q - up)), shade);
-    }
 
-    static void Highlight(SdfPainter p, Sdf body, Sdf shine, Color light, float inset = 0.06f)
-        => p.Fill(q => MathF.Max(shine(q), body(q) + inset), light);
 
-    static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1f);
-    static Color Lighten(Color c, float t) => Color.Lerp(c, Color.White, t).WithAlpha(1f);
 
     // ---------------------------------------------------------------- icons
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stonix.Engine;
 using static Stonix.IconShape;
+using static Stonix.IconStyle;
 
 namespace Stonix;
 
@@ -15,8 +16,6 @@ public static class Sprites
     /// <summary>Nine-slice border of <see cref="EdgeGlow"/> in pixels.</summary>
     public const int EdgeGlowSize = 64, EdgeGlowBorder = 28;
 
-    static readonly Color Ink = new(0.14f, 0.09f, 0.08f, 1f);
-    const float Line = 0.075f;
 
     static Texture2D atlas;
     static Sprite[] coinFrames;
@@ -135,25 +134,9 @@ public static class Sprites
 
     // ---------------------------------------------------------------- style helpers
 
-    static Color Rgb(float r, float g, float b, float a = 1f) => new(r, g, b, a);
 
-    /// <summary>The outline (grown shape in ink) and the body.</summary>
-    static void Body(SdfPainter p, Sdf body, Color fill, float line = Line)
-    {
-        p.Fill(Grow(body, line), Ink);
-        p.Fill(body, fill);
-    }
 
-    /// <summary>The darker band along the bottom of a body: inside it, outside its copy raised by <paramref name="depth"/>.</summary>
-    static void Shadow(SdfPainter p, Sdf body, Color shade, float depth)
-    {
-        var up = new Vector2(0f, depth);
-        p.Fill(q => MathF.Max(body(q), -body(q - up)), shade);
-    }
 
-    /// <summary>A highlight shape kept inside the body (inset by <paramref name="inset"/>).</summary>
-    static void Highlight(SdfPainter p, Sdf body, Sdf shine, Color light, float inset = 0.06f)
-        => p.Fill(q => MathF.Max(shine(q), body(q) + inset), light);
 
     // ---------------------------------------------------------------- icons
 
