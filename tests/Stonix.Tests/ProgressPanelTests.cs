@@ -189,8 +189,12 @@ public class ProgressPanelTests
         Assert.False(panel.digButton.Interactable);
         Assert.Equal("+0 cores", panel.pendingLabel.Text);
         Assert.StartsWith("Earn ", panel.nextLabel.Text);
-        Assert.NotEmpty(panel.list.rows);
-        Assert.All(panel.list.rows, r => Assert.Equal(UpgradeCurrency.Cores, r.upgrade.currency));
+        // the list holds the core upgrades, in their configured order, without headings
+        var cores = g.Config.upgrades.Where(u => u.category == UpgradeList.CoreCategory).Select(u => u.id).ToArray();
+        Assert.NotEmpty(cores);
+        Assert.Equal(cores, panel.list.Rows.Select(r => r.upgrade.id).ToArray());
+        Assert.All(panel.list.Rows, r => Assert.Equal(UpgradeCurrency.Cores, r.upgrade.currency));
+        Assert.Empty(panel.list.Headers);
 
         g.Wallet.Add(8_000_000); // 2 × 8^⅓ = 4 cores
         m.Host.Frame();
@@ -213,21 +217,40 @@ public class ProgressPanelTests
     {
         using var m = new Mine(save: new SaveData { prestige = new SaveData.PrestigeState { cores = 1 } });
         var g = m.Game;
+        g.Wallet.Add(1e12); // money buys no core upgrade
         g.PrestigePanel.Open();
-        m.Host.Frame();
-        var row = g.PrestigePanel.list.rows.First(r => g.Upgrades.Cost(r.upgrade) <= 1);
-        var dear = g.PrestigePanel.list.rows.First(r => g.Upgrades.Cost(r.upgrade) > 1);
+        m.Host.Seconds(0.5f); // faded in, so the rows take taps
+        var rows = g.PrestigePanel.list.Rows;
+        var row = rows.First(r => g.Upgrades.Cost(r.upgrade) <= 1);
+        var dear = rows.First(r => g.Upgrades.Cost(r.upgrade) > 1);
         Assert.True(row.buyButton.Interactable);
         Assert.False(dear.buyButton.Interactable);
+        Assert.Same(Sprites.Core, row.currencyIcon.Sprite);
+        Assert.True(row.currencyIcon.Enabled);
         Assert.StartsWith("Lv. 0", row.infoLabel.Text);
+        Assert.Equal("1", row.costLabel.Text);
+
         double money = g.Wallet.Money;
-        row.buyButton.Click();
+        m.Feedback.Sounds.Clear();
+        using var sounds = new SoundLog();
+        Tap(m, row.buyButton);
         Assert.Equal(0, g.Prestige.Cores);
         Assert.Equal(money, g.Wallet.Money);
         Assert.Equal(1, g.Upgrades.Level(row.upgrade));
+        Assert.Contains((Sfx.Upgrade, 0.8f, 1.1f), m.Feedback.Sounds);
+        Assert.Equal(new[] { Sfx.Click }, sounds.Played); // one click, not one per wiring
         m.Host.Frame();
         Assert.StartsWith("Lv. 1", row.infoLabel.Text);
         Assert.False(row.buyButton.Interactable);
+
+        Tap(m, dear.buyButton); // too dear: nothing is spent
+        Assert.Equal(0, g.Upgrades.Level(dear.upgrade));
+        Assert.Equal(money, g.Wallet.Money);
+
+        // the rows follow the cores while the panel stays open
+        g.Prestige.Load(new SaveData.PrestigeState { cores = g.Upgrades.Cost(dear.upgrade) });
+        m.Host.Frame();
+        Assert.True(dear.buyButton.Interactable);
     }
 
     // ---------------------------------------------------------------- album

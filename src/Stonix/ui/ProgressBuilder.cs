@@ -492,7 +492,7 @@ public static class ProgressBuilder
         var digLabel = LabelOf(dig);
         digLabel.Wrap = true;
 
-        var heading = Label(b, "Heading", Texts.Category(CoreUpgradeList.CoreCategory).ToUpper(Lang.Culture), 40f, TitleColor, TextAnchor.MiddleCenter, 3f);
+        var heading = Label(b, "Heading", Texts.Category(UpgradeList.CoreCategory).ToUpper(Lang.Culture), 40f, TitleColor, TextAnchor.MiddleCenter, 3f);
         heading.Wrap = false;
         Top(heading.Rect, 640f, 56f);
 
@@ -502,7 +502,12 @@ public static class ProgressBuilder
         var content = scroll.Content;
 
         var template = CoreRowTemplate(content.Node);
-        var list = scroll.Node.AddComponent<CoreUpgradeList>(l => { l.content = content; l.rowTemplate = template; });
+        var list = scroll.Node.AddComponent<UpgradeList>(l =>
+        {
+            l.content = content;
+            l.rowTemplate = template;
+            l.onlyCategory = UpgradeList.CoreCategory;
+        });
         return Finish<PrestigePanel>(f, p =>
         {
             p.coresLabel = cores; p.pendingLabel = pending; p.nextLabel = next;
@@ -510,7 +515,8 @@ public static class ProgressBuilder
         });
     }
 
-    static CoreUpgradeRow CoreRowTemplate(Node content)
+    /// <summary>The row of a core upgrade: an inset plate like the cores' own, its icon bare, the price in cores.</summary>
+    static UpgradeRowView CoreRowTemplate(Node content)
     {
         var row = Box(content, "RowTemplate", InsetColor, 28f);
         row.Rect.SizeDelta = new Vector2(900f, 170f);
@@ -529,11 +535,14 @@ public static class ProgressBuilder
         cost.Rect.SetOffsets(new Vector2(72f, 8f), new Vector2(-10f, -8f));
         var currency = Image(buy.Node, "Currency", Sprites.Core, Color.White);
         currency.Rect.Place(new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(14f, 0f), new Vector2(0f, 0.5f));
-        return row.Node.AddComponent<CoreUpgradeRow>(r =>
+        var view = row.Node.AddComponent<UpgradeRowView>(r =>
         {
             r.nameLabel = name; r.infoLabel = info; r.costLabel = cost;
-            r.buyButton = buy; r.icon = icon; r.currencyIcon = currency; r.coreSprite = Sprites.Core;
+            r.buyButton = buy; r.icon = icon; r.currencyIcon = currency;
+            r.coinSprite = Sprites.Coin; r.coreSprite = Sprites.Core;
         });
+        row.Node.SetActive(false);
+        return view;
     }
 
     static AlbumPanel AlbumPanel(Node safe, GameConfig config)

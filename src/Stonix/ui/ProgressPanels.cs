@@ -364,139 +364,6 @@ public sealed class OfflinePanel : ModalPanel
 // ==================================================================== Deep Dig
 
 /// <summary>
-/// One row of the core upgrades in the Deep Dig panel: name, level with the value now and next, the price in cores
-/// and a buy button enabled only when the purchase is possible. Texts are rebuilt only when the level changes.
-/// </summary>
-public sealed class CoreUpgradeRow : Component
-{
-    public UiText nameLabel, infoLabel, costLabel;
-    public UiButton buyButton;
-    public UiImage icon, currencyIcon;
-    public Sprite coreSprite;
-    public UpgradeData upgrade;
-
-    int shownLevel = -1;
-    Action buy;
-
-    protected override void OnCloned(Component original) { buy = null; shownLevel = -1; }
-
-    protected override void OnDestroy()
-    {
-        if (buyButton != null && buy != null) buyButton.Clicked -= buy;
-    }
-
-    /// <summary>Shows <paramref name="data"/> in this row.</summary>
-    public void Bind(UpgradeData data)
-    {
-        upgrade = data;
-        shownLevel = -1;
-        if (nameLabel != null) nameLabel.Text = data?.Name ?? "";
-        if (icon != null)
-        {
-            var s = data?.icon ?? coreSprite;
-            icon.Sprite = s;
-            icon.Enabled = s != null;
-        }
-        if (buyButton != null && buy == null)
-        {
-            buy = () => Buy();
-            buyButton.Clicked += buy;
-        }
-        Refresh();
-    }
-
-    public void Refresh()
-    {
-        var g = GameManager.Instance;
-        if (g == null || upgrade == null) return;
-        var u = g.Upgrades;
-        int level = u.Level(upgrade);
-        bool maxed = u.IsMaxed(upgrade);
-        if (level != shownLevel)
-        {
-            shownLevel = level;
-            if (infoLabel != null) infoLabel.Text = Info(upgrade, level, maxed);
-            if (costLabel != null) costLabel.Text = maxed ? Texts.Max : NumberFormat.Short(u.Cost(upgrade));
-            if (currencyIcon != null) currencyIcon.Enabled = !maxed && coreSprite != null;
-        }
-        if (buyButton != null) buyButton.Interactable = u.IsAvailable(upgrade) && !maxed && u.CanAfford(upgrade, g.Wallet, g.Prestige);
-    }
-
-    /// <summary>Buys one level with cores: sound, buzz and a small punch of the row.</summary>
-    public bool Buy()
-    {
-        var g = GameManager.Instance;
-        if (g == null || upgrade == null || !g.Upgrades.TryBuy(upgrade, g.Wallet, g.Prestige)) return false;
-        var f = g.Feedback;
-        f?.Sound(Sfx.Upgrade, 0.8f, 1.1f);
-        f?.Haptic(HapticStrength.Medium);
-        PanelText.Punch(this, 0.04f, 0.2f);
-        g.Save();
-        Refresh();
-        return true;
-    }
-
-    /// <summary>"Lv. 3  ·  x1.5  »  x1.8" (the starter kit reads as owned or not instead).</summary>
-    public static string Info(UpgradeData upgrade, int level, bool maxed)
-    {
-        if (upgrade.kind == UpgradeKind.CoreStarter) return level == 0 ? Texts.StarterInfo : Texts.StarterOwned;
-        string now = string.Format(Lang.Culture, Texts.Level, level) + "  ·  " + Format(upgrade, upgrade.ValueAt(level));
-        return maxed ? now : now + "  »  " + Format(upgrade, upgrade.ValueAt(level + 1));
-    }
-
-    /// <summary>An upgrade's value with its prefix and suffix (a percentage for percent upgrades).</summary>
-    public static string Format(UpgradeData upgrade, float value)
-    {
-        string number = upgrade.percent ? Texts.Percent(value) : Number(value);
-        return upgrade.valuePrefix + number + upgrade.ValueSuffix;
-    }
-
-    /// <summary>Compact number: the short form from 1000, whole from 100, up to two decimals below.</summary>
-    public static string Number(double value)
-    {
-        if (value >= 1000) return NumberFormat.Short(value);
-        return value.ToString(value >= 100 ? "0" : "0.##", Lang.Culture);
-    }
-}
-
-/// <summary>The core upgrades ("Derin Kazı") as rows, built on the first refresh and refreshed after that.</summary>
-public sealed class CoreUpgradeList : Component
-{
-    public const string CoreCategory = "Derin Kazı";
-
-    public UiRect content;
-    public CoreUpgradeRow rowTemplate;
-    public readonly List<CoreUpgradeRow> rows = new();
-    public bool built;
-
-    public void Refresh()
-    {
-        if (!built) Build();
-        for (int i = 0; i < rows.Count; i++) rows[i].Refresh();
-    }
-
-    void Build()
-    {
-        built = true;
-        var g = GameManager.Instance;
-        if (rowTemplate == null || content == null || g == null) return;
-        rowTemplate.Node.SetActive(false);
-        var list = g.Config.upgrades;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var u = list[i];
-            if (u == null || u.category != CoreCategory) continue;
-            var n = Node.Instantiate(rowTemplate.Node, content.Node);
-            n.Name = "Row " + u.id;
-            n.SetActive(true);
-            var row = n.GetComponent<CoreUpgradeRow>();
-            row.Bind(u);
-            rows.Add(row);
-        }
-    }
-}
-
-/// <summary>
 /// The Deep Dig panel: the cores owned, the cores a dig would bring, the next zone (or what it takes to reach it),
 /// the dig button and the core upgrades. Refreshes every frame while open.
 /// </summary>
@@ -505,7 +372,8 @@ public sealed class PrestigePanel : ModalPanel
     public UiText coresLabel, pendingLabel, nextLabel;
     public UiButton digButton;
     public UiText digLabel;
-    public CoreUpgradeList list;
+    /// <summary>The core upgrades: an <see cref="UpgradeList"/> showing only <see cref="UpgradeList.CoreCategory"/>.</summary>
+    public UpgradeList list;
 
     double shownCores = double.NaN, shownPending = double.NaN;
     int shownNext = -2, shownCanDig = -1, runShownLength = -1;

@@ -235,7 +235,8 @@ public sealed class UpgradeList : Component
                 n.Name = "Row " + u.id;
                 n.SetActive(true);
                 var row = n.GetComponent<UpgradeRowView>();
-                if (row.buyButton != null) row.buyButton.Node.AddComponent<ButtonSound>();
+                // a template whose button already clicks keeps its one click
+                if (row.buyButton != null && row.buyButton.GetComponent<ButtonSound>() == null) row.buyButton.Node.AddComponent<ButtonSound>();
                 row.Bind(u);
                 rows.Add(row);
             }
