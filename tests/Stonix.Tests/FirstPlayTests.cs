@@ -1,0 +1,243 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix.Tests;
+
+/// <summary>
+/// A player at the real mine scene on the headless host: everything it does is a tap or a drag at a screen point,
+/// and time moves only with frames. Its data folder outlives a scene reload, like the player's disk.
+/// </summary>
+sealed class Player : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public GameManager Gm => GameManager.Instance;
+    public GameConfig Config => GameContent.Config;
+    public Pile Pile => Gm.Pile;
+    public Belt Belt => Gm.Belt;
+
+    /// <param name="save">What an earlier session left on the disk (made on the host's clock); none for a new player.</param>
+    public Player(Func<SaveData> save = null)
+    {
+        Lang.Reset();
+        Lang.Use(true);
+        GameManager.Autoplay = false;
+        ZoneIntro.ArrivingFrom = null;
+        if (save != null) SaveSystem.Save(save());
+        Host.Runtime.LoadScene(() => MineScene.Build(GameContent.Config));
+        Host.Frame();
+    }
+
+    // ---------------------------------------------------------------- where things are
+
+    public Vector2 Screen(Vector3 world)
+    {
+        var s = Gm.WorldCamera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public static Vector2 Center(UiRect rect) => rect.ScreenRect.Center;
+
+    public RockButton Shop(string rock) => Host.Runtime.FindObjects<RockButton>().Single(b => b.Rock.id == rock);
+
+    public UiButton ShopButton(string rock) => Shop(rock).Node.GetComponent<UiButton>();
+
+    /// <summary>Where the finger holds a dragged rock over a belt cell.</summary>
+    public Vector2 OverCell(int cell)
+    {
+        var p = Belt.PointAt(Belt.CellCenter(cell));
+        return Screen(new Vector3(p.X, Gm.PlayerInput.dragHeight, p.Z));
+    }
+
+    // ---------------------------------------------------------------- what the player does
+
+    public void Wait(float seconds) => Host.Seconds(seconds);
+
+    public void Tap(Vector2 at) => Host.Tap(at.X, at.Y);
+
+    /// <summary>Taps a button at its centre (after a panel's pop has settled); it must be there to be tapped.</summary>
+    public void Tap(UiButton button)
+    {
+        Wait(0.35f);
+        Assert.True(button.Node.ActiveInHierarchy, button.Node.Name + " is not on the screen");
+        Assert.True(button.Interactable, button.Node.Name + " is not interactable");
+        var at = Center(button.Rect);
+        var top = Host.Runtime.Ui.Raycast(at);
+        Assert.True(Within(top?.Node, button.Node), button.Node.Name + " is covered by " + top?.Node.Name);
+        Tap(at);
+    }
+
+    static bool Within(Node n, Node root)
+    {
+        for (; n != null; n = n.Parent) if (n == root) return true;
+        return false;
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, at most <paramref name="seconds"/>.</summary>
+    public void WaitUntil(Func<bool> done, float seconds, string what)
+    {
+        for (float t = 0f; !done(); t += Host.FrameTime)
+        {
+            Assert.True(t < seconds, "waited " + seconds + " s for " + what);
+            Host.Frame();
+        }
+    }
+
+    /// <summary>Taps the slot and, in its panel, the install button of the kind.</summary>
+    public Machine Build(MachineSlot slot, string kind)
+    {
+        TapSlot(slot);
+        var panel = Gm.SlotPanel;
+        Assert.True(panel.IsOpen, "the slot panel did not open");
+        Assert.Same(slot, panel.Slot);
+        int row = Enumerable.Range(0, panel.Used).Single(i => panel.InstallOf(i)?.id == kind);
+        Tap(panel.Option(row).button);
+        Wait(0.3f);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(kind, slot.Machine?.Data.id);
+        return slot.Machine;
+    }
+
+    /// <summary>Taps the free rubble's shop button and waits for the rock to land on the pile.</summary>
+    public Rock BuyRubble()
+    {
+        var before = Pile.Rocks.ToList();
+        Tap(ShopButton("rubble"));
+        var rock = Assert.Single(Pile.Rocks.Except(before));
+        Wait(2f);
+        return rock;
+    }
+
+    public void TapRock(Rock rock) => Tap(Screen(rock.Node.Position));
+
+    public void TapSlot(MachineSlot slot) => Tap(Screen(slot.SpotPosition));
+
+    /// <summary>Presses at one point, moves there over some frames and lets go.</summary>
+    public void Drag(Vector2 from, Vector2 to) => Host.Drag(from, to, 12);
+
+    public void DragRockToCell(Rock rock, int cell) => Drag(Screen(rock.Node.Position), OverCell(cell));
+
+    public void DragMachine(MachineSlot from, MachineSlot to) => Drag(Screen(from.SpotPosition + new Vector3(0f, 0.6f, 0f)), Screen(to.SpotPosition + new Vector3(0f, 0.6f, 0f)));
+
+    /// <summary>Nothing went wrong on the way: the log holds no warning.</summary>
+    public void NoWarnings() => Assert.True(Log.Lines.Count == 0, "log: " + string.Join(" | ", Log.Lines));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Lang.Reset();
+        ZoneIntro.ArrivingFrom = null;
+    }
+}
+
+public class FirstPlayTests
+{
+    [Fact]
+    public void A_new_player_buys_free_rubble_cracks_it_by_hand_and_is_paid()
+    {
+        using var p = new Player();
+        var hint = p.Host.Runtime.FindObject<HintView>();
+        p.Wait(1f);
+        Assert.Equal(Texts.HintBuy, hint.Current);
+        Assert.Equal(0, p.Gm.Wallet.Money);
+
+        // the free rubble: one tap buys it, then the button waits out its cooldown
+        var free = p.ShopButton("rubble");
+        p.Tap(free);
+        var rock = Assert.Single(p.Pile.Rocks);
+        Assert.Equal("rubble", rock.Data.id);
+        p.Wait(0.2f);
+        Assert.False(free.Interactable);
+        Assert.True(free.Node.GetComponent<RockButtonView>().cooldownFill.FillAmount > 0f);
+        p.Tap(Player.Center(free.Rect));
+        Assert.Single(p.Pile.Rocks);
+
+        // it lands; the guide says to tap it; a tap opens it close up
+        p.Wait(2f);
+        Assert.Equal(RockState.InPile, rock.State);
+        Assert.Equal(Texts.HintTap, hint.Current);
+        p.TapRock(rock);
+        var crack = p.Gm.CrackView;
+        Assert.True(crack.IsOpen);
+        Assert.Same(rock, crack.Current);
+
+        // taps on the rock until it breaks; the prizes fly to the counter and are paid
+        p.Wait(0.6f);
+        for (int i = 0; i < 40 && crack.Current != null; i++)
+        {
+            p.Tap(p.Screen(crack.Anchor));
+            p.Wait(0.1f);
+        }
+        Assert.Null(crack.Current);
+        Assert.Equal(1, p.Gm.Stats.rocksCracked);
+        int flying = 0;
+        bool runsUp = false;
+        for (int i = 0; i < 240; i++)
+        {
+            p.Host.Frame();
+            flying = Math.Max(flying, p.Gm.CoinBurst.Coins.Count(c => c.InFlight));
+            runsUp |= p.Gm.Wallet.Money > 0 && p.Gm.Hud.Shown > 0 && p.Gm.Hud.Shown < p.Gm.Wallet.Money;
+        }
+        Assert.True(flying > 0, "no coin flew to the counter");
+        Assert.True(runsUp, "the counter jumped");
+        Assert.False(crack.IsOpen);
+        double money = p.Gm.Wallet.Money;
+        Console.WriteLine($"money {money} frames {Time.FrameCount}");
+        Assert.True(money > 0, "no prize was paid");
+        Assert.Equal(money, p.Gm.Hud.Shown, 6);
+        Assert.Equal(NumberFormat.Short(money), p.Gm.Hud.moneyLabel.Text);
+
+        // the guide has nothing to say until a crusher can be paid; the free rock is ready again
+        Assert.Null(hint.Current);
+        Assert.True(free.Interactable);
+        p.Tap(free);
+        Assert.Single(p.Pile.Rocks);
+        p.NoWarnings();
+    }
+
+    [Fact]
+    public void Coins_for_a_crusher_build_it_a_dragged_rock_is_crushed_and_a_seller_turns_the_ore_into_money()
+    {
+        using var p = new Player(() =>
+        {
+            var earned = new SaveData { money = 170 };
+            earned.progress.rocksCracked = 3;
+            earned.rewards.dailyLast = Rewards.Today;
+            return earned;
+        });
+        var hint = p.Host.Runtime.FindObject<HintView>();
+        p.Wait(1f);
+        Assert.Equal(Texts.HintMachine, hint.Current);
+
+        // a dashed slot opens its panel; the crusher's install button builds it
+        var crusher = p.Build(p.Belt.Slots[0], "crusher");
+        Assert.Equal(170 - 65, p.Gm.Wallet.Money, 6);
+        p.Wait(0.5f);
+        Assert.Equal(Texts.HintBuy, hint.Current); // an empty pile: a rock first
+
+        // a pile rock dragged onto the belt takes a free cell and the crusher breaks it as it passes
+        var rock = p.BuyRubble();
+        Assert.Equal(Texts.HintDrag, hint.Current);
+        int cell = HintView.NearestFreeCell(p.Gm, rock.Node.Position);
+        p.DragRockToCell(rock, cell);
+        Assert.Equal(RockState.OnBelt, rock.State);
+        Assert.True(p.Gm.Stats.beltUsed);
+        float health = rock.Health;
+        p.WaitUntil(() => rock.Health < health, 30f, "the crusher's first hit");
+        Assert.Equal(health - crusher.Power, rock.Health, 4);
+        p.WaitUntil(() => !rock.Alive || rock.State != RockState.OnBelt, 30f, "the crusher to break the rock on its next pass");
+        p.Wait(0.5f);
+        Assert.Contains(p.Belt.Items, i => i.GetComponent<OreChunk>() != null);
+
+        // the guide asks for a seller; built, it sells the ore as it rides past
+        p.Wait(0.5f);
+        Assert.Equal(Texts.HintSeller, hint.Current);
+        p.Build(p.Belt.Slots[1], "seller");
+        double left = p.Gm.Wallet.Money;
+        Assert.Equal(5, left, 6);
+        p.WaitUntil(() => p.Gm.Wallet.Money > left, 40f, "ore to be sold");
+        p.WaitUntil(() => p.Belt.Items.Count == 0, 40f, "the belt to empty");
+        p.Wait(2f);
+        Assert.Equal(p.Gm.Wallet.Money, p.Gm.Hud.Shown, 6);
+        p.NoWarnings();
+    }
+}
