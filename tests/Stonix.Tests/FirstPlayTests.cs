@@ -97,6 +97,36 @@ sealed class Player : IDisposable
         return slot.Machine;
     }
 
+    /// <summary>Taps a panel's close button and waits for it to go.</summary>
+    public void Close(ModalPanel panel)
+    {
+        Tap(panel.closeButton);
+        Wait(0.3f);
+        Assert.False(panel.IsOpen);
+        Assert.False(Gm.UiBlocking);
+    }
+
+    /// <summary>
+    /// A game an earlier session saved: the first steps done, today's reward taken, the money and the machines (one
+    /// kind id per slot from the first, "" for none) it had.
+    /// </summary>
+    public static SaveData Earned(double money, params string[] machines)
+    {
+        var data = new SaveData { money = money };
+        data.progress.rocksCracked = 3;
+        data.progress.beltUsed = true;
+        data.progress.machineBought = machines.Any(m => m.Length > 0);
+        data.rewards.dailyLast = Rewards.Today;
+        foreach (var m in machines)
+        {
+            data.slotMachines.Add(m);
+            data.slotLevels.Add(0);
+            data.slotStars.Add(1);
+            data.slotInvested.Add(m.Length > 0 ? GameContent.Config.Machine(m).price : 0);
+        }
+        return data;
+    }
+
     /// <summary>Taps the free rubble's shop button and waits for the rock to land on the pile.</summary>
     public Rock BuyRubble()
     {
@@ -199,9 +229,8 @@ public class FirstPlayTests
     {
         using var p = new Player(() =>
         {
-            var earned = new SaveData { money = 170 };
-            earned.progress.rocksCracked = 3;
-            earned.rewards.dailyLast = Rewards.Today;
+            var earned = Player.Earned(170);
+            earned.progress.beltUsed = false;
             return earned;
         });
         var hint = p.Host.Runtime.FindObject<HintView>();
@@ -238,6 +267,52 @@ public class FirstPlayTests
         p.WaitUntil(() => p.Belt.Items.Count == 0, 40f, "the belt to empty");
         p.Wait(2f);
         Assert.Equal(p.Gm.Wallet.Money, p.Gm.Hud.Shown, 6);
+        p.NoWarnings();
+    }
+
+    [Fact]
+    public void Machines_are_upgraded_from_their_panel_merged_by_a_drag_and_the_upgrade_panel_buys_from_the_hud()
+    {
+        using var p = new Player(() => Player.Earned(1000, "crusher", "crusher", "seller"));
+        var hint = p.Host.Runtime.FindObject<HintView>();
+        var slots = p.Belt.Slots;
+        p.Wait(1f);
+
+        // the guide points at the HUD's upgrade button; its panel buys the tap power
+        Assert.Equal(Texts.HintUpgrade, hint.Current);
+        p.Tap(p.Gm.Hud.upgradesButton);
+        var upgrades = p.Gm.UpgradePanel;
+        Assert.True(upgrades.IsOpen);
+        var tap = p.Config.upgrades.Single(u => u.id == "tap_power");
+        var row = upgrades.list.Rows.Single(r => r.upgrade == tap);
+        double before = p.Gm.Wallet.Money;
+        p.Tap(row.buyButton);
+        Assert.Equal(1, p.Gm.Upgrades.Level(tap));
+        Assert.True(p.Gm.Wallet.Money < before);
+        p.Close(upgrades);
+
+        // the guide moves on to the twins; a crusher dragged onto the other merges into two stars
+        p.Wait(0.5f);
+        Assert.Equal(Texts.HintMerge, hint.Current);
+        p.DragMachine(slots[1], slots[0]);
+        Assert.Null(slots[1].Machine);
+        Assert.Equal(2, slots[0].Machine.Stars);
+        Assert.Equal("crusher", slots[0].Machine.Data.id);
+        p.Wait(0.5f);
+        Assert.Null(hint.Current);
+        Assert.True(HintView.Done(p.Gm.Stats, HintView.Step.Merge));
+
+        // a tap on it opens its panel; the upgrade button levels it up for its price
+        p.TapSlot(slots[0]);
+        var panel = p.Gm.MachinePanel;
+        Assert.True(panel.IsOpen);
+        Assert.Same(slots[0], panel.Slot);
+        before = p.Gm.Wallet.Money;
+        p.Tap(panel.upgradeButton);
+        Assert.Equal(1, slots[0].Machine.Level);
+        Assert.True(p.Gm.Wallet.Money < before);
+        Assert.Contains("2", panel.levelLabel.Text);
+        p.Close(panel);
         p.NoWarnings();
     }
 }
