@@ -151,6 +151,18 @@ sealed class Player : IDisposable
     /// <summary>Nothing went wrong on the way: the log holds no warning.</summary>
     public void NoWarnings() => Assert.True(Log.Lines.Count == 0, "log: " + string.Join(" | ", Log.Lines));
 
+    /// <summary>The save file as it is on the disk now.</summary>
+    public SaveData OnDisk => SaveSystem.FromJson(Files.ReadAllText(SaveSystem.FileName));
+
+    /// <summary>The player leaves (the app goes to the background and saves) and comes back to a freshly built scene.</summary>
+    public void Restart()
+    {
+        Host.Runtime.SetPaused(true);
+        Host.Runtime.SetPaused(false);
+        Host.Runtime.ReloadScene();
+        Host.Frames(2);
+    }
+
     public void Dispose()
     {
         Host.Dispose();
@@ -313,6 +325,84 @@ public class FirstPlayTests
         Assert.True(p.Gm.Wallet.Money < before);
         Assert.Contains("2", panel.levelLabel.Text);
         p.Close(panel);
+        p.NoWarnings();
+    }
+
+    [Fact]
+    public void Todays_reward_and_a_finished_quest_are_claimed_by_their_buttons_and_the_game_survives_a_restart_in_turkish()
+    {
+        using var p = new Player(() =>
+        {
+            var d = Player.Earned(2000, "crusher", "seller");
+            d.rewards.dailyLast = "";
+            d.progress.guide = (int)(HintView.Step.Seller | HintView.Step.Upgrade);
+            d.questDay = Quests.DayKey(Clock.LocalNow);
+            d.quests.Add(new SaveData.QuestState { kind = (int)QuestKind.UpgradeMachine, target = 3, progress = 2, reward = 300 });
+            d.quests.Add(new SaveData.QuestState { kind = (int)QuestKind.CrackByHand, target = 4, reward = 450 });
+            d.quests.Add(new SaveData.QuestState { kind = (int)QuestKind.BuyRocks, target = 8, reward = 600 });
+            return d;
+        });
+        var gm = p.Gm;
+
+        // the welcome offers today's reward; its coins are still flying when the claim saves, and count in the save
+        p.Wait(1f);
+        Assert.True(gm.DailyPanel.IsOpen);
+        double before = gm.Wallet.Money;
+        p.Tap(gm.DailyPanel.claimButton);
+        double reward = gm.Rewards.DailyReward(0, gm.Stats.bestRock).Amount;
+        Assert.Equal(before + reward, p.OnDisk.money, 6);
+        p.Wait(2f);
+        Assert.False(gm.DailyPanel.IsOpen);
+        Assert.Equal(before + reward, gm.Wallet.Money, 6);
+
+        // a machine upgraded from its panel finishes the upgrade quest; the side button's panel pays it
+        p.TapSlot(p.Belt.Slots[0]);
+        p.Tap(gm.MachinePanel.upgradeButton);
+        p.Close(gm.MachinePanel);
+        var quest = gm.Quests.Active[0];
+        Assert.Equal(3, quest.progress);
+        p.Wait(0.5f);
+        Assert.True(gm.SideButtons.questDot.ActiveInHierarchy);
+        p.Tap(gm.SideButtons.questButton);
+        Assert.True(gm.QuestPanel.IsOpen);
+        Assert.Equal("3 / 3", gm.QuestPanel.rows[0].progressLabel.Text);
+        before = gm.Wallet.Money;
+        p.Tap(gm.QuestPanel.rows[0].claimButton);
+        Assert.True(quest.claimed);
+        Assert.Equal(before + 300, gm.Wallet.Money, 6);
+        Assert.Equal(Texts.QuestDone, gm.QuestPanel.rows[0].claimLabel.Text);
+        p.Close(gm.QuestPanel);
+        Assert.False(gm.SideButtons.questDot.ActiveInHierarchy);
+
+        // a rock on the pile, then the player leaves and comes back
+        var rock = p.BuyRubble();
+        Assert.Equal(1, gm.Quests.Active[2].progress);
+        double money = gm.Wallet.Money;
+        int guide = gm.Stats.guide;
+        p.Restart();
+        gm = p.Gm;
+        Assert.Equal(money, gm.Wallet.Money, 6);
+        Assert.Equal(new[] { "crusher", "seller" }, p.Belt.Slots.Where(s => s.Machine != null).Select(s => s.Machine.Data.id));
+        Assert.Equal(1, p.Belt.Slots[0].Machine.Level);
+        Assert.Equal("rubble", Assert.Single(p.Pile.Rocks).Data.id);
+        Assert.Equal(guide, gm.Stats.guide);
+        Assert.True(gm.Quests.Active[0].claimed);
+        Assert.Equal(1, gm.Quests.Active[2].progress);
+        p.Wait(1f);
+        Assert.False(gm.UiBlocking); // today's reward is taken: no welcome panel
+
+        // the settings panel's language button: the game comes back in Turkish, the same game
+        p.Tap(gm.SettingsPanel.openButton);
+        Assert.True(gm.SettingsPanel.IsOpen);
+        p.Tap(gm.SettingsPanel.languageButton);
+        p.Host.Frames(2);
+        gm = p.Gm;
+        Assert.False(Lang.English);
+        Assert.Equal(money, gm.Wallet.Money, 6);
+        Assert.Equal("Yükselt", gm.Hud.upgradesButton.Node.GetComponentInChildren<UiText>().Text);
+        Assert.Equal("Moloz", p.Shop("rubble").NameText);
+        p.Wait(1f);
+        Assert.Equal(NumberFormat.Short(money), gm.Hud.moneyLabel.Text);
         p.NoWarnings();
     }
 }

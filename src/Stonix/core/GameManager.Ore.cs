@@ -211,6 +211,11 @@ public sealed partial class GameManager
     /// is made once per pooled object. Without a coin burst to play the coins, the money arrives when the first coin
     /// would have (<see cref="FirstCoinSeconds"/>, unscaled).
     /// </summary>
+    double moneyInFlight;
+
+    /// <summary>Money sold or granted whose coins have not reached the counter yet; the save counts it as paid.</summary>
+    public double MoneyInFlight => moneyInFlight;
+
     sealed class Sale
     {
         public enum Kind { Sale, BigSale, Payment }
@@ -233,6 +238,7 @@ public sealed partial class GameManager
         {
             var s = pool.Count > 0 ? pool.Pop() : new Sale();
             s.game = game; s.value = value; s.kind = kind; s.coins = coins; s.size = size; s.screen = screen; s.chunk = null;
+            if (game != null) game.moneyInFlight += value;
             return s;
         }
 
@@ -271,6 +277,7 @@ public sealed partial class GameManager
                 var l = g.Links;
                 if (i == 0)
                 {
+                    g.moneyInFlight = Math.Max(0, g.moneyInFlight - value);
                     g.Wallet.Add(value);
                     l.ShowGain(value);
                     if (kind == Kind.Sale) l.ReportPassive(value);

@@ -185,7 +185,7 @@ public sealed partial class GameManager : Component
         if (!loaded) return;
         var data = new SaveData
         {
-            money = Wallet.Money,
+            money = Wallet.Money + moneyInFlight, // coins on their way are as good as paid
             progress = Stats,
         };
         SaveProgression(data);
