@@ -58,12 +58,29 @@ sealed class Player : IDisposable
     public void Tap(UiButton button)
     {
         Wait(0.35f);
+        ScrollToSee(button);
         Assert.True(button.Node.ActiveInHierarchy, button.Node.Name + " is not on the screen");
         Assert.True(button.Interactable, button.Node.Name + " is not interactable");
         var at = Center(button.Rect);
         var top = Host.Runtime.Ui.Raycast(at);
         Assert.True(Within(top?.Node, button.Node), button.Node.Name + " is covered by " + top?.Node.Name);
         Tap(at);
+    }
+
+    /// <summary>In a scrolling list, drags the list up until the button is well inside its window.</summary>
+    public void ScrollToSee(UiButton button)
+    {
+        var list = button.Node.GetComponentInParent<UiScrollList>();
+        if (list == null) return;
+        for (int i = 0; i < 10; i++)
+        {
+            var window = list.Rect.ScreenRect;
+            float below = window.Y + 0.25f * window.Height - Center(button.Rect).Y;
+            if (below <= 0f) return;
+            var from = new Vector2(window.Center.X, window.Y + 0.2f * window.Height);
+            Host.Drag(from, from + new Vector2(0f, MathF.Min(below, 0.5f * window.Height)), 30);
+            Wait(1.5f); // the list coasts to a stop
+        }
     }
 
     static bool Within(Node n, Node root)
@@ -165,6 +182,7 @@ sealed class Player : IDisposable
 
     public void Dispose()
     {
+        Prefs.DeleteKey(Lang.Key); // the language choice lives on in the process's preferences
         Host.Dispose();
         Lang.Reset();
         ZoneIntro.ArrivingFrom = null;
@@ -283,9 +301,9 @@ public class FirstPlayTests
     }
 
     [Fact]
-    public void Machines_are_upgraded_from_their_panel_merged_by_a_drag_and_the_upgrade_panel_buys_from_the_hud()
+    public void The_hud_upgrade_panel_buys_and_hires_the_miner_a_machine_dragged_onto_its_twin_merges_and_its_panel_levels_it()
     {
-        using var p = new Player(() => Player.Earned(1000, "crusher", "crusher", "seller"));
+        using var p = new Player(() => Player.Earned(5000, "crusher", "crusher", "seller"));
         var hint = p.Host.Runtime.FindObject<HintView>();
         var slots = p.Belt.Slots;
         p.Wait(1f);
@@ -301,7 +319,17 @@ public class FirstPlayTests
         p.Tap(row.buyButton);
         Assert.Equal(1, p.Gm.Upgrades.Level(tap));
         Assert.True(p.Gm.Wallet.Money < before);
+
+        // the same panel hires the miner; a tap on the miner opens its own panel
+        var hire = upgrades.list.Rows.Single(r => r.upgrade.kind == UpgradeKind.MascotHire);
+        p.Tap(hire.buyButton);
+        Assert.True(p.Gm.Upgrades.MascotHired);
+        Assert.Equal(Texts.MascotHired, hire.infoLabel.Text);
         p.Close(upgrades);
+        p.Wait(1f); // the miner pops in
+        p.Tap(p.Screen(p.Gm.Mascot.hitArea.Position));
+        Assert.True(p.Gm.MascotPanel.IsOpen);
+        p.Close(p.Gm.MascotPanel);
 
         // the guide moves on to the twins; a crusher dragged onto the other merges into two stars
         p.Wait(0.5f);
@@ -403,6 +431,59 @@ public class FirstPlayTests
         Assert.Equal("Moloz", p.Shop("rubble").NameText);
         p.Wait(1f);
         Assert.Equal(NumberFormat.Short(money), gm.Hud.moneyLabel.Text);
+        p.NoWarnings();
+    }
+
+    [Fact]
+    public void Deep_dig_from_its_panel_trades_the_run_for_cores_and_arrives_in_the_next_zone_with_its_look()
+    {
+        using var p = new Player(() =>
+        {
+            var d = Player.Earned(500, "crusher", "seller");
+            d.upgrades.Add(new SaveData.Level("tap_power", 2));
+            d.pile.Add(new SaveData.PileRock { rock = "pebble", health = 14 });
+            return d;
+        });
+        var gm = p.Gm;
+        p.Wait(1f);
+        Assert.Equal("surface", gm.Zone.id);
+        Assert.False(gm.SideButtons.digButton.Node.ActiveInHierarchy);
+
+        // a shortcut past a long run: the earnings that open the way down
+        gm.Wallet.Add(gm.Zone.unlockEarnings);
+        Assert.True(gm.WayDownOpen);
+        p.Wait(1f);
+        Assert.True(gm.SideButtons.digDot.ActiveInHierarchy);
+        p.Tap(gm.SideButtons.digButton);
+        Assert.True(gm.PrestigePanel.IsOpen);
+        double cores = gm.Prestige.Pending;
+        Assert.True(cores >= 1);
+        p.Tap(gm.PrestigePanel.digButton);
+
+        // the dive, the reload, and the arrival: the zone's intro over its new look
+        p.WaitUntil(() => GameManager.Instance != gm, 5f, "the dive into the next zone");
+        gm = p.Gm;
+        p.Host.Frames(2);
+        Assert.Equal("red_clay", gm.Zone.id);
+        Assert.True(gm.ZoneIntro.Showing);
+        Assert.Equal("red_clay", gm.ZoneLook.Current.zone);
+        Assert.Equal(cores, gm.Prestige.Cores, 6);
+        Assert.Equal(1, gm.Prestige.Digs);
+
+        // the run starts again: start money, no machines, an empty pile, money upgrades gone; the lifetime record stays
+        Assert.Equal(p.Config.startMoney + gm.Upgrades.StartMoney, gm.Wallet.Money, 6);
+        Assert.All(p.Belt.Slots, s => Assert.Null(s.Machine));
+        Assert.Empty(p.Pile.Rocks);
+        Assert.Empty(p.Belt.Items);
+        Assert.Equal(0, gm.Upgrades.Level(p.Config.upgrades.Single(u => u.id == "tap_power")));
+        Assert.Equal(3, gm.Stats.rocksCracked);
+        Assert.Equal(0, gm.Prestige.RunEarnings);
+
+        // the intro ends and the new zone plays: its rubble is bought with a tap
+        p.WaitUntil(() => !gm.ZoneIntro.Showing, 10f, "the zone intro to end");
+        Assert.False(gm.UiBlocking);
+        p.BuyRubble();
+        Assert.Single(p.Pile.Rocks);
         p.NoWarnings();
     }
 }
