@@ -352,7 +352,10 @@ public class FirstPlayTests
         Assert.Equal(1, slots[0].Machine.Level);
         Assert.True(p.Gm.Wallet.Money < before);
         Assert.Contains("2", panel.levelLabel.Text);
-        p.Close(panel);
+        p.Host.Key(Key.Escape); // the back key closes it
+        p.Wait(0.3f);
+        Assert.False(panel.IsOpen);
+        Assert.False(p.Gm.UiBlocking);
         p.NoWarnings();
     }
 
@@ -418,6 +421,17 @@ public class FirstPlayTests
         Assert.Equal(1, gm.Quests.Active[2].progress);
         p.Wait(1f);
         Assert.False(gm.UiBlocking); // today's reward is taken: no welcome panel
+
+        // the rock opened close up and left with the back key goes back to the pile whole
+        rock = Assert.Single(p.Pile.Rocks);
+        p.TapRock(rock);
+        Assert.True(gm.CrackView.IsOpen);
+        p.Wait(0.5f);
+        p.Host.Key(Key.Escape);
+        p.Wait(1f);
+        Assert.False(gm.CrackView.IsOpen);
+        Assert.Same(rock, Assert.Single(p.Pile.Rocks));
+        Assert.Equal(rock.Data.durability, rock.Health, 4);
 
         // the settings panel's language button: the game comes back in Turkish, the same game
         p.Tap(gm.SettingsPanel.openButton);
