@@ -297,6 +297,23 @@ public class FirstPlayTests
         p.WaitUntil(() => p.Belt.Items.Count == 0, 40f, "the belt to empty");
         p.Wait(2f);
         Assert.Equal(p.Gm.Wallet.Money, p.Gm.Hud.Shown, 6);
+
+        // two hours away: the welcome back panel pays a share of what the belt was earning
+        double rate = p.Gm.Rewards.PassivePerSecond;
+        Assert.True(rate > 0);
+        double offered = p.Gm.Rewards.OfflineEarnings(7200);
+        Assert.True(offered >= 1);
+        p.Host.Runtime.SetPaused(true);
+        p.Host.Clock.Move(7200);
+        p.Host.Runtime.SetPaused(false);
+        p.Host.Frame();
+        var offline = p.Gm.OfflinePanel;
+        Assert.True(offline.IsOpen);
+        double money = p.Gm.Wallet.Money;
+        p.Tap(offline.collectButton);
+        p.Wait(3f);
+        Assert.False(offline.IsOpen);
+        Assert.Equal(money + offered, p.Gm.Wallet.Money, 6);
         p.NoWarnings();
     }
 
