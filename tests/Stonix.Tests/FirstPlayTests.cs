@@ -145,10 +145,13 @@ sealed class Player : IDisposable
     }
 
     /// <summary>Taps the free rubble's shop button and waits for the rock to land on the pile.</summary>
-    public Rock BuyRubble()
+    public Rock BuyRubble() => Buy("rubble");
+
+    /// <summary>Taps a rock's shop button and waits for the rock to land on the pile.</summary>
+    public Rock Buy(string kind)
     {
         var before = Pile.Rocks.ToList();
-        Tap(ShopButton("rubble"));
+        Tap(ShopButton(kind));
         var rock = Assert.Single(Pile.Rocks.Except(before));
         Wait(2f);
         return rock;
@@ -249,8 +252,22 @@ public class FirstPlayTests
         // the guide has nothing to say until a crusher can be paid; the free rock is ready again
         Assert.Null(hint.Current);
         Assert.True(free.Interactable);
-        p.Tap(free);
-        Assert.Single(p.Pile.Rocks);
+        var second = p.BuyRubble();
+
+        // one hit, then the close button: the rock goes back to the pile, hurt, and the guide stays quiet
+        p.TapRock(second);
+        Assert.Same(second, crack.Current);
+        p.Wait(0.6f);
+        p.Tap(p.Screen(crack.Anchor));
+        float hurt = second.Health;
+        Assert.True(hurt < second.Data.durability);
+        p.Tap(crack.panel.closeButton);
+        Assert.Equal(hurt, second.Health);
+        p.Wait(2f);
+        Assert.False(crack.IsOpen);
+        Assert.Same(second, Assert.Single(p.Pile.Rocks));
+        Assert.Equal(RockState.InPile, second.State);
+        Assert.Null(hint.Current);
         p.NoWarnings();
     }
 
@@ -439,16 +456,30 @@ public class FirstPlayTests
         p.Wait(1f);
         Assert.False(gm.UiBlocking); // today's reward is taken: no welcome panel
 
-        // the rock opened close up and left with the back key goes back to the pile whole
-        rock = Assert.Single(p.Pile.Rocks);
-        p.TapRock(rock);
-        Assert.True(gm.CrackView.IsOpen);
-        p.Wait(0.5f);
+        // a pebble opened close up and hit until ores are freed; the app goes to the background: the save holds the
+        // rock and the freed ores' money; the back key leaves the view, pays them and puts the rock back on the pile
+        var pebble = p.Buy("pebble");
+        p.TapRock(pebble);
+        var crack = gm.CrackView;
+        Assert.Same(pebble, crack.Current);
+        p.Wait(0.6f);
+        for (int i = 0; i < 20 && crack.Prizes.Count == 0; i++) { p.Tap(p.Screen(crack.Anchor)); p.Wait(0.7f); }
+        Assert.NotEmpty(crack.Prizes);
+        Assert.Same(pebble, crack.Current);
+        float hurt = pebble.Health;
+        double owed = crack.Prizes.Sum(z => z.ore.Value) * gm.MoneyMultiplier;
+        money = gm.Wallet.Money;
+        p.Host.Runtime.SetPaused(true);
+        p.Host.Runtime.SetPaused(false);
+        Assert.Equal(money + owed, p.OnDisk.money, 6);
+        Assert.Contains(p.OnDisk.pile, r => r.rock == "pebble" && r.health == hurt);
         p.Host.Key(Key.Escape);
-        p.Wait(1f);
-        Assert.False(gm.CrackView.IsOpen);
-        Assert.Same(rock, Assert.Single(p.Pile.Rocks));
-        Assert.Equal(rock.Data.durability, rock.Health, 4);
+        p.Wait(2f);
+        Assert.False(crack.IsOpen);
+        Assert.Contains(pebble, p.Pile.Rocks);
+        Assert.Equal(hurt, pebble.Health);
+        Assert.Equal(money + owed, gm.Wallet.Money, 6);
+        money = gm.Wallet.Money;
 
         // the settings panel's language button: the game comes back in Turkish, the same game
         p.Tap(gm.SettingsPanel.openButton);
