@@ -9,20 +9,23 @@ namespace Stonix.Tests;
 /// </summary>
 sealed class Player : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public GameManager Gm => GameManager.Instance;
     public GameConfig Config => GameContent.Config;
     public Pile Pile => Gm.Pile;
     public Belt Belt => Gm.Belt;
 
     /// <param name="save">What an earlier session left on the disk (made on the host's clock); none for a new player.</param>
-    public Player(Func<SaveData> save = null)
+    /// <param name="away">Seconds the wall clock moves between that save and this start.</param>
+    public Player(Func<SaveData> save = null, double away = 0, int width = 540, int height = 960)
     {
+        Host = new HeadlessHost(width, height);
         Lang.Reset();
         Lang.Use(true);
         GameManager.Autoplay = false;
         ZoneIntro.ArrivingFrom = null;
         if (save != null) SaveSystem.Save(save());
+        Host.Clock.Move(away);
         Host.Runtime.LoadScene(() => MineScene.Build(GameContent.Config));
         Host.Frame();
     }
@@ -394,7 +397,7 @@ public class FirstPlayTests
     }
 
     [Fact]
-    public void Todays_reward_and_a_finished_quest_are_claimed_by_their_buttons_and_the_game_survives_a_restart_in_turkish()
+    public void A_returning_player_is_welcomed_claims_a_quest_and_the_game_survives_the_background_a_restart_and_turkish()
     {
         using var p = new Player(() =>
         {
@@ -405,12 +408,19 @@ public class FirstPlayTests
             d.quests.Add(new SaveData.QuestState { kind = (int)QuestKind.UpgradeMachine, target = 3, progress = 2, reward = 300 });
             d.quests.Add(new SaveData.QuestState { kind = (int)QuestKind.CrackByHand, target = 4, reward = 450 });
             d.quests.Add(new SaveData.QuestState { kind = (int)QuestKind.BuyRocks, target = 8, reward = 600 });
+            d.rewards.passivePerSecond = 10;
             return d;
-        });
+        }, away: 3600);
         var gm = p.Gm;
 
-        // the welcome offers today's reward; its coins are still flying when the claim saves, and count in the save
+        // the welcome: first what the belt earned in the hour away (half its rate), then today's reward, whose
+        // coins are still flying when the claim saves, and count in the save
         p.Wait(1f);
+        Assert.True(gm.OfflinePanel.IsOpen);
+        Assert.False(gm.DailyPanel.IsOpen);
+        p.Tap(gm.OfflinePanel.collectButton);
+        p.Wait(2f);
+        Assert.Equal(2000 + 0.5 * 10 * 3600, gm.Wallet.Money, 6);
         Assert.True(gm.DailyPanel.IsOpen);
         double before = gm.Wallet.Money;
         p.Tap(gm.DailyPanel.claimButton);
