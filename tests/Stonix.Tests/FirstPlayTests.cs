@@ -556,6 +556,14 @@ public class FirstPlayTests
         Assert.False(gm.UiBlocking);
         p.BuyRubble();
         Assert.Single(p.Pile.Rocks);
+
+        // the cores buy a lasting upgrade in the Deep Dig panel
+        p.Tap(gm.SideButtons.digButton);
+        var row = gm.PrestigePanel.list.rows.First(r => r.upgrade.id == "core_money");
+        p.Tap(row.buyButton);
+        Assert.Equal(1, gm.Upgrades.Level(row.upgrade));
+        Assert.Equal(cores - row.upgrade.CostAt(0), gm.Prestige.Cores, 6);
+        p.Close(gm.PrestigePanel);
         p.NoWarnings();
     }
 }
