@@ -155,9 +155,25 @@ sealed class Player : IDisposable
     {
         var before = Pile.Rocks.ToList();
         Tap(ShopButton(kind));
-        var rock = Assert.Single(Pile.Rocks.Except(before));
+        var rock = Assert.Single(Pile.Rocks.Except(before), r => r.Data.id == kind && !r.IsGolden); // a mine event may drop more
         Wait(2f);
         return rock;
+    }
+
+    /// <summary>Opens a pile rock close up, taps it until it breaks and waits for its prizes to be paid.</summary>
+    public void CrackByHand(Rock rock)
+    {
+        TapRock(rock);
+        var crack = Gm.CrackView;
+        Assert.Same(rock, crack.Current);
+        Wait(0.6f); // it flies in
+        for (int i = 0; i < 60 && crack.Current != null; i++)
+        {
+            Tap(Screen(crack.Anchor));
+            Wait(0.1f);
+        }
+        Assert.Null(crack.Current);
+        WaitUntil(() => !crack.IsOpen && Gm.MoneyInFlight == 0, 5f, "the prizes to be paid");
     }
 
     public void TapRock(Rock rock) => Tap(Screen(rock.Node.Position));
@@ -247,7 +263,6 @@ public class FirstPlayTests
         Assert.True(runsUp, "the counter jumped");
         Assert.False(crack.IsOpen);
         double money = p.Gm.Wallet.Money;
-        Console.WriteLine($"money {money} frames {Time.FrameCount}");
         Assert.True(money > 0, "no prize was paid");
         Assert.Equal(money, p.Gm.Hud.Shown, 6);
         Assert.Equal(NumberFormat.Short(money), p.Gm.Hud.moneyLabel.Text);
@@ -274,6 +289,32 @@ public class FirstPlayTests
         p.NoWarnings();
     }
 
+    [Fact]
+    public void Free_rubble_cracked_by_hand_pays_for_a_crusher_in_about_two_minutes()
+    {
+        using var p = new Player();
+        var hint = p.Host.Runtime.FindObject<HintView>();
+        var free = p.ShopButton("rubble");
+        float start = Time.UnscaledElapsed;
+        double price = p.Gm.MachinePrice(p.Config.Machine("crusher"));
+        while (p.Gm.Wallet.Money < price)
+        {
+            Assert.True(Time.UnscaledElapsed - start < 240f, "no crusher after four minutes of cracking");
+            // whatever lies on the pile (a mine event may drop rocks too), else the next free rubble
+            if (p.Pile.Rocks.Count == 0)
+            {
+                p.WaitUntil(() => free.Interactable, 3f, "the free rubble");
+                p.BuyRubble();
+            }
+            p.CrackByHand(p.Pile.Rocks[0]);
+        }
+        Assert.InRange(Time.UnscaledElapsed - start, 60f, 180f);
+        p.Wait(0.5f);
+        Assert.Equal(Texts.HintMachine, hint.Current);
+        p.NoWarnings();
+    }
+
+    /// <summary>From here on a save stands in for the minutes of cracking that earned the coins.</summary>
     [Fact]
     public void Coins_for_a_crusher_build_it_a_dragged_rock_is_crushed_and_a_seller_turns_the_ore_into_money()
     {
