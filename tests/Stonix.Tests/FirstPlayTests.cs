@@ -338,7 +338,18 @@ public class FirstPlayTests
         var rock = p.BuyRubble();
         Assert.Equal(Texts.HintDrag, hint.Current);
         int cell = HintView.NearestFreeCell(p.Gm, rock.Node.Position);
-        p.DragRockToCell(rock, cell);
+        var from = p.Screen(rock.Node.Position);
+        var to = p.OverCell(cell);
+        p.Host.Press(from.X, from.Y);
+        p.Host.MoveTo(from.X + 0.3f * (to.X - from.X), from.Y + 0.3f * (to.Y - from.Y));
+        Assert.Equal(RockState.Dragging, rock.State);
+
+        // a call comes in mid-drag: the save written on the way to the background keeps the rock in the hand
+        p.Host.Runtime.SetPaused(true);
+        Assert.Equal("rubble", Assert.Single(p.OnDisk.pile).rock);
+        p.Host.Runtime.SetPaused(false);
+        for (int i = 4; i <= 10; i++) p.Host.MoveTo(from.X + 0.1f * i * (to.X - from.X), from.Y + 0.1f * i * (to.Y - from.Y));
+        p.Host.Release();
         Assert.Equal(RockState.OnBelt, rock.State);
         Assert.True(p.Gm.Stats.beltUsed);
         float health = rock.Health;

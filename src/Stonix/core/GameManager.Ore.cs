@@ -394,6 +394,7 @@ public sealed partial class GameManager
             }
         }
         WriteCrackRock(data);
+        WriteHeldRock(data);
         if (belt != null)
         {
             var items = belt.Items;
