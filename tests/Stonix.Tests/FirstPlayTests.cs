@@ -440,7 +440,7 @@ public class FirstPlayTests
         p.Tap(panel.upgradeButton);
         Assert.Equal(1, slots[0].Machine.Level);
         Assert.True(p.Gm.Wallet.Money < before);
-        Assert.Contains("2", panel.levelLabel.Text);
+        Assert.StartsWith(string.Format(Texts.Level, 2), panel.levelLabel.Text); // the panel follows at once
         p.Host.Key(Key.Escape); // the back key closes it
         p.Wait(0.3f);
         Assert.False(panel.IsOpen);
