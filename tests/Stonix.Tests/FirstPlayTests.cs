@@ -213,10 +213,13 @@ sealed class Player : IDisposable
 
 public class FirstPlayTests
 {
-    [Fact]
-    public void A_new_player_buys_free_rubble_cracks_it_by_hand_and_is_paid()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2400)] // a tall phone
+    [InlineData(1536, 2048)] // a tablet
+    public void A_new_player_buys_free_rubble_cracks_it_by_hand_and_is_paid(int width, int height)
     {
-        using var p = new Player();
+        using var p = new Player(width: width, height: height);
         var hint = p.Host.Runtime.FindObject<HintView>();
         p.Wait(1f);
         Assert.Equal(Texts.HintBuy, hint.Current);
