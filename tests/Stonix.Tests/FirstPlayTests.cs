@@ -547,6 +547,8 @@ public class FirstPlayTests
         money = gm.Wallet.Money;
 
         // the settings panel's language button: the game comes back in Turkish, the same game
+        int album = gm.Collection.Count;
+        Assert.True(album > 0);
         p.Tap(gm.SettingsPanel.openButton);
         Assert.True(gm.SettingsPanel.IsOpen);
         p.Tap(gm.SettingsPanel.languageButton);
@@ -556,6 +558,9 @@ public class FirstPlayTests
         Assert.Equal(money, gm.Wallet.Money, 6);
         Assert.Equal("Yükselt", gm.Hud.upgradesButton.Node.GetComponentInChildren<UiText>().Text);
         Assert.Equal("Moloz", p.Shop("rubble").NameText);
+        Assert.Equal(album, gm.Collection.Count);
+        Assert.Contains(p.Pile.Rocks, r => r.Data.id == "pebble" && r.Health == hurt);
+        Assert.Equal(1, p.Belt.Slots[0].Machine.Level);
         p.Wait(1f);
         Assert.Equal(NumberFormat.Short(money), gm.Hud.moneyLabel.Text);
         p.NoWarnings();
