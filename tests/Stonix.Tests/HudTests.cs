@@ -355,15 +355,15 @@ public class CoinBurstTests
         using var g = new HudGame();
         var burst = g.Parts.CoinBurst;
         bool called = false;
-        burst.Play(Vector2.Zero, Vector2.One, 0, 1f, _ => called = true);
-        burst.Play(Vector2.Zero, Vector2.One, -3, 1f, _ => called = true);
+        Assert.False(burst.Play(Vector2.Zero, Vector2.One, 0, 1f, _ => called = true)); // the caller pays without coins
+        Assert.False(burst.Play(Vector2.Zero, Vector2.One, -3, 1f, _ => called = true));
         Assert.DoesNotContain(burst.Coins, c => c.InFlight);
 
         int second = 0;
-        burst.Play(new Vector2(100, 100), new Vector2(300, 900), 3, 1f, i =>
+        Assert.True(burst.Play(new Vector2(100, 100), new Vector2(300, 900), 3, 1f, i =>
         {
             if (i == 0) burst.Play(new Vector2(100, 100), new Vector2(300, 900), 3, 1f, _ => second++);
-        });
+        }));
         g.Host.Seconds(1.4f);
         Assert.Equal(3, burst.Coins.Count(c => c.InFlight)); // the first burst's coins are back, the second's fly
         Assert.All(burst.Coins.Where(c => c.InFlight), c => Assert.True(c.Image.Node.ActiveSelf));

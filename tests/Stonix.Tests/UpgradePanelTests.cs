@@ -21,9 +21,9 @@ public class UpgradePanelTests
     }
 
     [Theory]
-    [InlineData(true, new[] { "PICKAXE", "ECONOMY", "AUTOMATION", "BELT" })]
-    [InlineData(false, new[] { "KAZMA", "EKONOMİ", "OTOMASYON", "BANT" })]
-    public void The_upgrade_list_shows_each_category_once_in_order_without_the_mascots_and_the_deep_digs(bool english, string[] headings)
+    [InlineData(true, new[] { "PICKAXE", "ECONOMY", "AUTOMATION", "BELT", "MASCOT" })]
+    [InlineData(false, new[] { "KAZMA", "EKONOMİ", "OTOMASYON", "BANT", "MASKOT" })]
+    public void The_upgrade_list_shows_each_category_once_in_order_with_only_the_mascots_hire_and_without_the_deep_digs(bool english, string[] headings)
     {
         using var w = new Workshop(money: 0);
         Lang.Use(english);
@@ -31,7 +31,7 @@ public class UpgradePanelTests
         panel.Open();
         var list = panel.list;
         Assert.Equal(headings, list.Headers.Select(h => h.Text).ToArray());
-        var expected = w.Config.upgrades.Where(u => u.category != "Maskot" && u.category != "Derin Kazı").Select(u => u.id).ToArray();
+        var expected = w.Config.upgrades.Where(u => (u.category != "Maskot" || u.kind == UpgradeKind.MascotHire) && u.category != "Derin Kazı").Select(u => u.id).ToArray();
         Assert.Equal(expected, list.Rows.Select(r => r.upgrade.id).ToArray());
         // headings come before their rows in the layout
         var order = list.content.Node.Children.Where(n => n.ActiveSelf).Select(n => n.Name).ToArray();

@@ -8,10 +8,20 @@ public sealed partial class GameManager
 
     public CrackView CrackView => crackView;
 
-    /// <summary>A rock shown in the crack view is saved as a pile rock with its health, so quitting mid-crack loses nothing.</summary>
+    /// <summary>
+    /// A rock shown in the crack view is saved as a pile rock with its health, and the ores it has freed so far as the
+    /// money they will pay, so quitting mid-crack loses nothing.
+    /// </summary>
     void WriteCrackRock(SaveData data)
     {
-        var r = crackView != null ? crackView.Current : null;
+        if (crackView == null) return;
+        var prizes = crackView.Prizes;
+        for (int i = 0; i < prizes.Count; i++)
+        {
+            var ore = prizes[i].ore;
+            if (ore != null && ore.Alive) data.money += ore.Value * MoneyMultiplier;
+        }
+        var r = crackView.Current;
         if (r == null || !r.Alive || r.IsGolden || r.Data == null || data.pile == null) return;
         data.pile.Add(new SaveData.PileRock { rock = r.Data.id, health = r.Health });
     }

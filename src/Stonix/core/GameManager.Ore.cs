@@ -206,6 +206,12 @@ public sealed partial class GameManager
         return new Vector2(s.X, s.Y);
     }
 
+    double moneyInFlight;
+    int salesInFlight;
+
+    /// <summary>Money sold or granted whose coins have not reached the counter yet; the save counts it as paid.</summary>
+    public double MoneyInFlight => moneyInFlight;
+
     /// <summary>
     /// One payment on its way to the wallet: an ore's pop and coins, or a reward's coins. Pooled; the arrival callback
     /// is made once per pooled object. Without a coin burst to play the coins, the money arrives when the first coin
@@ -233,6 +239,7 @@ public sealed partial class GameManager
         {
             var s = pool.Count > 0 ? pool.Pop() : new Sale();
             s.game = game; s.value = value; s.kind = kind; s.coins = coins; s.size = size; s.screen = screen; s.chunk = null;
+            if (game != null) { game.moneyInFlight += value; game.salesInFlight++; }
             return s;
         }
 
@@ -271,6 +278,8 @@ public sealed partial class GameManager
                 var l = g.Links;
                 if (i == 0)
                 {
+                    // back to exactly none when the last one lands, so rounding leaves nothing behind
+                    g.moneyInFlight = --g.salesInFlight > 0 ? Math.Max(0, g.moneyInFlight - value) : 0;
                     g.Wallet.Add(value);
                     l.ShowGain(value);
                     if (kind == Kind.Sale) l.ReportPassive(value);
@@ -385,6 +394,7 @@ public sealed partial class GameManager
             }
         }
         WriteCrackRock(data);
+        WriteHeldRock(data);
         if (belt != null)
         {
             var items = belt.Items;

@@ -95,6 +95,7 @@ public sealed partial class GameManager : Component
         RewardedAds.Tick();
         InterstitialAds.Tick();
         if (FrenzyLeft > 0f) FrenzyLeft = MathF.Max(0f, FrenzyLeft - dt);
+        if (Input.GetKeyDown(Key.Escape)) Back();
         autosaveTimer += dt;
         if (autosaveTimer >= autosaveInterval)
         {
@@ -185,7 +186,7 @@ public sealed partial class GameManager : Component
         if (!loaded) return;
         var data = new SaveData
         {
-            money = Wallet.Money,
+            money = Wallet.Money + moneyInFlight, // coins on their way are as good as paid
             progress = Stats,
         };
         SaveProgression(data);

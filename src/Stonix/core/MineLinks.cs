@@ -44,7 +44,7 @@ public interface IMineLinks
     Vector2 CoinScreenPoint => new(Screen.Width * 0.5f, Screen.Height * 0.95f);
     /// <summary>
     /// Flies <paramref name="count"/> coins from a screen point to the money counter, calling
-    /// <paramref name="onArrive"/>(i) as coin i arrives. False when there is no coin burst to play them.
+    /// <paramref name="onArrive"/>(i) as coin i arrives. False when there is no coin burst or it cannot play them.
     /// </summary>
     bool PlayCoins(Vector2 fromScreen, Vector2 toScreen, int count, float size, Action<int> onArrive) => false;
 }

@@ -42,9 +42,7 @@ public sealed class SceneLinks : IMineLinks, IFeedback
     public bool PlayCoins(Vector2 fromScreen, Vector2 toScreen, int count, float size, Action<int> onArrive)
     {
         var burst = game.coinBurst;
-        if (burst == null || !burst.Alive) return false;
-        burst.Play(fromScreen, toScreen, count, size, onArrive);
-        return true;
+        return burst != null && burst.Alive && burst.Play(fromScreen, toScreen, count, size, onArrive); // else the money comes without coins
     }
 
     // ---------------------------------------------------------------- the game operations' feedback

@@ -89,14 +89,14 @@ public sealed class CoinBurst : Component
     /// <summary>
     /// Throws <paramref name="count"/> coins from one screen point to another (pixels, origin bottom left);
     /// <paramref name="onArrive"/> is called with the coin's index (from 0) as each one lands. Nothing happens for
-    /// no coins or points that can't be placed in the layer.
+    /// no coins or points that can't be placed in the layer: then the answer is false and no callback comes.
     /// </summary>
-    public void Play(Vector2 fromScreen, Vector2 toScreen, int count, float size, Action<int> onArrive = null)
+    public bool Play(Vector2 fromScreen, Vector2 toScreen, int count, float size, Action<int> onArrive = null)
     {
-        if (layer == null || template == null || count <= 0) return;
+        if (layer == null || template == null || count <= 0) return false;
         var cam = UiSpace.CameraFor(layer);
-        if (!UiSpace.ScreenToLocal(layer, fromScreen, cam, out var start)) return;
-        if (!UiSpace.ScreenToLocal(layer, toScreen, cam, out var target)) return;
+        if (!UiSpace.ScreenToLocal(layer, fromScreen, cam, out var start)) return false;
+        if (!UiSpace.ScreenToLocal(layer, toScreen, cam, out var target)) return false;
         var curve = flightCurve ?? SlowStart;
         for (int i = 0; i < count; i++)
         {
@@ -129,6 +129,7 @@ public sealed class CoinBurst : Component
                 .OnComplete(static x => x.owner.Arrive(x), c)
                 .OnKill(static x => x.owner.Recycle(x), c);
         }
+        return true;
     }
 
     void Arrive(Coin c)

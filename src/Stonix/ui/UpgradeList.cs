@@ -190,6 +190,17 @@ public sealed class UpgradeList : Component
         return category != MascotCategory && category != CoreCategory;
     }
 
+    /// <summary>
+    /// Whether an upgrade has a row here: its category is wanted, or, in the list without a category, it hires the
+    /// mascot (the mascot's own panel opens only by tapping the hired miner, so the hire must be on offer elsewhere).
+    /// </summary>
+    public bool Lists(UpgradeData upgrade)
+    {
+        if (upgrade == null) return false;
+        if (Wanted(upgrade.category)) return true;
+        return string.IsNullOrEmpty(onlyCategory) && upgrade.kind == UpgradeKind.MascotHire;
+    }
+
     /// <summary>Builds the rows on the first call, then refreshes every row.</summary>
     public void Refresh()
     {
@@ -210,7 +221,7 @@ public sealed class UpgradeList : Component
         for (int i = 0; i < list.Count; i++)
         {
             var u = list[i];
-            if (u == null || !Wanted(u.category) || categories.Contains(u.category)) continue;
+            if (!Lists(u) || categories.Contains(u.category)) continue;
             categories.Add(u.category);
         }
 
@@ -230,7 +241,7 @@ public sealed class UpgradeList : Component
             for (int i = 0; i < list.Count; i++)
             {
                 var u = list[i];
-                if (u == null || u.category != category) continue;
+                if (u == null || u.category != category || !Lists(u)) continue;
                 var n = Node.Instantiate(rowTemplate.Node, content.Node);
                 n.Name = "Row " + u.id;
                 n.SetActive(true);

@@ -2,7 +2,7 @@ using Stonix.Engine;
 
 namespace Stonix;
 
-/// <summary>The money upgrades by category, opened from the HUD's upgrade button; every row follows the money while open.</summary>
+/// <summary>The money upgrades by category (of the mascot's, only its hire), opened from the HUD's upgrade button; every row follows the money while open.</summary>
 public sealed class UpgradePanel : ModalPanel
 {
     public UpgradeList list;
