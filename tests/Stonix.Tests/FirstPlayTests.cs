@@ -619,7 +619,7 @@ public class FirstPlayTests
 
         // the cores buy a lasting upgrade in the Deep Dig panel
         p.Tap(gm.SideButtons.digButton);
-        var row = gm.PrestigePanel.list.rows.First(r => r.upgrade.id == "core_money");
+        var row = gm.PrestigePanel.list.Rows.First(r => r.upgrade.id == "core_money");
         p.Tap(row.buyButton);
         Assert.Equal(1, gm.Upgrades.Level(row.upgrade));
         Assert.Equal(cores - row.upgrade.CostAt(0), gm.Prestige.Cores, 6);
