@@ -49,6 +49,11 @@ sealed class Hand : IDisposable
 
     public void Press(Vector2 p) => Host.Press(p.X, p.Y);
     public void MoveTo(Vector2 p) => Host.MoveTo(p.X, p.Y);
+    /// <summary>Moves the held finger from <paramref name="from"/> to <paramref name="to"/> in equal steps, one frame each.</summary>
+    public void Glide(Vector2 from, Vector2 to, int steps)
+    {
+        for (int i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+    }
 
     public int Lights => Vibrator.Calls.Count(c => c.ms == Haptics.LightMilliseconds);
     public int Mediums => Vibrator.Calls.Count(c => c.ms == Haptics.MediumMilliseconds);
@@ -193,7 +198,7 @@ public class PlayerInputTests
         var p = h.At(rock.Node.Position);
         h.Press(p);
         var over = h.OverCell(7);
-        for (int i = 1; i <= 8; i++) h.MoveTo(Vector2.Lerp(p, over, i / 8f));
+        h.Glide(p, over, 8);
         Assert.True(h.Input.Dragging);
         Assert.Equal(7, h.Input.TargetCell);
         Assert.DoesNotContain(rock, h.Pile.Rocks);
@@ -348,7 +353,7 @@ public class PlayerInputTests
         h.Press(p);
         Assert.Same(from, h.Input.PressedSlot);
         var target = h.At(to.SpotPosition + new Vector3(0f, 0.3f, 0f));
-        for (int i = 1; i <= 10; i++) h.MoveTo(Vector2.Lerp(p, target, i / 10f));
+        h.Glide(p, target, 10);
         Assert.True(h.Input.DraggingMachine);
         Assert.True(to.Targeted);
         Assert.False(from.Targeted);
@@ -395,7 +400,7 @@ public class PlayerInputTests
 
         var p = h.At(from.Node.Position + new Vector3(0f, 0.5f, 0f));
         h.Press(p);
-        for (int i = 1; i <= 10; i++) h.MoveTo(Vector2.Lerp(p, drop, i / 10f));
+        h.Glide(p, drop, 10);
         Assert.True(h.Input.DraggingMachine);
         // it floats over the finger's ground point, lifted and held to its left
         h.Host.Frames(30);
@@ -434,7 +439,7 @@ public class PlayerInputTests
         var p = h.At(rock.Node.Position);
         h.Press(p);
         var over = h.OverCell(7);
-        for (int i = 1; i <= 6; i++) h.MoveTo(Vector2.Lerp(p, over, i / 6f));
+        h.Glide(p, over, 6);
         Assert.Equal(RockState.Dragging, rock.State);
 
         Hand.OpenPanel();
@@ -461,7 +466,7 @@ public class PlayerInputTests
         var p = h.At(from.Node.Position + new Vector3(0f, 0.5f, 0f));
         h.Press(p);
         var target = h.At(h.W.Slot(1).SpotPosition);
-        for (int i = 1; i <= 10; i++) h.MoveTo(Vector2.Lerp(p, target, i / 10f));
+        h.Glide(p, target, 10);
         Assert.True(h.Input.DraggingMachine);
         Assert.True(h.W.Slot(1).Targeted);
 
@@ -506,7 +511,7 @@ public class PlayerInputTests
         var p = h.At(rock.Node.Position);
         h.Press(p);
         var over = h.OverCell(7);
-        for (int i = 1; i <= 6; i++) h.MoveTo(Vector2.Lerp(p, over, i / 6f));
+        h.Glide(p, over, 6);
         Assert.Equal(7, h.Input.TargetCell);
         // taken after the last move
         h.W.OnBelt("pebble", 7);
@@ -524,7 +529,7 @@ public class PlayerInputTests
         h.W.Belt.Remove(h.W.Belt.ItemsIn(7)[0]);
         p = h.At(rock.Node.Position);
         h.Press(p);
-        for (int i = 1; i <= 6; i++) h.MoveTo(Vector2.Lerp(p, over, i / 6f));
+        h.Glide(p, over, 6);
         Assert.Equal(7, h.Input.TargetCell);
         h.W.OnBelt("pebble", 7);
         h.Host.Release();
@@ -589,7 +594,7 @@ public class PlayerInputTests
         h.Press(p);
         var a = h.OverCell(6);
         var b = h.OverCell(20);
-        for (int i = 1; i <= 5; i++) h.MoveTo(Vector2.Lerp(p, a, i / 5f));
+        h.Glide(p, a, 5);
         h.MoveTo(b); h.MoveTo(a);
         Assert.True(h.Input.Dragging);
         long dragging = Allocations.Least(() =>
