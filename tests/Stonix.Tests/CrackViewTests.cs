@@ -278,6 +278,27 @@ public class CrackViewTests
     }
 
     [Fact]
+    public void A_save_at_any_moment_of_the_payout_holds_every_prize_of_a_broken_rock()
+    {
+        using var c = new CrackGame();
+        c.M.Links.TapDamage = 1e6f;
+        var rock = c.Open("boulder");
+        double money = c.M.Gm.Wallet.Money;
+        c.View.Hit(c.Screen(rock.Node.Position));
+        double expected = money + c.Sum(c.View.Prizes);
+        Assert.True(c.View.Prizes.Count > 1);
+        // the prizes leave 0.08 s apart after the finish's pause; the last coins land a second later
+        for (int frame = 0; frame < 200; frame++)
+        {
+            c.M.Gm.Save();
+            Assert.Equal(expected, SaveSystem.FromJson(c.M.Game.SaveText).money, 6);
+            c.M.Host.Frame();
+        }
+        Assert.Equal(expected, c.M.Gm.Wallet.Money, 6);
+        Assert.Equal(0, c.M.Gm.MoneyOnItsWay);
+    }
+
+    [Fact]
     public void Closing_early_pays_the_released_prizes_apart_and_drops_the_damaged_rock_back_onto_the_pile()
     {
         using var c = new CrackGame();

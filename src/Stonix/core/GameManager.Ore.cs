@@ -153,6 +153,7 @@ public sealed partial class GameManager
         var item = ore.BeltItem;
         if (item != null && item.OnBelt) belt?.Remove(item);
         if (delay <= 0f) { Fly(ore, bigBurst); return; }
+        collecting.Add(ore);
         Tween.DelayedCall(delay, bigBurst ? FlyBig : FlyPlain, ore).SetLink(ore.Node);
     }
 
@@ -166,7 +167,9 @@ public sealed partial class GameManager
     /// <summary>Sells one chunk: it pops and coins fly to the counter; the wallet receives the money when the first coin arrives.</summary>
     public void Fly(OreChunk ore, bool bigBurst)
     {
-        if (ore == null || !ore.Alive) return;
+        if (ore == null) return;
+        if (collecting.Count > 0) collecting.Remove(ore);
+        if (!ore.Alive) return;
         var l = Links;
         double value = ore.Value * MoneyMultiplier;
         var position = ore.Node.Position;
@@ -211,6 +214,31 @@ public sealed partial class GameManager
 
     /// <summary>Money sold or granted whose coins have not reached the counter yet; the save counts it as paid.</summary>
     public double MoneyInFlight => moneyInFlight;
+
+    /// <summary>Chunks taken off the belt or out of the close-up view whose sale starts after a short delay.</summary>
+    readonly List<OreChunk> collecting = new(64);
+    /// <summary>Payments waiting for their moment (the dynamite's payout waits for the blast).</summary>
+    double payingLater;
+
+    /// <summary>
+    /// Everything the player has earned that the wallet has not received yet: coins in flight, chunks about to be sold
+    /// and payments about to start. The save counts it as paid, so leaving the app at that moment loses nothing.
+    /// </summary>
+    public double MoneyOnItsWay
+    {
+        get
+        {
+            double sum = moneyInFlight + payingLater;
+            if (collecting.Count == 0) return sum;
+            double factor = MoneyMultiplier;
+            for (int i = 0; i < collecting.Count; i++)
+            {
+                var ore = collecting[i];
+                if (ore != null && ore.Alive) sum += ore.Value * factor;
+            }
+            return sum;
+        }
+    }
 
     /// <summary>
     /// One payment on its way to the wallet: an ore's pop and coins, or a reward's coins. Pooled; the arrival callback

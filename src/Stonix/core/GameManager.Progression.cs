@@ -121,7 +121,9 @@ public sealed partial class GameManager
 
     IEnumerator PayLater(double amount, Vector2 fromScreen, int coins, float delay)
     {
+        payingLater += amount;
         yield return Wait.RealSeconds(delay);
+        payingLater = Math.Max(0, payingLater - amount);
         PayMoney(amount, fromScreen, coins);
     }
 

@@ -186,7 +186,7 @@ public sealed partial class GameManager : Component
         if (!loaded) return;
         var data = new SaveData
         {
-            money = Wallet.Money + moneyInFlight, // coins on their way are as good as paid
+            money = Wallet.Money + MoneyOnItsWay, // coins on their way, and sales about to start, are as good as paid
             progress = Stats,
         };
         SaveProgression(data);
