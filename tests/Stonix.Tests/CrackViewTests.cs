@@ -299,6 +299,27 @@ public class CrackViewTests
     }
 
     [Fact]
+    public void A_rock_left_early_is_in_every_save_while_it_drops_back_onto_the_pile_and_only_once_after()
+    {
+        using var c = new CrackGame();
+        var rock = c.Open("boulder");
+        c.M.Links.TapDamage = rock.MaxHealth * 0.5f;
+        c.View.Hit(c.AwayFromSpot());
+        float health = rock.Health;
+        c.View.Close();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            c.M.Gm.Save();
+            var pile = SaveSystem.FromJson(c.M.Game.SaveText).pile;
+            var saved = Assert.Single(pile, r => r.rock == "boulder");
+            Assert.Equal(health, saved.health, 3);
+            c.M.Host.Frame();
+        }
+        Assert.Equal(RockState.InPile, rock.State);
+        Assert.Null(c.View.Returning);
+    }
+
+    [Fact]
     public void Closing_early_pays_the_released_prizes_apart_and_drops_the_damaged_rock_back_onto_the_pile()
     {
         using var c = new CrackGame();

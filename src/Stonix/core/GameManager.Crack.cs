@@ -21,8 +21,13 @@ public sealed partial class GameManager
             var ore = prizes[i].ore;
             if (ore != null && ore.Alive) data.money += ore.Value * MoneyMultiplier;
         }
-        var r = crackView.Current;
-        if (r == null || !r.Alive || r.IsGolden || r.Data == null || data.pile == null) return;
+        AddToPile(data, crackView.Current);
+        AddToPile(data, crackView.Returning); // on its way back to the pile
+    }
+
+    static void AddToPile(SaveData data, Rock r)
+    {
+        if (r == null || !r.Alive || r.IsGolden || r.Data == null || data.pile == null || r.State == RockState.InPile) return;
         data.pile.Add(new SaveData.PileRock { rock = r.Data.id, health = r.Health });
     }
 }

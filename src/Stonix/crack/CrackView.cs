@@ -84,6 +84,9 @@ public sealed class CrackView : Component
     static readonly Action<Rock> Landed = static r => GameManager.Instance?.CrackView?.Land(r);
 
     public Rock Current => rock;
+    /// <summary>The rock of a view left early while it drops back onto the pile; null once it has landed.</summary>
+    public Rock Returning => returning != null && returning.Alive ? returning : null;
+    Rock returning;
     /// <summary>The combo bar, in [0, 1].</summary>
     public float ComboFill { get; set; }
     /// <summary>The last hit was on the weak spot.</summary>
@@ -720,6 +723,7 @@ public sealed class CrackView : Component
         var pile = Game?.Pile;
         n.TweenScale(back.BaseScale, 0.25f).SetLink(n);
         if (pile == null) return;
+        returning = back;
         n.TweenMove(pile.RandomDropPoint(), 0.25f).SetEase(Ease.InCubic).OnComplete(Landed, back).SetLink(n);
     }
 
@@ -735,6 +739,7 @@ public sealed class CrackView : Component
 
     void Land(Rock back)
     {
+        if (returning == back) returning = null;
         var pile = Game?.Pile;
         if (back == null || !back.Alive || pile == null) return;
         pile.Add(back);
