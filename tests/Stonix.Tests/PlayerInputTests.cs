@@ -689,3 +689,35 @@ public class PlayerInputMascotTests
         Assert.False(gm.SlotPanel.IsOpen || gm.MachinePanel.IsOpen || gm.CrackView.IsOpen);
     }
 }
+
+public class BackKeyTests
+{
+    [Fact]
+    public void The_back_key_closes_the_panel_opened_last_then_the_next_then_leaves_the_close_up_view()
+    {
+        using var h = new Hand();
+        var rock = h.PileRock();
+        h.Gm.CrackView.Open(rock);
+        h.Host.Seconds(0.5f);
+        var first = PanelTests.MakePanel("Made first, opened last");
+        var second = PanelTests.MakePanel("Made second, opened first");
+        h.Host.Frame();
+        second.Open();
+        first.Open();
+
+        h.Host.Key(Key.Escape);
+        h.Host.Frame();                                             // the key is let go
+        Assert.False(first.IsOpen);
+        Assert.True(second.IsOpen);
+        h.Host.Key(Key.Escape);
+        h.Host.Frame();                                             // the key is let go
+        Assert.False(second.IsOpen);
+        Assert.Same(rock, h.Gm.CrackView.Current);
+        h.Host.Key(Key.Escape);
+        h.Host.Frame();                                             // the key is let go
+        Assert.Null(h.Gm.CrackView.Current);
+        h.Host.Seconds(1f);
+        Assert.Equal(RockState.InPile, rock.State);
+        Assert.False(h.Gm.Back());                                  // nothing left to close
+    }
+}

@@ -6,18 +6,23 @@ namespace Stonix;
 public sealed partial class GameManager
 {
     /// <summary>
-    /// Goes one step back: closes an open panel of this scene, else leaves the close-up view (its rock goes back to the
-    /// pile, its freed ores are paid). False when there was nothing to close.
+    /// Goes one step back: closes the panel of this scene opened last, else leaves the close-up view (its rock goes back
+    /// to the pile, its freed ores are paid). False when there was nothing to close.
     /// </summary>
     public bool Back()
     {
         var panels = ModalPanel.All;
         var rt = Runtime;
-        for (int i = panels.Count - 1; i >= 0; i--)
+        ModalPanel top = null;
+        for (int i = 0; i < panels.Count; i++)
         {
             var p = panels[i];
             if (!p.IsOpen || !p.Alive || p.Runtime != rt) continue;
-            p.Close();
+            if (top == null || p.OpenedAt > top.OpenedAt) top = p;
+        }
+        if (top != null)
+        {
+            top.Close();
             return true;
         }
         var crack = crackView;

@@ -32,6 +32,9 @@ public class ModalPanel : Component
     Action close;
 
     public bool IsOpen { get; private set; }
+    /// <summary>When the panel was last opened, as a count of openings of any panel: the latest open one is on top.</summary>
+    public int OpenedAt { get; private set; }
+    static int openings;
 
     /// <summary>Plays a sound at full volume and normal pitch when a controller exists; nothing otherwise.</summary>
     public static void PlaySound(Sfx sfx)
@@ -73,7 +76,7 @@ public class ModalPanel : Component
     /// <summary>Shows the panel: sound (only when it was closed), fade in, pop, input on at once.</summary>
     public virtual void Open()
     {
-        if (!IsOpen) PlaySound(Sfx.Open);
+        if (!IsOpen) { PlaySound(Sfx.Open); OpenedAt = ++openings; }
         IsOpen = true;
         if (group != null)
         {
