@@ -11,15 +11,7 @@ public sealed partial class GameManager
     /// </summary>
     public bool Back()
     {
-        var panels = ModalPanel.All;
-        var rt = Runtime;
-        ModalPanel top = null;
-        for (int i = 0; i < panels.Count; i++)
-        {
-            var p = panels[i];
-            if (!p.IsOpen || !p.Alive || p.Runtime != rt) continue;
-            if (top == null || p.OpenedAt > top.OpenedAt) top = p;
-        }
+        var top = TopPanel;
         if (top != null)
         {
             top.Close();

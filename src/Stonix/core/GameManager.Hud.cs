@@ -17,18 +17,22 @@ public sealed partial class GameManager
     public CoinBurst CoinBurst => coinBurst;
 
     /// <summary>True while any modal panel of this scene is open: the scene then ignores touches.</summary>
-    public bool UiBlocking
+    public bool UiBlocking => TopPanel != null;
+
+    /// <summary>The open modal panel of this scene that was opened last; null when none is open.</summary>
+    public ModalPanel TopPanel
     {
         get
         {
             var panels = ModalPanel.All;
             var rt = Runtime;
+            ModalPanel top = null;
             for (int i = 0; i < panels.Count; i++)
             {
                 var p = panels[i];
-                if (p.IsOpen && p.Alive && p.Runtime == rt) return true;
+                if (p.IsOpen && p.Alive && p.Runtime == rt && (top == null || p.OpenedAt > top.OpenedAt)) top = p;
             }
-            return false;
+            return top;
         }
     }
 }

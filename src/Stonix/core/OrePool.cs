@@ -8,19 +8,11 @@ namespace Stonix;
 /// and the next ore that comes free from a rock takes it. New chunks are made from the template only while every kept
 /// one is in use, so a steady mine makes none.
 /// </summary>
-public sealed class OrePool : Component
+public sealed class OrePool : KeptPool<OreChunk>
 {
     static OrePool current;
 
     Node template;
-    List<OreChunk> idle = new();
-    int made;
-
-    /// <summary>Chunks made from the template so far (in use or kept).</summary>
-    public int Made => made;
-    public int IdleCount => idle.Count;
-
-    protected override void OnCloned(Component original) { idle = new List<OreChunk>(); made = 0; }
 
     /// <summary>The pool of the current scene for this template (made on first use; a new scene gets a new one).</summary>
     public static OrePool For(Node template)
@@ -38,12 +30,9 @@ public sealed class OrePool : Component
     /// <summary>A chunk at a world point, a scene root as a new copy of the template would be; call its Init next.</summary>
     public OreChunk Take(Vector3 position)
     {
-        while (idle.Count > 0)
+        var o = TakeKept();
+        if (o != null)
         {
-            int last = idle.Count - 1;
-            var o = idle[last];
-            idle.RemoveAt(last);
-            if (o == null || !o.Alive) continue;
             var n = o.Node;
             n.KillTweens(false);
             n.SetParent(null, false);
@@ -62,10 +51,8 @@ public sealed class OrePool : Component
         }
         var chunk = Node.Instantiate(template, position, Quaternion.Identity).GetComponent<OreChunk>();
         if (chunk == null) return null;
-        made++;
-        // room to keep every chunk, made while chunks are made anyway
-        if (idle.Capacity < made) idle.Capacity = 2 * made;
-        Node.ReserveChildren(2 * made);
+        CountMade();
+        Node.ReserveChildren(2 * Made);
         return chunk;
     }
 
@@ -78,6 +65,6 @@ public sealed class OrePool : Component
         if (item != null && item.OnBelt) GameManager.Instance?.Belt?.Remove(item);
         n.SetActive(false);
         n.SetParent(Node, false);
-        idle.Add(chunk);
+        Keep(chunk);
     }
 }

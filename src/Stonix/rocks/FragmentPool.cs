@@ -8,22 +8,14 @@ namespace Stonix;
 /// physics world, keeping its Jitter body and shape for the next one) and the next throw shows it again. New copies of
 /// the template are made only while every kept one is flying, so a steady mine makes none.
 /// </summary>
-public sealed class FragmentPool : Component
+public sealed class FragmentPool : KeptPool<Fragment>
 {
     static FragmentPool current;
 
     Node template;
-    List<Fragment> idle = new();
-    int made;
 
-    /// <summary>Fragments made from the template so far (flying or kept).</summary>
-    public int Made => made;
-    /// <summary>Hidden fragments ready to be thrown.</summary>
-    public int IdleCount => idle.Count;
     /// <summary>Fragments handed out so far, new or reused.</summary>
     public int Thrown { get; private set; }
-
-    protected override void OnCloned(Component original) { idle = new List<Fragment>(); made = 0; }
 
     /// <summary>The pool of the current scene for this template (made on first use; a new scene gets a new one).</summary>
     public static FragmentPool For(Node template)
@@ -45,12 +37,9 @@ public sealed class FragmentPool : Component
     public Fragment Take(Vector3 position, Quaternion rotation)
     {
         Thrown++;
-        while (idle.Count > 0)
+        var f = TakeKept();
+        if (f != null)
         {
-            int last = idle.Count - 1;
-            var f = idle[last];
-            idle.RemoveAt(last);
-            if (f == null || !f.Alive) continue;
             var n = f.Node;
             n.SetPositionAndRotation(position, rotation);
             n.SetActive(true);
@@ -59,9 +48,7 @@ public sealed class FragmentPool : Component
         var made = Node.Instantiate(template, position, rotation, Node).GetComponent<Fragment>();
         if (made == null) return null;
         made.pool = this;
-        this.made++;
-        // room to keep every fragment, made while fragments are made anyway
-        if (idle.Capacity < this.made) idle.Capacity = 2 * this.made;
+        CountMade();
         return made;
     }
 
@@ -71,6 +58,6 @@ public sealed class FragmentPool : Component
         f.Node.SetActive(false);
         // the collider comes back only when the next throw asks for it
         if (f.chipCollider != null) f.chipCollider.Enabled = false;
-        idle.Add(f);
+        Keep(f);
     }
 }

@@ -7,17 +7,9 @@ namespace Stonix;
 /// drawn as once hit, and the ores shown inside them. A piece that comes off, or an ore that comes free, goes back
 /// here instead of being destroyed, and the next rock to split takes it. The pool grows only while all are in use.
 /// </summary>
-public sealed class PiecePool : Component
+public sealed class PiecePool : KeptPool<MeshRenderer>
 {
     static PiecePool current;
-    List<MeshRenderer> idle = new();
-    int made;
-
-    /// <summary>Drawn nodes made so far (in use or kept).</summary>
-    public int Made => made;
-    public int IdleCount => idle.Count;
-
-    protected override void OnCloned(Component original) { idle = new List<MeshRenderer>(); made = 0; }
 
     /// <summary>The pool of the current scene (made on first use; a new scene gets a new one).</summary>
     public static PiecePool Current
@@ -37,12 +29,9 @@ public sealed class PiecePool : Component
     /// </summary>
     public MeshRenderer Take(string name, Node parent, Mesh mesh, Material m0, Material m1, out bool reused)
     {
-        while (idle.Count > 0)
+        var r = TakeKept();
+        if (r != null)
         {
-            int last = idle.Count - 1;
-            var r = idle[last];
-            idle.RemoveAt(last);
-            if (r == null || !r.Alive) continue;
             var n = r.Node;
             n.Name = name;
             n.SetParent(parent, false);
@@ -55,11 +44,9 @@ public sealed class PiecePool : Component
             reused = true;
             return r;
         }
-        made++;
+        CountMade();
         reused = false;
-        // room to keep every drawn node, made while nodes are made anyway
-        if (idle.Capacity < made) idle.Capacity = 2 * made;
-        Node.ReserveChildren(2 * made);
+        Node.ReserveChildren(2 * Made);
         return MeshRenderer.Add(new Node(name, parent), mesh, m0, m1);
     }
 
@@ -81,6 +68,6 @@ public sealed class PiecePool : Component
         }
         node.SetActive(false);
         node.SetParent(Node, false);
-        idle.Add(r);
+        Keep(r);
     }
 }
