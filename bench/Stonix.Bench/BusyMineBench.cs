@@ -67,7 +67,7 @@ public static class BusyMineBench
     }
 
     /// <summary>A machine in every slot: feeders, crushers, the three processors and sellers, at mixed levels and stars.</summary>
-    static void Equip(GameManager gm, GameConfig config)
+    internal static void Equip(GameManager gm, GameConfig config)
     {
         string[] kinds = { "feeder", "crusher", "washer", "smelter", "seller", "cutter", "seller", "feeder", "crusher", "seller" };
         var slots = gm.Belt.Slots;
@@ -127,7 +127,7 @@ public static class BusyMineBench
         }
     }
 
-    static void Fill(GameManager gm, GameConfig config)
+    internal static void Fill(GameManager gm, GameConfig config)
     {
         foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
         string[] kinds = { "rubble", "pebble", "cobble", "boulder" };

@@ -2,15 +2,17 @@ using System.Diagnostics;
 
 namespace Stonix.Bench;
 
-/// <summary>Frame benchmarks on the headless host. Each prints one line of figures.</summary>
+/// <summary>Frame, save and start-up benchmarks on the headless host. Each prints one line of figures.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render] [--probe] [--cold]"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render] [--probe] [--cold] | save | start-up"); return 2; }
         switch (args[0])
         {
             case "engine": EngineBench.Run(); return 0;
+            case "save": GameBench.Save(); return 0;
+            case "start-up": GameBench.Startup(); return 0;
             case "busy-mine":
                 if (Array.IndexOf(args, "--render") > 0) return BusyMineBench.RunRendered();
                 if (Array.IndexOf(args, "--probe") > 0) BusyMineBench.Probe = new AllocationProbe();
