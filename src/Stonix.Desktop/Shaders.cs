@@ -67,6 +67,9 @@ static class ShaderSources
             float h = n.y;
             vec3 amb = h >= 0.0 ? mix(uEquator, uSky, h) : mix(uEquator, uGround, -h);
             vec3 c = vColor.rgb * tex.rgb * (amb + uSunColor * light) + vEmission;
+            // bright faces roll off towards full brightness keeping their hue, instead of clipping to white
+            float m = max(c.r, max(c.g, c.b));
+            if (m > 0.8) c *= (0.8 + 0.2 * (1.0 - exp((0.8 - m) * 5.0))) / m;
             finalColor = vec4(c, vColor.a * tex.a);
         }
         """;

@@ -116,7 +116,7 @@ public static class MineScene
         return n.AddComponent<CameraRig>(r =>
         {
             r.target = Vector3.Zero;
-            r.contentSize = new Vector2(2f * (SlotX + 0.8f), 12.6f);
+            r.contentSize = new Vector2(2f * (SlotX + 0.8f), 2f * (ZoneScene.FloorHalfDepth + 0.2f)); // the whole floor, curbs too
             r.contentHeight = 1.6f; // machines stand about this tall
         });
     }

@@ -26,11 +26,11 @@ namespace Stonix;
 ///           crack a rock (hint: build a crusher), build it (hint: drag to the belt), use the belt (hint: build a
 ///           seller), build it (hint: upgrade), upgrade and build a second crusher (hint: merge) from 15 s.
 /// </summary>
-public sealed class Showcase : Component
+public sealed partial class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide", "shop", "zone-rocks" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -51,6 +51,8 @@ public sealed class Showcase : Component
             case "events": return Events();
             case "zones": return Zones();
             case "guide": return Guide();
+            case "shop": return Shop();
+            case "zone-rocks": return ZoneRocks();
             default: return Busy();
         }
     }

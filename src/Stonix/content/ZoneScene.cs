@@ -19,7 +19,7 @@ public static class ZoneScene
     /// <summary>One zone's made look, shared between scenes.</summary>
     sealed class Kit
     {
-        public Material ground, floor, curb;
+        public Material ground, floor, curb, patch;
         public Color sunColor, ambientSky, ambientEquator, ambientGround, vignette;
         public float sunIntensity;
         /// <summary>Scenery meshes with their two materials each.</summary>
@@ -68,6 +68,7 @@ public static class ZoneScene
                 ground = kit.ground,
                 floor = kit.floor,
                 curb = kit.curb,
+                patch = kit.patch,
                 sunColor = kit.sunColor,
                 sunIntensity = kit.sunIntensity,
                 ambientSky = kit.ambientSky,
@@ -208,6 +209,7 @@ public static class ZoneScene
 
             var patchMat = Textured("pile patch " + zone.id, SceneTextures.Floor(style), p.patch, 0.3f);
             kit.parts.Add((PatchMesh(), patchMat, patchMat));
+            kit.patch = patchMat;
             SceneryBuilder.Add(kit.parts, style, zone, meshes, p);
             return kit;
         }

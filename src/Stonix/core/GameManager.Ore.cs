@@ -446,6 +446,9 @@ public sealed partial class GameManager
     {
         var buttons = Runtime.FindObjects<RockButton>(true);
         for (int i = 0; i < buttons.Count; i++) buttons[i].Node.SetActive(IsForSale(buttons[i].Rock));
+        // the shop's pager keeps only one row's worth of them out
+        var pagers = Runtime.FindObjects<RockShopPager>(true);
+        for (int i = 0; i < pagers.Count; i++) pagers[i].Layout();
     }
 
     /// <summary>Locks and unlocks the slots (saved state, else unlocked when free) and builds their machines, then puts the saved pile and belt back.</summary>

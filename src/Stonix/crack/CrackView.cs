@@ -212,6 +212,7 @@ public sealed class CrackView : Component
         float viewSize = gm.Config != null ? gm.Config.crackViewSize : 3.4f;
         zoom = viewScale * viewSize / MathF.Max(0.1f, size);
         target.SetOutlineScale(OutlineScale.At(anchor));
+        target.CloseUp = true;
 
         var n = target.Node;
         n.KillTweens(false);
@@ -715,6 +716,7 @@ public sealed class CrackView : Component
         rock = null;
         HideWeakSpot();
         back.SetOutlineScale(1f);
+        back.CloseUp = false;
         var n = back.Node;
         n.KillTweens(false);
         panel?.Hide();

@@ -17,6 +17,8 @@ public sealed class ZoneLook : Component
         /// <summary>Scene object shown only in this zone (may be null).</summary>
         public Node scenery;
         public Material ground, floor, curb;
+        /// <summary>The ground of the pile's patch (part of the scenery; read for the rocks' contrast).</summary>
+        public Material patch;
         public Color sunColor = new(1f, 1f, 1f, 1f);
         public float sunIntensity = 1f;
         public Color ambientSky = new(0.5f, 0.5f, 0.5f, 1f);
@@ -63,6 +65,9 @@ public sealed class ZoneLook : Component
             sun.Color = look.sunColor;
             sun.Intensity = look.sunIntensity;
         }
+        // rocks made from now on, and every ore, stand out on this floor
+        ZoneContrast.Use(look);
+        ZoneContrast.DressOres(GameManager.Instance?.Config);
         RenderSettings.AmbientSky = look.ambientSky;
         RenderSettings.AmbientEquator = look.ambientEquator;
         RenderSettings.AmbientGround = look.ambientGround;

@@ -40,6 +40,22 @@ public sealed partial class Rock
                 if (pieces[i] != null && pieces[i].Alive) Tint(pieceRenderers[i]);
         }
     }
+    /// <summary>How much darker a rock is drawn while it fills the close-up view (the sun there lights faces the camera sees whole).</summary>
+    public const float CloseUpShade = 0.74f;
+    bool closeUp;
+
+    /// <summary>Whether the rock is shown close up; re-tints it at once.</summary>
+    public bool CloseUp
+    {
+        get => closeUp;
+        set
+        {
+            if (closeUp == value) return;
+            closeUp = value;
+            TintFactor = tint;
+        }
+    }
+
     public float FlashAmount => flash;
     public float OutlineScaleValue => outlineScale;
     public IReadOnlyList<Node> Veins => veins;
@@ -53,17 +69,24 @@ public sealed partial class Rock
         block ??= new PropertyBlock();
         float f = MathX.Clamp01(flash);
 
+        float shade = closeUp ? CloseUpShade : 1f;
         block.Clear();
-        block.SetColor(AlbedoColor, Lift(outerColor, tint, f));
+        block.SetColor(AlbedoColor, Lift(outerColor, tint * shade, f));
         OutlineScale.Write(block, outerMaterial, outlineScale);
         RenderBlocks.Put(target, 0, block);
 
         block.Clear();
         float ti = (tint - 1f) * 0.5f + 1f;
-        block.SetColor(AlbedoColor, Lift(innerColor, ti, f));
+        block.SetColor(AlbedoColor, Lift(innerColor, ti * shade, f));
         OutlineScale.Write(block, innerMaterial, outlineScale);
         RenderBlocks.Put(target, 1, block);
     }
+
+    /// <summary>
+    /// The colour of a fresh break: the kind's stone a little paler and leaning towards its inner colour, so a cracked
+    /// rock still reads as the same stone (a bright inner colour alone would read as bone).
+    /// </summary>
+    public static Color BrokenFace(Color outer, Color inner) => Color.Lerp(outer, inner, 0.38f).WithAlpha(1f);
 
     static Color Lift(Color c, float k, float f)
     {

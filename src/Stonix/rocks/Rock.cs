@@ -113,8 +113,8 @@ public sealed partial class Rock : Component, IPileRock
         var intact = shape?.intact;
         outerMaterial = data.material;
         innerMaterial = data.innerMaterial;
-        outerColor = data.color;
-        innerColor = data.innerColor;
+        outerColor = ZoneContrast.Adjust(data.color);
+        innerColor = BrokenFace(outerColor, data.innerColor);
         if (meshRenderer != null)
         {
             meshRenderer.Mesh = intact;
@@ -138,6 +138,7 @@ public sealed partial class Rock : Component, IPileRock
         MaxHealth = data.durability * hardness;
         Health = MaxHealth;
         tint = 0.9f + 0.18f * (float)random.NextDouble();
+        closeUp = false;
         Tint(meshRenderer);
         AddVeins(random);
     }

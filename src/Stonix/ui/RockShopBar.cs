@@ -71,16 +71,40 @@ public static class RockShopBar
         back.OutlineWidth = 4f;
 
         var row = UiRect.Create("Buttons", bar.Node);
-        row.Stretch(14f);
+        row.Stretch(RockShopPager.Padding);
         var grid = row.Node.AddComponent<UiGridLayout>();
         grid.Columns = PerRow;
-        grid.CellSize = new Vector2(196f, 268f);
-        grid.Spacing = new Vector2(10f, 10f);
-        foreach (var rock in config.rocks) if (rock != null) Face(row.Node, rock);
+        grid.CellSize = new Vector2(RockShopPager.CellWidth, 268f);
+        grid.Spacing = new Vector2(RockShopPager.Gap, 10f);
+        var buttons = new List<RockButton>();
+        foreach (var rock in config.rocks) if (rock != null) buttons.Add(Face(row.Node, rock));
+        var previous = Arrow(bar.Node, "Previous", "\u25C0", 0f);
+        var next = Arrow(bar.Node, "Next", "\u25B6", 1f);
+        bar.Node.AddComponent<RockShopPager>(p =>
+        {
+            p.bar = bar; p.row = row; p.grid = grid; p.previous = previous; p.next = next; p.buttons = buttons;
+        });
         return bar;
     }
 
-    static void Face(Node parent, RockData rock)
+    /// <summary>A page arrow at the left (0) or right (1) end of the bar.</summary>
+    static UiButton Arrow(Node bar, string name, string glyph, float side)
+    {
+        var b = UiButton.Create(name, bar, glyph, new Color(0.32f, 0.22f, 0.17f, 1f), 28f, 56f);
+        var r = b.Rect;
+        float x = side < 0.5f ? RockShopPager.Padding : -RockShopPager.Padding;
+        r.Place(new Vector2(side, 0.5f), new Vector2(RockShopPager.ArrowWidth, 268f), new Vector2(x, 0f), new Vector2(side, 0.5f));
+        var label = b.Node.GetComponentInChildren<UiText>();
+        if (label != null)
+        {
+            label.Color = new Color(1f, 0.95f, 0.86f, 1f);
+            label.OutlineColor = HudBuilder.Ink; label.OutlineWidth = 4f;
+        }
+        b.Node.SetActive(false);
+        return b;
+    }
+
+    static RockButton Face(Node parent, RockData rock)
     {
         var b = UiButton.Create("RockButton " + rock.id, parent, "", new Color(0.32f, 0.22f, 0.17f, 1f), 28f, 34f);
         var n = b.Node;
@@ -131,6 +155,7 @@ public static class RockShopBar
             v.nameLabel = name; v.priceLabel = price; v.returnLabel = ret;
             v.priceBack = priceImage; v.cooldownFill = coolImage; v.returnChip = chipImage;
         });
+        return source;
     }
 
     static UiText Label(Node parent, string name, Vector2 at, float size, float min, Color color)

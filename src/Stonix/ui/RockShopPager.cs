@@ -1,0 +1,137 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>
+/// Fits the rock shop to the window: the bar is only as wide as the buttons it shows and sits in the middle of the
+/// bottom edge. When every kind for sale fits in one row they all show; otherwise the row shows as many as fit
+/// between two arrow buttons that page through the rest (a full page always, so no cell stays empty). A newly
+/// offered kind brings its page into view. Runs every frame without allocating.
+/// </summary>
+public sealed class RockShopPager : Component
+{
+    /// <summary>A button's cell and the gap between cells, in canvas units.</summary>
+    public const float CellWidth = 196f, Gap = 10f, Padding = 14f, ArrowWidth = 84f, SideMargin = 16f;
+
+    public UiRect bar, row;
+    public UiGridLayout grid;
+    public UiButton previous, next;
+    /// <summary>The shop's buttons in the config's order.</summary>
+    public List<RockButton> buttons = new();
+
+    int start;
+    int lastForSale = -1;
+
+    /// <summary>Index (among the kinds for sale) of the first kind shown.</summary>
+    public int First => start;
+    /// <summary>Kinds shown at once.</summary>
+    public int PerPage { get; private set; } = 1;
+    /// <summary>Kinds for sale now.</summary>
+    public int ForSale { get; private set; }
+    /// <summary>Whether the arrows are out (some kinds for sale are off the row).</summary>
+    public bool Paging { get; private set; }
+
+    protected override void Start()
+    {
+        previous?.AddListener(() => Turn(-1));
+        next?.AddListener(() => Turn(1));
+        Layout();
+    }
+
+    protected override void Update() => Layout();
+
+    /// <summary>Pages one row back (−1) or on (+1).</summary>
+    public void Turn(int direction)
+    {
+        start = Math.Clamp(start + direction * PerPage, 0, Math.Max(0, ForSale - PerPage));
+        Layout();
+    }
+
+    /// <summary>Brings a kind for sale into the row (no change when it is shown or not for sale).</summary>
+    public void Reveal(RockData rock)
+    {
+        int k = IndexForSale(rock);
+        if (k < 0) return;
+        if (k < start) start = k;
+        else if (k >= start + PerPage) start = k - PerPage + 1;
+        Layout();
+    }
+
+    int IndexForSale(RockData rock)
+    {
+        var game = GameManager.Instance;
+        int k = 0;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b == null || !Sold(game, b)) continue;
+            if (b.Rock == rock) return k;
+            k++;
+        }
+        return -1;
+    }
+
+    static bool Sold(GameManager game, RockButton b) => game == null || game.IsForSale(b.Rock);
+
+    /// <summary>Sizes the bar, picks the page and shows exactly the buttons on it.</summary>
+    public void Layout()
+    {
+        if (bar == null || row == null) return;
+        var game = GameManager.Instance;
+        int n = 0;
+        for (int i = 0; i < buttons.Count; i++)
+            if (buttons[i] != null && Sold(game, buttons[i])) n++;
+        ForSale = n;
+
+        var parent = bar.ParentRect;
+        float room = (parent != null ? parent.Width : 1080f) - 2f * SideMargin;
+        float allWidth = RowWidth(n) + 2f * Padding;
+        Paging = n > 1 && allWidth > room;
+        int per = n;
+        if (Paging)
+        {
+            float inner = room - 2f * Padding - 2f * (ArrowWidth + Gap);
+            per = Math.Max(1, (int)MathF.Floor((inner + Gap) / (CellWidth + Gap)));
+            per = Math.Min(per, n);
+        }
+        PerPage = Math.Max(1, per);
+        // a kind newly for sale (a deeper zone, or the first layout) shows the newest kinds
+        if (lastForSale < 0 || n > lastForSale) start = n - PerPage;
+        lastForSale = n;
+        start = Math.Clamp(start, 0, Math.Max(0, n - PerPage));
+
+        float width = RowWidth(PerPage) + 2f * Padding + (Paging ? 2f * (ArrowWidth + Gap) : 0f);
+        float inset = MathF.Max(SideMargin, ((parent != null ? parent.Width : 1080f) - width) / 2f);
+        var min = new Vector2(inset, bar.OffsetMin.Y);
+        var max = new Vector2(-inset, bar.OffsetMax.Y);
+        if (bar.OffsetMin != min || bar.OffsetMax != max) bar.SetOffsets(min, max);
+        float side = Padding + (Paging ? ArrowWidth + Gap : 0f);
+        var rmin = new Vector2(side, Padding);
+        var rmax = new Vector2(-side, -Padding);
+        if (row.OffsetMin != rmin || row.OffsetMax != rmax) row.SetOffsets(rmin, rmax);
+        if (grid != null) grid.Columns = PerPage;
+
+        int k = 0;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b == null) continue;
+            bool sold = Sold(game, b);
+            bool shown = sold && k >= start && k < start + PerPage;
+            if (sold) k++;
+            if (b.Node.ActiveSelf != shown) b.Node.SetActive(shown);
+        }
+        Arrow(previous, Paging, start > 0);
+        Arrow(next, Paging, start + PerPage < n);
+    }
+
+    static float RowWidth(int cells) => cells <= 0 ? 0f : cells * CellWidth + (cells - 1) * Gap;
+
+    static void Arrow(UiButton b, bool shown, bool usable)
+    {
+        if (b == null) return;
+        if (b.Node.ActiveSelf != shown) b.Node.SetActive(shown);
+        b.Interactable = usable;
+    }
+}
