@@ -233,8 +233,11 @@ public class RockTests
         var intact = rock.Node.Find("Visual").GetComponent<MeshRenderer>();
         rock.TintFactor = 1.08f;
         var inner = intact.ColorOf(1);
-        Assert.Equal(0.6f * 1.04f, inner.R, 5);
-        Assert.Equal(0.2f * 1.04f, inner.B, 5);
+        var broken = Rock.BrokenFace(kind.color, kind.innerColor); // the break's stone, between the outside and the inner colour
+        Assert.InRange(broken.R, 0.5f, 0.6f);
+        Assert.InRange(broken.B, 0.2f, 0.5f);
+        Assert.Equal(broken.R * 1.04f, inner.R, 5);
+        Assert.Equal(broken.B * 1.04f, inner.B, 5);
         Assert.Equal(1f, inner.A);
         Assert.Equal(0.5f * 1.08f, intact.ColorOf(0).R, 5);
 

@@ -66,7 +66,7 @@ public sealed class ZoneLook : Component
             sun.Intensity = look.sunIntensity;
         }
         // rocks made from now on, and every ore, stand out on this floor
-        ZoneContrast.Use(look);
+        ZoneContrast.Use(look, this);
         ZoneContrast.DressOres(GameManager.Instance?.Config);
         RenderSettings.AmbientSky = look.ambientSky;
         RenderSettings.AmbientEquator = look.ambientEquator;
@@ -77,6 +77,8 @@ public sealed class ZoneLook : Component
             RenderSettings.Vignette = MathX.Clamp01(look.vignette.A);
         }
     }
+
+    protected override void OnDestroy() => ZoneContrast.Release(this);
 
     /// <summary>The look that dresses a zone (the first look when none matches); null without looks.</summary>
     public Look Pick(ZoneData zone)

@@ -43,10 +43,13 @@ public static class ZoneContrast
         return Lit(c, lit);
     }
 
-    /// <summary>Takes the grounds and the light of a zone's look.</summary>
-    public static void Use(ZoneLook.Look look)
+    static ZoneLook owner;
+
+    /// <summary>Takes the grounds and the light of a zone's look, for as long as <paramref name="by"/> lives.</summary>
+    public static void Use(ZoneLook.Look look, ZoneLook by = null)
     {
         if (look == null) return;
+        owner = by;
         light = LightOf(look);
         ground = -1f;
         Ground(look.floor);
@@ -56,15 +59,58 @@ public static class ZoneContrast
     static void Ground(Material m)
     {
         if (m == null) return;
-        float l = Luminance(Seen(m, light));
-        if (l < DarkGround && l > ground) ground = l;
+        var seen = Seen(m, light);
+        float l = Luminance(seen);
+        if (l < DarkGround && l > ground) { ground = l; groundHue = Hue(seen); }
     }
 
+    static float groundHue;
+
+    /// <summary>
+    /// Whether a colour stands out on the current dark ground by its colour alone: strongly saturated and at least
+    /// <see cref="HueApart"/> degrees of hue away from the ground (a ruby on violet; not a violet crystal).
+    /// </summary>
+    public static bool StandsOutByHue(Color c)
+    {
+        if (!InUse) return true;
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        if (max < 0.5f || (max - min) / max < 0.6f) return false;
+        float d = MathF.Abs(Hue(c) - groundHue) % 360f;
+        return MathF.Min(d, 360f - d) >= HueApart;
+    }
+
+    /// <summary>Hue distance, in degrees, at which a vivid ore reads apart from its ground.</summary>
+    public const float HueApart = 45f;
+
+    /// <summary>The hue of a colour in degrees (0 red, 120 green, 240 blue).</summary>
+    public static float Hue(Color c)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B)), min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        float d = max - min;
+        if (d < 1e-5f) return 0f;
+        float h = max == c.R ? (c.G - c.B) / d % 6f : max == c.G ? (c.B - c.R) / d + 2f : (c.R - c.G) / d + 4f;
+        h *= 60f;
+        return h < 0f ? h + 360f : h;
+    }
+
+    /// <summary>When the look that set the zone goes, the zone is forgotten and the ores get their own colours back.</summary>
+    public static void Release(ZoneLook by)
+    {
+        if (by == null || owner != by) return;
+        Reset();
+        DressOres(dressed);
+    }
+
+    static GameConfig dressed;
+
     /// <summary>Forgets the zone (colours pass through unchanged).</summary>
-    public static void Reset() { light = Color.White; ground = -1f; }
+    public static void Reset() { light = Color.White; ground = -1f; owner = null; }
 
     /// <summary>A rock's or ore's colour made to stand out on the current zone's grounds.</summary>
-    public static Color Adjust(Color c) => ground < 0f ? c.WithAlpha(1f) : Against(c, light, ground);
+    public static Color Adjust(Color c) => !InUse ? c.WithAlpha(1f) : Against(c, light, ground);
+
+    /// <summary>Whether a dark ground of a living scene is in use (a scene that is gone leaves colours alone).</summary>
+    static bool InUse => ground >= 0f && (owner == null || owner.Alive);
 
     /// <summary>The luminance of a colour's face turned up under the current zone's light.</summary>
     public static float LitLuminance(Color c) => Luminance(Lit(c, light));
@@ -82,14 +128,18 @@ public static class ZoneContrast
         var pale = top > 1e-3f ? c * (0.8f / top) : new Color(0.8f, 0.8f, 0.8f, 1f);
         pale = Color.Lerp(pale, new Color(0.86f, 0.84f, 0.82f, 1f), 0.45f).WithAlpha(1f);
         float need = Needed(floor);
-        float lo = 0f, hi = 1f;
-        for (int i = 0; i < 14; i++)
+        // towards the pale stone first (0..1), then on towards white (1..2) for colours that need more
+        float lo = 0f, hi = 2f;
+        for (int i = 0; i < 16; i++)
         {
             float t = (lo + hi) / 2f;
-            if (Luminance(Lit(Color.Lerp(c, pale, t), lit)) >= need) hi = t; else lo = t;
+            if (Luminance(Lit(Towards(c, pale, t), lit)) >= need) hi = t; else lo = t;
         }
-        return Color.Lerp(c, pale, hi).WithAlpha(1f);
+        return Towards(c, pale, hi);
     }
+
+    static Color Towards(Color c, Color pale, float t)
+        => (t <= 1f ? Color.Lerp(c, pale, t) : Color.Lerp(pale, Color.White, t - 1f)).WithAlpha(1f);
 
     /// <summary>The least luminance that stands out on a dark ground.</summary>
     static float Needed(float floor) => MinRatio * (floor + 0.05f) - 0.05f;
@@ -98,16 +148,19 @@ public static class ZoneContrast
     public static void DressOres(GameConfig config)
     {
         if (config == null) return;
+        dressed = config;
         var dirt = new Color(0.42f, 0.36f, 0.3f, 1f);
         foreach (var o in config.ores)
         {
             if (o == null) continue;
-            var c = Adjust(o.color);
-            if (o.material != null) o.material.Color = c;
-            if (o.rawMaterial != null) o.rawMaterial.Color = Adjust(Color.Lerp(o.color, dirt, 0.22f));
-            if (o.refinedMaterial != null) o.refinedMaterial.Color = Adjust(Color.Lerp(o.color, Color.White, 0.15f));
+            if (o.material != null) o.material.Color = ForOre(o.color);
+            if (o.rawMaterial != null) o.rawMaterial.Color = ForOre(Color.Lerp(o.color, dirt, 0.22f));
+            if (o.refinedMaterial != null) o.refinedMaterial.Color = ForOre(Color.Lerp(o.color, Color.White, 0.15f));
         }
     }
+
+    /// <summary>An ore's colour on the current ground: vivid ores of another hue keep their colour, the rest lift.</summary>
+    public static Color ForOre(Color c) => StandsOutByHue(c) ? c.WithAlpha(1f) : Adjust(c);
 
     static Color Lit(Color c, Color lit) => new(MathX.Clamp01(c.R * lit.R), MathX.Clamp01(c.G * lit.G), MathX.Clamp01(c.B * lit.B), 1f);
 

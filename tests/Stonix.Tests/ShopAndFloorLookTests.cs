@@ -1,0 +1,130 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix.Tests;
+
+/// <summary>The rock shop and the floor as a player sees them, at phone and desktop window sizes, in every zone.</summary>
+public class ShopAndFloorLookTests
+{
+    static SaveData At(int depth) => new() { prestige = new SaveData.PrestigeState { depth = depth, digs = depth } };
+
+    static bool Inside(Rect r, int w, int h) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f;
+
+    public static TheoryData<int, int, int> SizesAndZones()
+    {
+        var d = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1080, 1920), (1280, 720) })
+            foreach (int depth in new[] { 0, 2, 5 }) d.Add(w, h, depth);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndZones))]
+    public void Every_kind_for_sale_can_be_brought_into_the_window_with_the_arrows_and_the_row_is_always_full(int w, int h, int depth)
+    {
+        using var p = new Player(() => At(depth), width: w, height: h);
+        p.Wait(0.2f);
+        var gm = p.Gm;
+        var pager = p.Host.Runtime.FindObjects<RockShopPager>().Single();
+        var forSale = p.Config.rocks.Where(gm.IsForSale).ToList();
+        Assert.Equal(depth switch { 0 => 4, 2 => 6, _ => 10 }, forSale.Count);
+        var bar = UiRect.Of(pager.Node).ScreenRect;
+        Assert.True(Inside(bar, w, h), "the shop bar leaves the window");
+
+        foreach (var rock in forSale)
+        {
+            var button = p.Host.Runtime.FindObjects<RockButton>(true).Single(b => b.Rock == rock).Node.GetComponent<UiButton>();
+            for (int turns = 0; !button.Node.ActiveInHierarchy && turns < forSale.Count; turns++)
+            {
+                var arrow = forSale.IndexOf(rock) < pager.First ? pager.previous : pager.next;
+                Assert.True(arrow.Node.ActiveInHierarchy && arrow.Interactable, rock.id + " is off the row with no arrow to it");
+                p.Tap(Player.Center(arrow.Rect));
+                p.Host.Frame(); // the row is laid out again before the next frame is drawn
+            }
+            Assert.True(button.Node.ActiveInHierarchy, rock.id + " never came into the row");
+            var r = button.Rect.ScreenRect;
+            Assert.True(Inside(r, w, h), rock.id + " is outside the window: " + r);
+            Assert.Same(button.Node, p.Host.Runtime.Ui.Raycast(r.Center)?.Node.GetComponentInParent<UiButton>()?.Node);
+
+            // the row shows a full page: no empty cell beside the buttons
+            var shown = p.Host.Runtime.FindObjects<RockButton>().Where(b => b.Node.ActiveInHierarchy).ToList();
+            Assert.Equal(pager.PerPage, shown.Count);
+            Assert.Equal(Math.Min(forSale.Count, pager.PerPage), shown.Count);
+            float used = shown.Max(b => UiRect.Of(b.Node).ScreenRect.XMax) - shown.Min(b => UiRect.Of(b.Node).ScreenRect.X);
+            float room = UiRect.Of(pager.row.Node).ScreenRect.Width;
+            Assert.True(room - used < 2f, $"the row has {room - used:0} px of empty cells");
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_shop_bar_leaves_the_whole_floor_in_view(int w, int h)
+    {
+        using var p = new Player(width: w, height: h);
+        p.Wait(0.2f);
+        var bar = UiRect.Of(p.Host.Runtime.FindObjects<RockShopPager>().Single().Node).ScreenRect;
+        float x = ZoneScene.FloorHalfWidth, z = ZoneScene.FloorHalfDepth;
+        // points along the floor's near and far edges
+        for (int i = 0; i <= 8; i++)
+            foreach (float side in new[] { -z, z })
+            {
+                var at = new Vector3(-x + 2f * x * i / 8f, 0f, side);
+                var s = p.Screen(at);
+                bool underBar = s.Y < bar.YMax && s.X > bar.X && s.X < bar.XMax;
+                Assert.False(underBar, $"the floor's edge at {at} is under the shop bar at {w}x{h}");
+                Assert.True(s.Y > 0f, $"the floor's edge at {at} is below the window at {w}x{h}");
+            }
+    }
+
+    /// <summary>The lit luminance of each dark ground of the zone's look (the floor, the pile's patch).</summary>
+    static IEnumerable<float> DarkGrounds(ZoneLook.Look look)
+    {
+        var lit = ZoneContrast.LightOf(look);
+        foreach (var m in new[] { look.floor, look.patch })
+        {
+            float l = ZoneContrast.Luminance(ZoneContrast.Seen(m, lit));
+            if (l < ZoneContrast.DarkGround) yield return l;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Rocks_and_ores_stand_out_on_their_zone_grounds_and_keep_their_colour_where_they_already_do(int depth)
+    {
+        using var p = new Player(() => At(depth));
+        var gm = p.Gm;
+        gm.Wallet.Add(1e12);
+        var look = gm.ZoneLook.Current;
+        Assert.Equal(p.Config.zones[depth].id, look.zone);
+        var grounds = DarkGrounds(look).ToList();
+        Assert.Equal(depth is 3 or 5, grounds.Count > 0); // Magma Vein and The Void lie dark
+        foreach (var kind in p.Config.rocks.Where(gm.IsForSale))
+        {
+            p.Pile.Rocks.ToList().ForEach(r => { p.Pile.Remove(r); Node.Destroy(r.Node); });
+            Assert.True(p.Pile.TryBuy(kind), "could not buy " + kind.id);
+            var rock = p.Pile.Rocks.Last();
+            float lum = ZoneContrast.Luminance(ZoneContrast.Seen(new Material("probe", ShaderKind.Toon) { Color = rock.OuterColor }, ZoneContrast.LightOf(look)));
+            foreach (float g in grounds)
+                Assert.True(lum > g && ZoneContrast.Ratio(lum, g) >= ZoneContrast.MinRatio - 0.01f, $"{kind.id} ({lum:0.000}) is lost on a ground of {g:0.000}");
+            if (grounds.Count == 0) Assert.Equal(kind.color.WithAlpha(1f), rock.OuterColor);
+            // a broken face is the same stone, not bone white
+            Assert.True(ZoneContrast.Luminance(rock.InnerColor) < ZoneContrast.Luminance(kind.innerColor) || kind.innerColor.R < rock.OuterColor.R);
+        }
+        foreach (var ore in p.Config.ores)
+        {
+            // vivid ores of another hue stand out by their colour; the others by their lightness
+            float lum = ZoneContrast.Luminance(ZoneContrast.Seen(ore.material, ZoneContrast.LightOf(look)));
+            bool byHue = ZoneContrast.StandsOutByHue(ore.material.Color);
+            foreach (float g in grounds)
+                Assert.True(byHue || lum > g && ZoneContrast.Ratio(lum, g) >= ZoneContrast.MinRatio - 0.01f, $"{ore.id} is lost on a ground of {g:0.000}");
+        }
+    }
+}
