@@ -127,4 +127,93 @@ public class ShopAndFloorLookTests
                 Assert.True(byHue || lum > g && ZoneContrast.Ratio(lum, g) >= ZoneContrast.MinRatio - 0.01f, $"{ore.id} is lost on a ground of {g:0.000}");
         }
     }
+
+    /// <summary>The screen box of a thing standing on the floor: a footprint of half-size <paramref name="half"/>, so tall.</summary>
+    static Rect Box(Player p, Vector3 at, float half, float height)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var c = at + new Vector3((i & 1) == 0 ? -half : half, (i & 2) == 0 ? 0f : height, (i & 4) == 0 ? -half : half);
+            var s = p.Screen(c);
+            x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X); y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void A_locked_slots_price_stays_clear_of_the_tall_machines_beside_it(int w, int h)
+    {
+        using var p = new Player(width: w, height: h);
+        var slots = p.Belt.Slots;
+        var seller = p.Config.Machine("seller");
+        for (int i = 0; i < slots.Count; i++)
+        {
+            bool machine = i % 2 == 0;
+            slots[i].SetUnlocked(machine, 1000);
+            if (machine) slots[i].Install(seller, 10, 3, 0);
+        }
+        p.Wait(0.3f);
+        int labels = 0;
+        for (int i = 1; i < slots.Count; i += 2)
+        {
+            var label = UiRect.Of(slots[i].priceLabel.Node.Parent).ScreenRect;
+            labels++;
+            for (int k = 0; k < slots.Count; k += 2)
+            {
+                var body = slots[k].Machine.Node.Find("Body");
+                var box = Box(p, body.Position, 0.5f, 1.45f);
+                Assert.False(Overlap(label, box), $"slot {i}'s price is under the seller of slot {k} at {w}x{h}");
+            }
+        }
+        Assert.True(labels >= 4);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void The_miner_stands_clear_of_the_booster_buttons(int w, int h)
+    {
+        using var p = new Player(width: w, height: h);
+        var gm = p.Gm;
+        gm.Wallet.Add(1e6);
+        gm.Upgrades.TryBuy(p.Config.Upgrade(UpgradeKind.MascotHire), gm.Wallet, gm.Prestige);
+        gm.Boosters.Add(BoosterKind.Dynamite, 3);
+        gm.Boosters.Add(BoosterKind.GoldRush, 3);
+        p.Wait(1f);
+        Assert.True(gm.Mascot.Node.ActiveInHierarchy);
+        var miner = Box(p, gm.Mascot.Node.Position, 0.45f, 1.7f);
+        foreach (var booster in new[] { gm.dynamiteButton, gm.goldRushButton })
+        {
+            Assert.True(booster.Node.ActiveInHierarchy);
+            var r = UiRect.Of(booster.Node).ScreenRect;
+            var badge = booster.Node.GetComponentsInChildren<UiRect>().Select(x => x.ScreenRect);
+            Assert.False(Overlap(r, miner), $"the miner stands under the {booster.kind} button at {w}x{h}");
+            Assert.DoesNotContain(badge, b => Overlap(b, miner));
+        }
+    }
+
+    [Fact]
+    public void An_event_banner_stays_solid_with_a_heavy_outline_long_enough_to_read()
+    {
+        using var p = new Player();
+        var gm = p.Gm;
+        gm.MineEvents.MeteorShower();
+        p.Host.Frame();
+        var label = gm.floatText.Labels.Single(l => l.InUse && l.Text.Text == Texts.MeteorShower).Text;
+        var number = gm.floatText.Show(100f, 100f, "-12", Color.White, 1f).Text;
+        Assert.True(label.OutlineWidth > number.OutlineWidth);
+        p.Wait(1.2f);
+        Assert.True(label.Node.ActiveInHierarchy);
+        Assert.Equal(1f, label.Alpha);
+        p.Wait(1.5f);
+        Assert.False(label.Node.ActiveInHierarchy); // and then it goes
+    }
 }

@@ -144,7 +144,8 @@ public static class MachineTemplates
                             var c = part.mesh.Bounds.Center;
                             n.LocalScale = frame.Trim;
                             n.LocalPosition += new Vector3(frame.TrimAt.X - c.X * frame.Trim.X, frame.TrimAt.Y - c.Y * frame.Trim.Y, 0f);
-                            trims.Add(NoHull(MeshRenderer.Add(n, part.mesh, Trim)));
+                            // with its own outline: the band is the machine's widest part, so it draws the top's edge
+                            trims.Add(MeshRenderer.Add(n, part.mesh, Trim));
                         }
                         break;
                     case "lamp":

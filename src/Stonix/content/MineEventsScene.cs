@@ -11,7 +11,7 @@ namespace Stonix;
 public static class MineEventsScene
 {
     /// <summary>Where the miner stands: the floor's front left corner, outside the belt.</summary>
-    public static readonly Vector3 MascotSpot = new(-4.05f, 0f, -6.15f);
+    public static readonly Vector3 MascotSpot = new(-4.1f, 0f, -5.6f);
     /// <summary>Size of the miner (the model is built about 1.1 tall).</summary>
     public const float MascotScale = 1.6f;
     /// <summary>Its turn about the vertical axis, towards the pile and the camera.</summary>

@@ -98,7 +98,7 @@ public static class MineScene
             text.OutlineColor = HudBuilder.Ink; text.OutlineWidth = 4f;
             text.Text = NumberFormat.Short(slot.Price);
             slot.priceLabel = text;
-            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(0f, 0.1f, -0.55f); a.camera = camera; a.canvas = canvas; });
+            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(0f, 0.1f, 0.68f); /* on the far side of the padlock: the machine in the next slot stands tall in front */ a.camera = camera; a.canvas = canvas; });
         }
     }
 

@@ -7,7 +7,8 @@ namespace Stonix;
 //   shop  — the deepest zone with every rock kind for sale: the shop pages between its kinds (on, on, back), and a
 //           pile of the zone's own rocks;
 //   zone-rocks — each zone in turn for ZoneFrames frames from frame 20: a pile of the kinds sold there, two of them
-//           on the belt, one hit until half broken.
+//           on the belt, one hit until half broken;
+//   miner — the miner hired, with dynamite and a gold rush in hand (their buttons by the shop).
 public sealed partial class Showcase
 {
     IEnumerator Shop()
@@ -70,6 +71,23 @@ public sealed partial class Showcase
                 put++;
             }
             yield return Wait.Frames(ZoneFrames - 46);
+        }
+    }
+
+    IEnumerator Miner()
+    {
+        yield return Wait.Frames(10);
+        var g = Game;
+        if (g?.Pile == null) yield break;
+        g.Wallet.Add(60000);
+        g.Rewards.State.dailyLast = Rewards.Today;
+        g.Upgrades.TryBuy(g.Config.Upgrade(UpgradeKind.MascotHire), g.Wallet, g.Prestige);
+        g.Boosters.Add(BoosterKind.Dynamite, 3);
+        g.Boosters.Add(BoosterKind.GoldRush, 2);
+        for (int i = 0; i < 5; i++)
+        {
+            g.Pile.TryBuy(g.RockForSale(1 + i % 3));
+            yield return Wait.Frames(3);
         }
     }
 }

@@ -30,7 +30,7 @@ public sealed partial class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide", "shop", "zone-rocks" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide", "shop", "zone-rocks", "miner" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -53,6 +53,7 @@ public sealed partial class Showcase : Component
             case "guide": return Guide();
             case "shop": return Shop();
             case "zone-rocks": return ZoneRocks();
+            case "miner": return Miner();
             default: return Busy();
         }
     }

@@ -29,7 +29,7 @@ public struct ScenePalette
                 sun = C(1f, 0.96f, 0.86f), sunIntensity = 1.1f,
                 sky = C(0.78f, 0.84f, 0.92f), equator = C(0.64f, 0.6f, 0.5f), groundLight = C(0.36f, 0.32f, 0.22f),
                 vignette = C(0.16f, 0.11f, 0.04f, 0.28f),
-                matter = C(0.4f, 0.62f, 0.25f), matter2 = C(0.86f, 0.72f, 0.5f),
+                matter = C(0.4f, 0.62f, 0.25f), matter2 = C(0.6f, 0.58f, 0.55f), // grass, and grey field stone
                 accent = C(0.7f, 0.48f, 0.27f), accentGlow = Color.Black, glowMatter = C(0.96f, 0.4f, 0.35f), glow = C(0.1f, 0.02f, 0.02f),
             },
             SceneStyle.Clay => new ScenePalette
@@ -462,7 +462,7 @@ public static class SceneryBuilder
 
     // ---------------------------------------------------------------- the six sets
 
-    /// <summary>Sunlit quarry rim: bushes and grass, sandstone boulders, a small tree line, crates and a fence.</summary>
+    /// <summary>Sunlit quarry rim: bushes and grass, grey field stones, a small tree line, crates and a fence.</summary>
     static void Surface(Rng r, Regions matte, Regions bright, MeshStore meshes)
     {
         var taken = new List<Vector3>();

@@ -115,8 +115,12 @@ public sealed partial class GameManager
         var spot = NextBannerSpot();
         var f = Feedback;
         if (f == null) return;
-        f.Text(spot.Title, title, color, 1.6f);
-        if (!string.IsNullOrEmpty(subtitle)) f.Text(spot.Subtitle, subtitle, subtitleColor ?? Color.White, 1.05f);
+        if (f is SceneLinks scene) scene.BannerText(spot.Title, title, color, 1.6f); else f.Text(spot.Title, title, color, 1.6f);
+        if (!string.IsNullOrEmpty(subtitle))
+        {
+            if (f is SceneLinks s) s.BannerText(spot.Subtitle, subtitle, subtitleColor ?? Color.White, 1.05f);
+            else f.Text(spot.Subtitle, subtitle, subtitleColor ?? Color.White, 1.05f);
+        }
     }
 
     IEnumerator PayLater(double amount, Vector2 fromScreen, int coins, float delay)

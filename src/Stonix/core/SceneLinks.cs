@@ -48,6 +48,8 @@ public sealed class SceneLinks : IMineLinks, IFeedback
     // ---------------------------------------------------------------- the game operations' feedback
 
     public void Text(Vector2 screen, string text, Color color, float size) => game.floatText?.Show(screen, text, color, size);
+    /// <summary>A banner's title: a floating text in the heavy banner style.</summary>
+    public void BannerText(Vector2 screen, string text, Color color, float size) => game.floatText?.ShowBanner(screen, text, color, size);
     public void Sound(Sfx sfx, float volume, float pitch) => PlaySound(sfx, volume, pitch);
     public void Effect(FxKind kind, Vector3 position, float scale) => PlayFx(kind, position, scale);
 

@@ -107,7 +107,7 @@ public sealed class FloatText : Component
     /// <summary>Shows a text at x, y on the screen.</summary>
     public Label Show(float x, float y, string text, Color color, float size) => Show(new Vector2(x, y), text, color, size);
 
-    Label Show(Vector2 screen, ReadOnlySpan<char> chars, Color color, float size, string text)
+    Label Show(Vector2 screen, ReadOnlySpan<char> chars, Color color, float size, string text, bool banner = false)
     {
         if (layer == null || template == null) return null;
         if (!UiSpace.ScreenToLocal(layer, screen, UiSpace.CameraFor(layer), out var local)) return null;
@@ -118,21 +118,36 @@ public sealed class FloatText : Component
         if (text != null) l.Text.Text = text; else l.Text.SetChars(chars);
         color.A = 1f;
         l.Text.Color = color;
+        // a banner's heavy outline and shadow; other texts keep the template's
+        l.Text.OutlineWidth = banner ? BannerOutline : template.OutlineWidth;
+        l.Text.ShadowColor = banner ? template.OutlineColor.WithAlpha(0.85f) : template.ShadowColor;
+        l.Text.ShadowOffset = banner ? new Vector2(0f, -7f) : template.ShadowOffset;
         l.Rect.PositionInParent = local;
         float s0 = StartScale * size;
         n.LocalScale = new Vector3(s0, s0, 1f);
         n.LocalRotation = Quaternion.Identity;
         n.SetAsLastSibling();
 
+        float rise = banner ? BannerRise : Rise, fadeAt = banner ? BannerFadeAt : FadeAt;
         Tween.Sequence()
             .Append(n.TweenScale(new Vector3(size, size, 1f), GrowTime).SetEase(Ease.OutBack))
-            .Join(Tween.To(l.Rect, static r => r.PositionInParent, static (r, v) => r.PositionInParent = v, local + new Vector2(0f, Rise), RiseTime).SetEase(Ease.OutCubic))
-            .Insert(FadeAt, Tween.To(l.Text, static t => t.Alpha, static (t, v) => t.Alpha = v, 0f, FadeTime))
+            .Join(Tween.To(l.Rect, static r => r.PositionInParent, static (r, v) => r.PositionInParent = v, local + new Vector2(0f, rise), RiseTime).SetEase(Ease.OutCubic))
+            .Insert(fadeAt, Tween.To(l.Text, static t => t.Alpha, static (t, v) => t.Alpha = v, 0f, FadeTime))
             .SetLink(n)
             .SetUnscaled()
             .OnKill(static x => x.owner.Recycle(x), l);
         return l;
     }
+
+    /// <summary>A banner's outline width, rise and the time it stays fully opaque before fading.</summary>
+    public const float BannerOutline = 9f, BannerRise = 36f, BannerFadeAt = 1.5f;
+
+    /// <summary>
+    /// A banner (an event's call, a milestone): the same pop, but a heavy dark outline and shadow, a short rise and
+    /// fully opaque for <see cref="BannerFadeAt"/> seconds, so it reads on any ground.
+    /// </summary>
+    public Label ShowBanner(Vector2 screen, string text, Color color, float size)
+        => Show(screen, (text ?? "").AsSpan(), color, size, text, true);
 
     void Recycle(Label l)
     {
