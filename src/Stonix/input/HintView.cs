@@ -306,7 +306,8 @@ public sealed class HintView : Component
     /// <summary>Tap on the free rock's shop button, when the shop has one.</summary>
     void TapShop(out Gesture g, out HintTarget a)
     {
-        if (freeRock != null && freeRock.Alive) { g = Gesture.Tap; a = HintTarget.Ui(UiRect.Of(freeRock.Node)); }
+        // the hand points only at a button in view (the shop may have paged it out)
+        if (freeRock != null && freeRock.Alive && freeRock.Node.ActiveInHierarchy) { g = Gesture.Tap; a = HintTarget.Ui(UiRect.Of(freeRock.Node)); }
         else { g = Gesture.None; a = default; }
     }
 
