@@ -106,7 +106,7 @@ public static class MineLook
         {
             if (r == null) continue;
             r.material ??= Toon("rock " + r.id, r.color, RockOutline);
-            r.innerMaterial ??= Toon("rock inner " + r.id, r.innerColor, RockOutline);
+            r.innerMaterial ??= Toon("rock inner " + r.id, Rock.BrokenFace(r.color, r.innerColor), RockOutline);
         }
         var dirt = new Color(0.42f, 0.36f, 0.3f, 1f);
         foreach (var o in config.ores)

@@ -144,11 +144,21 @@ public static class ZoneContrast
     /// <summary>The least luminance that stands out on a dark ground.</summary>
     static float Needed(float floor) => MinRatio * (floor + 0.05f) - 0.05f;
 
-    /// <summary>Gives every ore's materials its colour for the current zone (the raw and refined looks too).</summary>
+    /// <summary>
+    /// Gives every ore's materials its colour for the current zone (the raw and refined looks too), and every rock
+    /// kind's materials (what its thrown pieces are drawn with) the colours its rocks are drawn with.
+    /// </summary>
     public static void DressOres(GameConfig config)
     {
         if (config == null) return;
         dressed = config;
+        foreach (var r in config.rocks)
+        {
+            if (r == null) continue;
+            var outer = Adjust(r.color);
+            if (r.material != null) r.material.Color = outer;
+            if (r.innerMaterial != null) r.innerMaterial.Color = Rock.BrokenFace(outer, r.innerColor);
+        }
         var dirt = new Color(0.42f, 0.36f, 0.3f, 1f);
         foreach (var o in config.ores)
         {
