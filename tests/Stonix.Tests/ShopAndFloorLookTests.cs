@@ -149,7 +149,7 @@ public class ShopAndFloorLookTests
     [InlineData(1280, 720)]
     public void A_locked_slots_price_stays_clear_of_the_tall_machines_beside_it(int w, int h)
     {
-        using var p = new Player(width: w, height: h);
+        using var p = new Player(() => At(2), width: w, height: h); // a player who has dug: every side button is out
         var slots = p.Belt.Slots;
         var seller = p.Config.Machine("seller");
         for (int i = 0; i < slots.Count; i++)
@@ -172,6 +172,14 @@ public class ShopAndFloorLookTests
             }
         }
         Assert.True(labels >= 4);
+
+        // nor under a button of the interface (the side columns, the boosters, the shop)
+        var buttons = p.Host.Runtime.FindObjects<UiButton>().Where(b => b.Node.ActiveInHierarchy && b.Node.GetComponentInParent<ModalPanel>() == null).ToList();
+        foreach (var slot in slots.Where(s => !s.Unlocked))
+        {
+            var label = UiRect.Of(slot.priceLabel.Node.Parent).ScreenRect;
+            foreach (var b in buttons) Assert.False(Overlap(label, b.Rect.ScreenRect), $"slot {slot.index}'s price {label} is under {b.Node.Name} {b.Rect.ScreenRect} at {w}x{h}");
+        }
     }
 
     [Theory]

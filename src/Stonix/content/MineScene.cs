@@ -98,7 +98,10 @@ public static class MineScene
             text.OutlineColor = HudBuilder.Ink; text.OutlineWidth = 4f;
             text.Text = NumberFormat.Short(slot.Price);
             slot.priceLabel = text;
-            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(0f, 0.1f, 0.68f); /* on the far side of the padlock: the machine in the next slot stands tall in front */ a.camera = camera; a.canvas = canvas; });
+            // on the far side of the padlock (the machine in the next slot stands tall in front of it), a little in
+            // towards the belt, clear of the side buttons
+            float inward = slot.lockedLook.Position.X < 0f ? 0.6f : -0.6f;
+            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(inward, 0.1f, 0.68f); a.camera = camera; a.canvas = canvas; });
         }
     }
 
