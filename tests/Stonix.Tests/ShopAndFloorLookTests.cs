@@ -224,4 +224,37 @@ public class ShopAndFloorLookTests
         p.Wait(1.5f);
         Assert.False(label.Node.ActiveInHierarchy); // and then it goes
     }
+
+    [Fact]
+    public void A_swipe_across_the_shop_or_the_wheel_over_it_pages_without_buying()
+    {
+        using var p = new Player(() => At(5));
+        p.Wait(0.2f);
+        var gm = p.Gm;
+        gm.Wallet.Add(1e9);
+        var pager = p.Host.Runtime.FindObjects<RockShopPager>().Single();
+        Assert.True(pager.Paging);
+        int last = pager.First;
+        Assert.True(last > 0);                       // the newest kinds show first
+        var bar = UiRect.Of(pager.Node).ScreenRect;
+        var from = new Vector2(bar.X + bar.Width * 0.3f, bar.Center.Y);
+        p.Host.Drag(from, from + new Vector2(bar.Width * 0.45f, 0f), 12);   // to the right: back
+        p.Host.Frame();
+        Assert.True(pager.First < last);
+        Assert.Empty(p.Pile.Rocks);
+
+        int back = pager.First;
+        p.Host.Pointer.Mouse = bar.Center;
+        p.Host.Pointer.Wheel = -1f;                 // down: on
+        p.Host.Frame();
+        Assert.True(pager.First > back);
+
+        // a short, tap-like move buys as a tap does, and leaves the page
+        int page = pager.First;
+        var button = p.Host.Runtime.FindObjects<RockButton>().First(b => b.Node.ActiveInHierarchy).Node.GetComponent<UiButton>();
+        var c = button.Rect.ScreenRect.Center;
+        p.Host.Drag(c, c + new Vector2(8f, 0f), 3);
+        Assert.Equal(page, pager.First);
+        Assert.Single(p.Pile.Rocks);
+    }
 }

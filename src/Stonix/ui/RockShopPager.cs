@@ -6,8 +6,9 @@ namespace Stonix;
 /// <summary>
 /// Fits the rock shop to the window: the bar is only as wide as the buttons it shows and sits in the middle of the
 /// bottom edge. When every kind for sale fits in one row they all show; otherwise the row shows as many as fit
-/// between two arrow buttons that page through the rest (a full page always, so no cell stays empty). A newly
-/// offered kind brings its page into view. Runs every frame without allocating.
+/// between two arrow buttons that page through the rest (a full page always, so no cell stays empty); a swipe across
+/// the row or the mouse wheel pages too. A newly offered kind brings its page into view. Runs every frame without
+/// allocating.
 /// </summary>
 public sealed class RockShopPager : Component
 {
@@ -39,7 +40,44 @@ public sealed class RockShopPager : Component
         Layout();
     }
 
-    protected override void Update() => Layout();
+    protected override void Update()
+    {
+        Layout();
+        if (Paging) Gestures();
+    }
+
+    bool swiping;
+    Vector2 swipeFrom;
+
+    /// <summary>
+    /// A swipe across the row (at least a cell wide, mostly sideways) pages like the arrows; so does the mouse wheel
+    /// over the bar. Only a press that lands on the shop counts, not one on a panel over it.
+    /// </summary>
+    void Gestures()
+    {
+        var at = Input.MousePosition;
+        var r = bar.ScreenRect;
+        float wheel = Input.MouseWheel;
+        bool down = Input.GetMouseButtonDown(0);
+        bool over = (down || wheel != 0f) && r.Contains(at) && OnShop(at);
+        if (down) { swiping = over; swipeFrom = at; }
+        if (swiping && Input.GetMouseButtonUp(0))
+        {
+            swiping = false;
+            var d = at - swipeFrom;
+            float cell = r.Width / MathF.Max(1f, bar.Width) * (CellWidth + Gap);
+            if (MathF.Abs(d.X) >= cell && MathF.Abs(d.X) > 2f * MathF.Abs(d.Y)) Turn(d.X < 0f ? 1 : -1);
+        }
+        if (wheel != 0f && over) Turn(wheel < 0f ? 1 : -1);
+    }
+
+    bool OnShop(Vector2 at)
+    {
+        var hit = Runtime?.Ui.Raycast(at);
+        for (var n = hit?.Node; n != null; n = n.Parent)
+            if (n == Node) return true;
+        return false;
+    }
 
     /// <summary>Pages one row back (−1) or on (+1).</summary>
     public void Turn(int direction)
