@@ -100,6 +100,7 @@ public static class RockShopBar
             label.Color = new Color(1f, 0.95f, 0.86f, 1f);
             label.OutlineColor = HudBuilder.Ink; label.OutlineWidth = 4f;
         }
+        b.Node.AddComponent<ButtonSound>();
         b.Node.SetActive(false);
         return b;
     }
