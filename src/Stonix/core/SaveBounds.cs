@@ -205,7 +205,8 @@ public static class SaveBounds
             if (rock) e.ore = "";
             e.along = m.Offset(e.along, "belt.along");
             e.lateral = m.Offset(e.lateral, "belt.lateral");
-            e.health = m.Health(e.health, "belt.health");
+            if (rock) e.health = m.Health(e.health, "belt.health");
+            else if (e.health != 0) e.health = 0; // chunks have no health
             if (e.processes == null) e.processes = new();
             int before = e.processes.Count;
             e.processes = e.processes.Where(t => t is "wash" or "smelt" or "cut").Distinct().ToList();
