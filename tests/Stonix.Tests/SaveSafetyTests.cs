@@ -156,6 +156,7 @@ public class SaveSafetyTests
         Assert.Equal(text, Files.ReadAllText(SaveSystem.LastLoad.KeptAs));
         g.Host.Seconds(GameManager.WelcomeDelay + 0.2f);
         Assert.Contains("version " + version, g.Game.NoticePanel.ShownBody);
+        Assert.DoesNotContain("damaged", g.Game.NoticePanel.ShownBody); // a file of another version is not broken
     }
 
     [Fact]
@@ -371,6 +372,7 @@ public class SaveSafetyTests
         Assert.True(g.Game.PasteSave());
         var notice = g.Game.NoticePanel;
         Assert.Equal(english ? "Load this save?" : "Bu kayıt yüklensin mi?", notice.ShownTitle);
+        Assert.Equal(english ? "Replace" : "Değiştir", notice.yesLabel.Text);
         Assert.Equal(1234, g.Game.Wallet.Money); // nothing changes before the answer
         notice.yesButton.Click();
         g.Host.Frames(2);

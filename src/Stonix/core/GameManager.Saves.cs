@@ -51,14 +51,15 @@ public sealed partial class GameManager
                 double ago = Math.Max(0, Clock.UtcUnixSeconds - report.RestoredStamp);
                 string when = DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(report.RestoredStamp, 0, 253402300799)).ToLocalTime()
                     .ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-                string body = string.Format(Lang.Culture, report.KeptAs == null ? Texts.SaveMissingBody : Texts.SaveRestoredBody, Rewards.Duration(ago), when);
+                string text = report.UnknownVersion.HasValue ? Texts.SaveRestoredAfterBody
+                    : report.KeptAs == null ? Texts.SaveMissingBody : Texts.SaveRestoredBody;
                 pendingNoticeTitle = Texts.SaveRestoredTitle;
-                pendingNoticeBody = version + body + kept;
+                pendingNoticeBody = version + string.Format(Lang.Culture, text, Rewards.Duration(ago), when) + kept;
                 break;
             }
             case SaveOutcome.Fresh:
                 pendingNoticeTitle = Texts.SaveFreshTitle;
-                pendingNoticeBody = version + Texts.SaveFreshBody + kept;
+                pendingNoticeBody = version + (report.UnknownVersion.HasValue ? Texts.SaveFreshAfterBody : Texts.SaveFreshBody) + kept;
                 break;
             case SaveOutcome.Mended:
                 pendingNoticeTitle = Texts.SaveMendedTitle;

@@ -16,13 +16,14 @@ public static partial class ProgressBuilder
         ok.Rect.Place(new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 30f), new Vector2(0.5f, 0f));
         var yes = Button(f.Body.Node, "Yes", "", HudBuilder.BuyColor, 48f);
         yes.Rect.Place(new Vector2(1f, 0f), new Vector2(360f, 130f), new Vector2(-30f, 30f), new Vector2(1f, 0f));
+        var yesLabel = LabelOf(yes); // found while it is active
         yes.Node.SetActive(false);
         // the close button says no, like the backdrop
         return Finish<NoticePanel>(f, p =>
         {
             p.titleLabel = title; p.bodyLabel = body;
             p.okButton = ok; p.okLabel = LabelOf(ok);
-            p.yesButton = yes; p.yesLabel = LabelOf(yes);
+            p.yesButton = yes; p.yesLabel = yesLabel;
         });
     }
 

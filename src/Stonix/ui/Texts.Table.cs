@@ -181,9 +181,11 @@ public static partial class Texts
     public static string PasteReplace => Lang.English ? "Replace" : "Değiştir";
     public static string PasteInvalidTitle => Lang.English ? "No save to paste" : "Yapıştırılacak kayıt yok";
     public static string PasteInvalidBody => Lang.English ? "The clipboard holds nothing this game can load as a save." : "Panoda bu oyunun kayıt olarak yükleyebileceği bir şey yok.";
+    public static string SaveRestoredAfterBody => Lang.English ? "The game was restored from a backup made {0} ago ({1})." : "Oyun, {0} önce ({1}) alınmış bir yedekten geri yüklendi.";
+    public static string SaveFreshAfterBody => Lang.English ? "No backup could be used, so a new game has started." : "Hiçbir yedek kullanılamadı; bu yüzden yeni bir oyun başladı.";
 
     /// <summary>Number of entries in the table.</summary>
-    public const int Count = 150;
+    public const int Count = 152;
 
     /// <summary>The keys of the table, in table order.</summary>
     public static readonly string[] Keys =
@@ -212,6 +214,7 @@ public static partial class Texts
         "SaveKeptAs", "SaveFreshTitle", "SaveFreshBody", "SaveMendedTitle", "SaveMendedBody", "SaveFailedTitle",
         "SaveFailedBody", "SaveBrokenBody", "SettingSave", "SaveCopy", "SavePaste", "SaveCopied",
         "SaveCopyFailed", "PasteTitle", "PasteBody", "PasteReplace", "PasteInvalidTitle", "PasteInvalidBody",
+        "SaveRestoredAfterBody", "SaveFreshAfterBody",
     };
 
     /// <summary>The current text of the entry named <paramref name="key"/> (exact, case-sensitive), or null.</summary>
@@ -367,6 +370,8 @@ public static partial class Texts
         "PasteReplace" => PasteReplace,
         "PasteInvalidTitle" => PasteInvalidTitle,
         "PasteInvalidBody" => PasteInvalidBody,
+        "SaveRestoredAfterBody" => SaveRestoredAfterBody,
+        "SaveFreshAfterBody" => SaveFreshAfterBody,
         _ => null,
     };
 }
