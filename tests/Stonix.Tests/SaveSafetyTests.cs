@@ -213,7 +213,7 @@ public class SaveSafetyTests
         yield return Case("2000 pile rocks", s => s["pile"] = Repeat(s["pile"][0], 2000), "pile",
             g => Assert.InRange(g.Pile.Rocks.Count, 1, TestGame.Config.pileCapacity));
         yield return Case("2000 belt items", s => s["belt"] = Repeat(s["belt"][1], 2000), "belt",
-            g => Assert.InRange(g.Belt.ItemsIn(1).Count, 1, SaveBounds.ItemsPerCell)); // all were in cell 1
+            g => Assert.InRange(g.Belt.ItemsIn(1).Count, 1, SaveBounds.CellLimit(TestGame.Config))); // all were in cell 1
         yield return Case("cores -1", s => s["prestige"]["cores"] = -1, "prestige.cores", g => Assert.Equal(0, g.Prestige.Cores));
         yield return Case("cores -1e308", s => s["prestige"]["cores"] = -1e308, "prestige.cores", g => Assert.Equal(0, g.Prestige.Cores));
         yield return Case("run earnings negative", s => s["prestige"]["runEarnings"] = -5e9, "prestige.runEarnings", g => Assert.Equal(0, g.Prestige.RunEarnings));
@@ -256,6 +256,19 @@ public class SaveSafetyTests
         Assert.Equal(4, g.Game.Prestige.Digs); // the rest of the file is kept
         check(g.Game);
         Assert.True(double.IsFinite(g.Game.Wallet.Money), name);
+    }
+
+    [Fact]
+    public void A_save_the_game_wrote_needs_no_mending_and_brings_no_message()
+    {
+        string late = LateSave.Text;
+        using var g = new TestGame(start: false);
+        Files.WriteAllText(SaveSystem.FileName, late);
+        g.Start();
+        g.Host.Seconds(GameManager.WelcomeDelay + 0.2f);
+        Assert.Equal(SaveOutcome.Loaded, SaveSystem.LastLoad.Outcome);
+        Assert.Empty(SaveSystem.LastLoad.Mended);
+        Assert.Null(g.Game.NoticePanel.ShownTitle);
     }
 
     [Fact]

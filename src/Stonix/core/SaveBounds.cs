@@ -17,8 +17,17 @@ public static class SaveBounds
     public const int MaxBoosters = 9_999;
     /// <summary>Longest gold rush that boosters can stack up, in seconds.</summary>
     public const float MaxGoldRush = 24 * 3600f;
-    /// <summary>Items one belt cell can hold: its rock or the chunks a rock breaks into.</summary>
-    public const int ItemsPerCell = 8;
+    /// <summary>Items one belt cell can hold: its rock and the chunks it breaks into (more when a rock kind holds more ores).</summary>
+    public const int ItemsPerCell = 12;
+
+    /// <summary>Items a belt cell can hold with this configuration's rocks.</summary>
+    public static int CellLimit(GameConfig config)
+    {
+        int most = 0;
+        if (config?.rocks != null)
+            foreach (var r in config.rocks) if (r != null) most = Math.Max(most, Math.Max(r.maxOres, r.minOres));
+        return Math.Max(ItemsPerCell, most + 3);
+    }
     /// <summary>Slot lists longer than this cannot belong to any belt the game builds.</summary>
     public const int MaxSlots = 64;
     /// <summary>How far in the future a save's time stamp may lie before it counts as wrong (clock drift between devices).</summary>
@@ -180,7 +189,8 @@ public static class SaveBounds
     static void MendPile(SaveData d, GameConfig config, Mends m)
     {
         if (d.pile == null) { d.pile = new(); m.Add("pile"); return; }
-        if (d.pile.RemoveAll(e => e == null || string.IsNullOrEmpty(e.rock) || (config != null && config.Rock(e.rock) == null)) > 0) m.Add("pile");
+        if (d.pile.RemoveAll(e => e == null) > 0) m.Add("pile");
+        d.pile.RemoveAll(e => string.IsNullOrEmpty(e.rock) || (config != null && config.Rock(e.rock) == null)); // kinds this game no longer has: skipped, as always
         d.pile = m.Short(d.pile, "pile", config?.pileCapacity ?? 24);
         foreach (var e in d.pile) e.health = m.Health(e.health, "pile.health");
     }
@@ -191,16 +201,19 @@ public static class SaveBounds
         int n = cells > 0 ? cells : 1000;
         var perCell = new Dictionary<int, int>();
         var rockIn = new HashSet<int>();
-        var kept = new List<SaveData.BeltEntry>(Math.Min(d.belt.Count, n * ItemsPerCell));
+        int limit = CellLimit(config);
+        var kept = new List<SaveData.BeltEntry>(Math.Min(d.belt.Count, n * limit));
         foreach (var e in d.belt)
         {
-            if (e == null || e.cell < 0 || e.cell >= n) { m.Add("belt"); continue; }
+            if (e == null) { m.Add("belt"); continue; }
+            if (e.cell < 0 || e.cell >= n) continue; // off the belt: dropped, as always
             e.rock ??= "";
             e.ore ??= "";
             bool rock = e.rock.Length > 0;
             bool known = rock ? config == null || config.Rock(e.rock) != null : e.ore.Length > 0 && (config == null || config.Ore(e.ore) != null);
             perCell.TryGetValue(e.cell, out int count);
-            if (!known || count >= ItemsPerCell || (rock && !rockIn.Add(e.cell))) { m.Add("belt"); continue; }
+            if (!known) continue; // a kind this game no longer has, or neither a rock nor an ore: skipped
+            if (count >= limit || (rock && !rockIn.Add(e.cell))) { m.Add("belt"); continue; }
             perCell[e.cell] = count + 1;
             if (rock) e.ore = "";
             e.along = m.Offset(e.along, "belt.along");

@@ -33,7 +33,7 @@ public sealed class Upgrades
     {
         var u = config?.Upgrade(kind);
         if (u == null) return fallback;
-        float v = u.ValueAt(Math.Min(Level(u), SaveBounds.TopLevel(u)));
+        float v = u.ValueAt(Level(u)); // levels are within the upgrade's range (Load, TryBuy)
         return float.IsFinite(v) ? v : v > 0 ? float.MaxValue : fallback; // a level past what play reaches stays a number
     }
 
