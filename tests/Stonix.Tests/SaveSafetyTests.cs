@@ -427,11 +427,15 @@ public class SaveSafetyTests
         for (int i = 0; i < 3; i++)
         {
             g.Game.Save();
-            if (notice.IsOpen) notice.okButton.Click();
             g.Host.Seconds(0.5f);
         }
         Assert.Equal(1, Log.Lines.Count(l => l.StartsWith("[Brask] Save failed", StringComparison.Ordinal)));
-        Assert.False(notice.IsOpen); // told once, not three times
+        Assert.Equal("Saving failed", notice.ShownTitle);
+        Assert.Equal(0, notice.Waiting); // told once, not three times
+        notice.okButton.Click();
+        g.Game.Save();
+        g.Host.Seconds(0.5f);
+        Assert.False(notice.IsOpen);
         Assert.True(SaveSystem.Failing);
 
         Directory.Delete(blocker);
