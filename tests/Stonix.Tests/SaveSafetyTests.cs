@@ -188,10 +188,17 @@ public class SaveSafetyTests
 
     // ---------------------------------------------------------------- bounded loads
 
-    public static IEnumerable<object[]> Findings()
+    /// <summary>Each finding: how the late save is changed, the key the load names as mended, and what play then shows.</summary>
+    static readonly Dictionary<string, (Action<JsonObject> change, string mended, Action<GameManager> check)> FindingCases = MakeFindings();
+
+    public static IEnumerable<object[]> Findings() => FindingCases.Keys.Select(k => new object[] { k });
+
+    static Dictionary<string, (Action<JsonObject>, string, Action<GameManager>)> MakeFindings() => AllFindings().ToDictionary(c => c.name, c => (c.change, c.mended, c.check));
+
+    static IEnumerable<(string name, Action<JsonObject> change, string mended, Action<GameManager> check)> AllFindings()
     {
-        object[] Case(string name, Action<JsonObject> change, string mended, Action<GameManager> check)
-            => new object[] { name, change, mended, check };
+        static (string, Action<JsonObject>, string, Action<GameManager>) Case(string name, Action<JsonObject> change, string mended, Action<GameManager> check)
+            => (name, change, mended, check);
         static JsonObject Upgrade(JsonObject s, string id) => s["upgrades"].AsArray().Select(u => u.AsObject()).First(u => (string)u["id"] == id);
 
         yield return Case("chest 1e300", s => s["rewards"]["chestReadyAt"] = 1e300, "rewards.chestReadyAt",
@@ -243,8 +250,9 @@ public class SaveSafetyTests
 
     [Theory]
     [MemberData(nameof(Findings))]
-    public void A_value_out_of_range_is_mended_on_its_own_and_named_and_the_game_plays_on(string name, Action<JsonObject> change, string mended, Action<GameManager> check)
+    public void A_value_out_of_range_is_mended_on_its_own_and_named_and_the_game_plays_on(string name)
     {
+        var (change, mended, check) = FindingCases[name];
         _ = LateSave.Text; // made in a scene of its own, before this test's
         using var g = new TestGame(start: false);
         WriteChanged(change);
