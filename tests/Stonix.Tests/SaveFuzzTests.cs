@@ -133,7 +133,7 @@ public class SaveFuzzTests
                 host.Frames(FramesEach);
                 var g = GameManager.Instance;
                 Assert.True(double.IsFinite(g.Wallet.Money) && g.Wallet.Money >= 0, "money " + g.Wallet.Money);
-                Assert.InRange(g.Pile.Rocks.Count, 0, config.pileCapacity + 4); // the mascot and the feeder may have added a few
+                Assert.InRange(g.Pile.Rocks.Count, 0, SaveBounds.PileLimit(config) + 4); // the mascot and the feeder may have added a few
                 Assert.InRange(g.Belt.Items.Count, 0, g.Belt.CellCount * SaveBounds.CellLimit(config));
                 g.Save();
                 var back = SaveSystem.FromJson(Files.ReadAllText(SaveSystem.FileName)); // what it writes reads strictly

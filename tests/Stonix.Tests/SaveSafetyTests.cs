@@ -218,7 +218,7 @@ public class SaveSafetyTests
             Assert.True(SaveSystem.FromJson(Files.ReadAllText(SaveSystem.FileName)).money >= 7.7e11); // not wiped to 0
         });
         yield return Case("2000 pile rocks", s => s["pile"] = Repeat(s["pile"][0], 2000), "pile",
-            g => Assert.InRange(g.Pile.Rocks.Count, 1, TestGame.Config.pileCapacity));
+            g => Assert.InRange(g.Pile.Rocks.Count, 1, SaveBounds.PileLimit(TestGame.Config)));
         yield return Case("2000 belt items", s => s["belt"] = Repeat(s["belt"][1], 2000), "belt",
             g => Assert.InRange(g.Belt.ItemsIn(1).Count, 1, SaveBounds.CellLimit(TestGame.Config))); // all were in cell 1
         yield return Case("cores -1", s => s["prestige"]["cores"] = -1, "prestige.cores", g => Assert.Equal(0, g.Prestige.Cores));
@@ -355,6 +355,28 @@ public class SaveSafetyTests
         pile = SaveSystem.FromJson(c.M.Game.SaveText).pile;
         Assert.Single(pile, p => p.rock == "boulder");
         Assert.Single(pile, p => p.rock == "geode");
+    }
+
+    [Fact]
+    public void Reward_rocks_on_a_full_pile_come_back_whole_with_no_message()
+    {
+        string text;
+        using (var f = new FloorGame())
+        {
+            for (int i = 0; i < f.Config.pileCapacity; i++) f.Spawn("pebble", new System.Numerics.Vector3(0, 1 + 0.3f * i, 0));
+            f.Gm.Grant(RewardKind.Rocks, 3, System.Numerics.Vector2.Zero); // they drop even onto a full pile
+            f.Host.Frames(2);
+            f.Gm.Save();
+            text = f.Game.SaveText;
+        }
+        int saved = SaveSystem.FromJson(text).pile.Count;
+        Assert.True(saved > TestGame.Config.pileCapacity);
+        using var g = new TestGame(start: false);
+        Files.WriteAllText(SaveSystem.FileName, text);
+        g.Start();
+        g.Host.Frame();
+        Assert.Equal(SaveOutcome.Loaded, SaveSystem.LastLoad.Outcome);
+        Assert.Equal(saved, g.Game.Pile.Rocks.Count);
     }
 
     [Fact]

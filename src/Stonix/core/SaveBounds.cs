@@ -20,6 +20,12 @@ public static class SaveBounds
     /// <summary>Items one belt cell can hold: its rock and the chunks it breaks into (more when a rock kind holds more ores).</summary>
     public const int ItemsPerCell = 12;
 
+    /// <summary>
+    /// Rocks a saved pile can hold: the pile's capacity, and room above it for what play adds to a full pile (reward
+    /// rocks drop even onto a full pile) and for the rocks saved from the hand and the close-up view.
+    /// </summary>
+    public static int PileLimit(GameConfig config) => (config?.pileCapacity ?? 24) + 12;
+
     /// <summary>Items a belt cell can hold with this configuration's rocks.</summary>
     public static int CellLimit(GameConfig config)
     {
@@ -191,7 +197,7 @@ public static class SaveBounds
         if (d.pile == null) { d.pile = new(); m.Add("pile"); return; }
         if (d.pile.RemoveAll(e => e == null) > 0) m.Add("pile");
         d.pile.RemoveAll(e => string.IsNullOrEmpty(e.rock) || (config != null && config.Rock(e.rock) == null)); // kinds this game no longer has: skipped, as always
-        d.pile = m.Short(d.pile, "pile", config?.pileCapacity ?? 24);
+        d.pile = m.Short(d.pile, "pile", PileLimit(config));
         foreach (var e in d.pile) e.health = m.Health(e.health, "pile.health");
     }
 
