@@ -477,6 +477,17 @@ public class SaveSafetyTests
     }
 
     [Fact]
+    public void A_backup_that_cannot_be_written_does_not_stop_the_save()
+    {
+        using var host = new HeadlessHost();
+        SaveSystem.Save(new SaveData { money = 1 });
+        Directory.CreateDirectory(Path.Combine(host.DataDir, SaveSystem.PreviousName));
+        Assert.True(SaveSystem.Write(new SaveData { money = 2 }, true));
+        Assert.Equal(2, SaveSystem.FromJson(Files.ReadAllText(SaveSystem.FileName)).money);
+        Assert.False(SaveSystem.Failing);
+    }
+
+    [Fact]
     public void When_setting_up_the_saved_game_throws_the_session_never_saves_over_the_file_and_says_so()
     {
         string late = LateSave.Text;

@@ -418,7 +418,7 @@ public static class SaveSystem
             long now = Clock.UtcUnixSeconds;
             if (stamp) data.savedAtUnix = now;
             string text = ToJson(data);
-            if (currentText != null) KeepBackups(now);
+            if (currentText != null) TryKeepBackups(now);
             Files.WriteAtomic(FileName, text);
             currentText = text;
             currentStamp = data.savedAtUnix;
@@ -438,6 +438,23 @@ public static class SaveSystem
 
     /// <summary>The save file's text as last read or written (known good), or null.</summary>
     public static string CurrentText { get { EnsureFolder(); return currentText; } }
+
+    static bool backupFailing;
+
+    /// <summary>The backups, without letting their failure stop the save itself (told once until they work again).</summary>
+    static void TryKeepBackups(long now)
+    {
+        try
+        {
+            KeepBackups(now);
+            backupFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (!backupFailing) Log.Warning("[Brask] Save backup failed: " + e.Message);
+            backupFailing = true;
+        }
+    }
 
     /// <summary>
     /// Puts the save being replaced into the backups: always into "save.json.prev"; into each tier's "-next" file when
