@@ -70,6 +70,7 @@ public static class DesktopHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Source = input;
         Platform.Vibrator = new NoVibrator();
+        Platform.Clipboard = new RaylibClipboard();
         int fps = runtime.TargetFrameRate;
         Raylib.SetTargetFPS(fps);
 

@@ -41,6 +41,10 @@ public class ConfigTests
         yield return Case(c => c["zones"] = new JsonArray(), "config.json: zones: at least one zone is needed");
         yield return Case(c => c["startMachines"][2] = "robot", "config.json: startMachines[2]: unknown machine 'robot'");
         yield return Case(c => c["pileCapacity"] = 0, "config.json: pileCapacity: must be at least 1");
+        yield return Case(c => c["ores"][1].AsObject().Remove("value"), "config.json: ores[1] (copper).value: missing");
+        yield return Case(c => c["rocks"][0].AsObject().Remove("price"), "config.json: rocks[0] (rubble).price: missing");
+        yield return Case(c => c["rocks"][0]["price"] = -1, "config.json: rocks[0] (rubble).price: must be a number of 0 or more (0 makes the rock free)");
+        yield return Case(c => c.AsObject().Remove("ores"), "config.json: ores: missing");
     }
 
     [Theory]

@@ -155,7 +155,8 @@ public class SaveTests
     [InlineData("")]
     [InlineData("null")]
     [InlineData("[1,2]")]
-    [InlineData("{\"money\":\"lots\"}")]
+    [InlineData("{\"money\":")]
+    [InlineData("{\"version\":4,\"money\":1}}")]
     public void Every_kind_of_unreadable_text_starts_fresh(string text)
     {
         using var g = new TestGame(start: false);

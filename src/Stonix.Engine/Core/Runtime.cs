@@ -414,7 +414,34 @@ public sealed class Runtime
         var rt = Current;
         if (rt == null || rt.ThrowExceptions)
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
-        Console.Error.WriteLine($"error in {c}: {e}");
+        rt.CountException(c, e);
+    }
+
+    // a component that throws every frame is told once in full, then only at 10, 100, 1000, ... repeats
+    readonly Dictionary<(Type component, Type error, string where), int> exceptionCounts = new();
+
+    /// <summary>How many times components of a type have thrown an exception of a type at one place (tests read it).</summary>
+    public int ExceptionCount(Type component, Type error)
+    {
+        int n = 0;
+        foreach (var kv in exceptionCounts)
+            if (kv.Key.component == component && kv.Key.error == error) n += kv.Value;
+        return n;
+    }
+
+    void CountException(Component c, Exception e)
+    {
+        var key = (c?.GetType() ?? typeof(Component), e.GetType(), e.TargetSite?.ToString() ?? e.Message);
+        exceptionCounts.TryGetValue(key, out int n);
+        exceptionCounts[key] = ++n;
+        if (n == 1) Log.Warning($"error in {c}: {e}");
+        else if (IsPowerOfTen(n)) Log.Warning($"error in {c}: {e.GetType().Name}: {e.Message} (the same error {n} times so far)");
+    }
+
+    static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
     }
 
     // ---------------------------------------------------------------- type info

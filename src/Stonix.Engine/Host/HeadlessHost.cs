@@ -11,6 +11,8 @@ public sealed class HeadlessHost : IDisposable
     public readonly Runtime Runtime;
     public readonly ManualClock Clock = new();
     public readonly ScriptedInput Pointer = new();
+    /// <summary>The clipboard the game sees (in memory).</summary>
+    public readonly MemoryClipboard Clipboard = new();
     public float FrameTime = 1f / 60f;
     readonly string dataDir;
     readonly bool ownsDir;
@@ -29,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
         Log.Clear();
         Platform.Vibrator = new NoVibrator();
         Platform.TextMeasurer = new ApproximateTextMeasurer();
+        Platform.Clipboard = Clipboard;
         Runtime = new Runtime { ThrowExceptions = true };
     }
 

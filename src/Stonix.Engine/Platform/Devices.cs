@@ -24,6 +24,25 @@ public static class Platform
     public static string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.Name;
     /// <summary>Measures text for layout; the desktop host supplies the real font's metrics.</summary>
     public static ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    /// <summary>The system clipboard's text; a clipboard of its own (kept in memory) until a host supplies the real one.</summary>
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+}
+
+/// <summary>Text on the system clipboard, for moving data between programs (or computers) by hand.</summary>
+public interface IClipboard
+{
+    /// <summary>The clipboard's text; "" when it holds none (or no text).</summary>
+    string GetText();
+    /// <summary>Puts <paramref name="text"/> on the clipboard; false when the system refused it.</summary>
+    bool SetText(string text);
+}
+
+/// <summary>A clipboard that lives in this process only: headless runs and tests.</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    string text = "";
+    public string GetText() => text;
+    public bool SetText(string value) { text = value ?? ""; return true; }
 }
 
 /// <summary>Text metrics for UI layout.</summary>

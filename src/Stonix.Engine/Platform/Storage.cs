@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Stonix.Engine;
@@ -59,7 +60,7 @@ public static class Files
     /// <summary>Atomically puts <paramref name="source"/> in the place of <paramref name="target"/> (which may not exist yet).</summary>
     public static void Replace(string source, string target) => File.Move(PathOf(source), PathOf(target), overwrite: true);
     /// <summary>Writes through "name.tmp" and then replaces the file, so a crash leaves either the old or the new text.</summary>
-    public static void WriteAtomic(string name, string text)
+    public static void WriteAtomic(string name, string text, bool sync = true)
     {
         Directory.CreateDirectory(Storage.DataDir);
         string tmp = name + ".tmp";
@@ -71,7 +72,36 @@ public static class Files
             fs.Flush(true);
         }
         Replace(tmp, name);
+        if (sync) SyncFolder(Storage.DataDir);
     }
+
+    /// <summary>
+    /// Makes a rename in <paramref name="dir"/> durable: on Unix the folder itself is synced, so a power cut right after
+    /// a save cannot bring back the old directory entry. Elsewhere (Windows commits renames itself) it does nothing;
+    /// a failure only means the rename is as durable as the system makes it anyway.
+    /// </summary>
+    public static void SyncFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows() || syncUnavailable) return;
+        try
+        {
+            int fd = open(dir, OpenReadOnly | (OperatingSystem.IsMacOS() ? 0 : OpenDirectoryLinux));
+            if (fd < 0) return;
+            fsync(fd);
+            close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
+        {
+            syncUnavailable = true;
+        }
+    }
+
+    static bool syncUnavailable;
+    const int OpenReadOnly = 0, OpenDirectoryLinux = 0x10000;
+
+    [DllImport("libc", SetLastError = true)] static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [DllImport("libc", SetLastError = true)] static extern int fsync(int fd);
+    [DllImport("libc", SetLastError = true)] static extern int close(int fd);
 }
 
 /// <summary>A small key-value store of integers and texts, kept in "prefs.json" in the config folder; <see cref="Flush"/> writes it.</summary>
@@ -83,7 +113,7 @@ public static class Prefs
 
     static string PathOf => Path.Combine(Storage.ConfigDir, FileName);
 
-    internal static void Reload() { values = null; pending.Clear(); }
+    internal static void Reload() { values = null; pending.Clear(); KeptAs = null; }
 
     static void EnsureLoaded()
     {
@@ -97,7 +127,33 @@ public static class Prefs
                 if (d != null) values = d;
             }
         }
-        catch (Exception) { values = new Dictionary<string, JsonElement>(); }
+        catch (Exception e)
+        {
+            values = new Dictionary<string, JsonElement>();
+            KeepAside(e.Message);
+        }
+    }
+
+    /// <summary>Name under which the last unreadable preferences file was kept, or null.</summary>
+    public static string KeptAs { get; private set; }
+
+    /// <summary>Moves a damaged file out of the way before the next write replaces it, and says so in the log.</summary>
+    static void KeepAside(string why)
+    {
+        KeptAs = null;
+        try
+        {
+            if (!File.Exists(PathOf)) return;
+            string kept = PathOf + ".bad";
+            for (int i = 2; File.Exists(kept); i++) kept = PathOf + ".bad-" + i;
+            File.Move(PathOf, kept);
+            KeptAs = Path.GetFileName(kept);
+            Log.Warning("[Brask] preferences could not be read (" + why + "); the file was kept as " + KeptAs);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Brask] preferences could not be read (" + why + ") nor kept aside: " + e.Message);
+        }
     }
 
     public static bool HasKey(string key) { EnsureLoaded(); return pending.ContainsKey(key) || values.ContainsKey(key); }

@@ -86,9 +86,54 @@ public static class ConfigLoader
             throw new ConfigException($"{fileName}: {Where(json, e)}: {Explain(e)}", e);
         }
         if (config == null) throw new ConfigException($"{fileName}: the file holds no config object");
+        Required(json, fileName);
         var check = new Checker(config, meshes, fileName);
         check.Run();
         return config;
+    }
+
+    // ---------------------------------------------------------------- fields that must be written
+
+    /// <summary>The lists every config holds.</summary>
+    static readonly string[] Sections = { "rocks", "ores", "machines", "upgrades", "zones" };
+
+    /// <summary>
+    /// Per list, the fields each record must write: the ones for which no value is right for every record (an ore's
+    /// value, a rock's price). Every other field may be left out and takes its default.
+    /// </summary>
+    static readonly (string list, string[] fields)[] MustWrite =
+    {
+        ("rocks", new[] { "price", "loot", "shapes" }),
+        ("ores", new[] { "value" }),
+        ("machines", new[] { "kind", "price" }),
+        ("upgrades", new[] { "kind", "baseCost" }),
+    };
+
+    /// <summary>A missing list or a record without one of its must-write fields is an error naming it.</summary>
+    static void Required(string json, string fileName)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return;
+        foreach (string section in Sections)
+            if (!root.TryGetProperty(section, out var list) || list.ValueKind != JsonValueKind.Array)
+                throw new ConfigException($"{fileName}: {section}: missing");
+        foreach (var (section, fields) in MustWrite)
+        {
+            var list = root.GetProperty(section);
+            int i = 0;
+            foreach (var record in list.EnumerateArray())
+            {
+                if (record.ValueKind == JsonValueKind.Object)
+                    foreach (string field in fields)
+                        if (!record.TryGetProperty(field, out _))
+                        {
+                            string id = record.TryGetProperty("id", out var v) && v.ValueKind == JsonValueKind.String && v.GetString().Length > 0 ? $" ({v.GetString()})" : "";
+                            throw new ConfigException($"{fileName}: {section}[{i}]{id}.{field}: missing");
+                        }
+                i++;
+            }
+        }
     }
 
     // ---------------------------------------------------------------- JSON errors
@@ -255,7 +300,7 @@ public static class ConfigLoader
         void Rock(int i, RockData k)
         {
             string r = Rec("rocks", i, k.id);
-            if (!Finite(k.price)) throw Fail(r + ".price", "must be a number");
+            if (!Finite(k.price) || k.price < 0) throw Fail(r + ".price", "must be a number of 0 or more (0 makes the rock free)");
             if (i > 0)
             {
                 var before = c.rocks[i - 1];

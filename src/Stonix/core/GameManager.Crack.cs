@@ -21,13 +21,15 @@ public sealed partial class GameManager
             var ore = prizes[i].ore;
             if (ore != null && ore.Alive) data.money += ore.Value * MoneyMultiplier;
         }
-        AddToPile(data, crackView.Current);
-        AddToPile(data, crackView.Returning); // on its way back to the pile
+        AddToPile(data, crackView.Current, true); // golden or not: it lies on the pile at the next start
+        var back = crackView.ReturningRocks; // on their way back to the pile
+        for (int i = 0; i < back.Count; i++)
+            if (back[i] != crackView.Current) AddToPile(data, back[i], false);
     }
 
-    static void AddToPile(SaveData data, Rock r)
+    static void AddToPile(SaveData data, Rock r, bool evenGolden)
     {
-        if (r == null || !r.Alive || r.IsGolden || r.Data == null || data.pile == null || r.State == RockState.InPile) return;
+        if (r == null || !r.Alive || (r.IsGolden && !evenGolden) || r.Data == null || data.pile == null || r.State == RockState.InPile) return;
         data.pile.Add(new SaveData.PileRock { rock = r.Data.id, health = r.Health });
     }
 }

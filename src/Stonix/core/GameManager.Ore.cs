@@ -211,6 +211,8 @@ public sealed partial class GameManager
 
     double moneyInFlight;
     int salesInFlight;
+    /// <summary>The part of <see cref="moneyInFlight"/> that sellers earned (it counts as passive income on arrival).</summary>
+    double passiveInFlight;
 
     /// <summary>Money sold or granted whose coins have not reached the counter yet; the save counts it as paid.</summary>
     public double MoneyInFlight => moneyInFlight;
@@ -267,7 +269,12 @@ public sealed partial class GameManager
         {
             var s = pool.Count > 0 ? pool.Pop() : new Sale();
             s.game = game; s.value = value; s.kind = kind; s.coins = coins; s.size = size; s.screen = screen; s.chunk = null;
-            if (game != null) { game.moneyInFlight += value; game.salesInFlight++; }
+            if (game != null)
+            {
+                game.moneyInFlight += value;
+                game.salesInFlight++;
+                if (kind == Kind.Sale) game.passiveInFlight += value;
+            }
             return s;
         }
 
@@ -308,6 +315,7 @@ public sealed partial class GameManager
                 {
                     // back to exactly none when the last one lands, so rounding leaves nothing behind
                     g.moneyInFlight = --g.salesInFlight > 0 ? Math.Max(0, g.moneyInFlight - value) : 0;
+                    if (kind == Kind.Sale) g.passiveInFlight = g.salesInFlight > 0 ? Math.Max(0, g.passiveInFlight - value) : 0;
                     g.Wallet.Add(value);
                     l.ShowGain(value);
                     if (kind == Kind.Sale) l.ReportPassive(value);

@@ -52,6 +52,11 @@ public sealed partial class GameManager
     {
         yield return Wait.Seconds(WelcomeDelay);
         while (zoneIntro != null && zoneIntro.Alive && zoneIntro.Showing) yield return null; // the arrival first
+        if (ShowPendingNotice()) // what happened to the save comes before anything it pays
+        {
+            while (noticePanel != null && noticePanel.Alive && noticePanel.IsOpen) yield return null;
+            yield return Wait.Seconds(WelcomeGap);
+        }
         if (pendingOffline >= 1 && offlinePanel != null && offlinePanel.Alive)
         {
             offlinePanel.Show(pendingOffline, offlineSeconds);

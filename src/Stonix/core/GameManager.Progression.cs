@@ -103,9 +103,13 @@ public sealed partial class GameManager
         get
         {
             var l = Links; // the live upgrades, album and boosters (tests may put other values in their place)
-            return ZoneMultiplier * l.UpgradeMoneyMultiplier * l.AlbumBonus * (l.GoldRush ? 2.0 : 1.0);
+            double f = ZoneMultiplier * l.UpgradeMoneyMultiplier * l.AlbumBonus * (l.GoldRush ? 2.0 : 1.0);
+            return f >= 0 && f <= MaxMoneyMultiplier ? f : f > MaxMoneyMultiplier ? MaxMoneyMultiplier : 0; // never NaN or infinite
         }
     }
+
+    /// <summary>The largest factor money is multiplied by: far above what play reaches, so sums stay finite.</summary>
+    public const double MaxMoneyMultiplier = 1e100;
 
     // ---------------------------------------------------------------- banners and money
 
@@ -184,7 +188,13 @@ public sealed partial class GameManager
             boosters = Boosters.Save(),
             goldRushLeft = Boosters.GoldRushLeft,
         };
+        // the new run earns at its own rate: the old run's income must not pay its first offline time or rewards
+        data.rewards = new SaveData.RewardState
+        {
+            dailyIndex = data.rewards.dailyIndex, dailyLast = data.rewards.dailyLast, chestReadyAt = data.rewards.chestReadyAt,
+        };
         SaveSystem.Save(data);
+        NoteSaveResult();
         loaded = false;
         InterstitialAds.ShowThen(Descend);
         return true;
@@ -248,12 +258,14 @@ public sealed partial class GameManager
         Feedback?.Haptic(HapticStrength.Medium);
     }
 
-    /// <summary>Claims the daily reward and saves; false when it was already claimed today.</summary>
-    public bool ClaimDaily(Vector2 fromScreen)
+    /// <summary>Claims the daily reward (paying <paramref name="shown"/> when a panel showed it) and saves; false when it was already claimed today.</summary>
+    public bool ClaimDaily(Vector2 fromScreen, Reward? shown = null)
     {
         var reward = Rewards.ClaimDaily(Stats.bestRock);
         if (reward == null) return false;
-        Grant(reward.Value.Kind, reward.Value.Amount, fromScreen);
+        // what the panel showed is what it pays (the reward base moves with the income rate while the panel is open)
+        var paid = shown.HasValue && shown.Value.Kind == reward.Value.Kind && double.IsFinite(shown.Value.Amount) ? shown.Value : reward.Value;
+        Grant(paid.Kind, paid.Amount, fromScreen);
         Feedback?.Sound(Sfx.Reward, 1f, 1.2f);
         Save();
         return true;

@@ -80,9 +80,9 @@ public sealed partial class GameManager : Component
 
     protected override void Start()
     {
-        Apply(SaveSystem.Load());
+        LoadAndApply();
         Quests.EnsureToday(Stats.bestRock);
-        loaded = true;
+        loaded = !SaveBroken;
         TakeArrival();
         StartWelcome();
     }
@@ -183,16 +183,19 @@ public sealed partial class GameManager : Component
     /// <summary>Writes the live game to the save file; nothing before the save has been applied.</summary>
     public void Save()
     {
-        if (!loaded) return;
+        if (!loaded || SaveBroken) return;
+        double coming = MoneyOnItsWay;
         var data = new SaveData
         {
-            money = Wallet.Money + MoneyOnItsWay, // coins on their way, and sales about to start, are as good as paid
+            money = Wallet.Money + coming, // coins on their way, and sales about to start, are as good as paid
             progress = Stats,
         };
         SaveProgression(data);
+        CountMoneyOnItsWay(data, coming);
         WriteSlots(data);
         WriteFloor(data);
         SaveSystem.Save(data);
+        NoteSaveResult();
     }
 
     /// <summary>Rebuilds the game from a save record, or starts a new game when there is none or it is older than version 4.</summary>

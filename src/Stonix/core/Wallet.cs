@@ -4,7 +4,7 @@ namespace Stonix;
 
 /// <summary>
 /// The player's money, with the payments of the last <see cref="IncomeWindow"/> seconds of game time so that the HUD
-/// can show an income per second. Money never goes below 0.
+/// can show an income per second. Money never goes below 0 and stays finite (at most <see cref="SaveBounds.MaxMoney"/>).
 /// </summary>
 public sealed class Wallet
 {
@@ -23,15 +23,15 @@ public sealed class Wallet
     /// <summary>Sets the balance (a restore, refund or trade-in; not a payment).</summary>
     public void Set(double money)
     {
-        Money = Math.Max(0, money);
+        Money = money >= 0 ? Math.Min(money, SaveBounds.MaxMoney) : 0; // NaN as 0
         Changed?.Invoke(Money);
     }
 
     /// <summary>A payment: adds to the balance and to the income window; nothing for 0 or less.</summary>
     public void Add(double amount)
     {
-        if (!(amount > 0)) return;
-        Money += amount;
+        if (!(amount > 0) || double.IsInfinity(amount)) return;
+        Money = Math.Min(Money + amount, SaveBounds.MaxMoney);
         recent.Enqueue((Time.Elapsed, amount));
         recentTotal += amount;
         Changed?.Invoke(Money);

@@ -84,9 +84,19 @@ public sealed class CrackView : Component
     static readonly Action<Rock> Landed = static r => GameManager.Instance?.CrackView?.Land(r);
 
     public Rock Current => rock;
-    /// <summary>The rock of a view left early while it drops back onto the pile; null once it has landed.</summary>
-    public Rock Returning => returning != null && returning.Alive ? returning : null;
-    Rock returning;
+    /// <summary>The rock of the view left last while it drops back onto the pile; null once it has landed.</summary>
+    public Rock Returning
+    {
+        get
+        {
+            for (int i = returning.Count - 1; i >= 0; i--)
+                if (returning[i] != null && returning[i].Alive) return returning[i];
+            return null;
+        }
+    }
+    /// <summary>Every rock of a view left early that is still dropping back onto the pile (a second view can open meanwhile).</summary>
+    public IReadOnlyList<Rock> ReturningRocks => returning;
+    readonly List<Rock> returning = new(4);
     /// <summary>The combo bar, in [0, 1].</summary>
     public float ComboFill { get; set; }
     /// <summary>The last hit was on the weak spot.</summary>
@@ -725,7 +735,8 @@ public sealed class CrackView : Component
         var pile = Game?.Pile;
         n.TweenScale(back.BaseScale, 0.25f).SetLink(n);
         if (pile == null) return;
-        returning = back;
+        returning.Remove(back);
+        returning.Add(back);
         n.TweenMove(pile.RandomDropPoint(), 0.25f).SetEase(Ease.InCubic).OnComplete(Landed, back).SetLink(n);
     }
 
@@ -741,7 +752,9 @@ public sealed class CrackView : Component
 
     void Land(Rock back)
     {
-        if (returning == back) returning = null;
+        returning.Remove(back);
+        for (int i = returning.Count - 1; i >= 0; i--)
+            if (returning[i] == null || !returning[i].Alive) returning.RemoveAt(i);
         var pile = Game?.Pile;
         if (back == null || !back.Alive || pile == null) return;
         pile.Add(back);

@@ -86,7 +86,7 @@ public sealed class Rewards
     /// <summary>Records money a seller earned (when it reaches the counter); 0 or less is ignored.</summary>
     public void ReportPassive(double amount)
     {
-        if (!(amount > 0)) return;
+        if (!(amount > 0) || !double.IsFinite(amount)) return;
         passive.Enqueue((Time.UnscaledElapsed, amount));
         passiveTotal += amount;
     }
@@ -95,16 +95,18 @@ public sealed class Rewards
     /// Income per second of the last two minutes of sales. During the first two minutes after a load the rate saved
     /// last time holds when it is higher, so a restart does not lose the offline rate before a full window is seen.
     /// </summary>
-    public double PassivePerSecond
+    public double PassivePerSecond => PassivePerSecondWith(0);
+
+    /// <summary>The passive income rate as it would be with <paramref name="coming"/> more money from sales counted (money on its way).</summary>
+    public double PassivePerSecondWith(double coming)
     {
-        get
         {
             float now = Time.UnscaledElapsed;
             while (passive.Count > 0 && now - passive.Peek().time > PassiveWindow)
                 passiveTotal -= passive.Dequeue().amount;
             if (passive.Count == 0) passiveTotal = 0;
             float elapsed = now - sessionStart;
-            double rate = passiveTotal / Math.Clamp(elapsed, PassiveMinWindow, PassiveWindow);
+            double rate = (passiveTotal + (coming > 0 ? coming : 0)) / Math.Clamp(elapsed, PassiveMinWindow, PassiveWindow);
             return elapsed < PassiveWindow ? Math.Max(rate, savedPassive) : rate;
         }
     }
@@ -182,7 +184,7 @@ public sealed class Rewards
     // ---------------------------------------------------------------- chest
 
     public bool ChestReady => Now >= state.chestReadyAt;
-    public TimeSpan ChestLeft => TimeSpan.FromSeconds(Math.Max(0, state.chestReadyAt - Now));
+    public TimeSpan ChestLeft => TimeSpan.FromSeconds(Math.Clamp((double)state.chestReadyAt - Now, 0, ChestInterval * 8.0));
 
     /// <summary>Makes the chest ready at once (after a watched advertisement).</summary>
     public void ReadyChest() => state.chestReadyAt = Math.Min(state.chestReadyAt, Now);
@@ -210,7 +212,7 @@ public sealed class Rewards
     {
         state = saved ?? new SaveData.RewardState();
         state.dailyLast ??= "";
-        savedPassive = state.passivePerSecond;
+        savedPassive = state.passivePerSecond >= 0 && state.passivePerSecond <= SaveBounds.MaxMoney ? state.passivePerSecond : 0;
         sessionStart = Time.UnscaledElapsed;
         passive.Clear();
         passiveTotal = 0;

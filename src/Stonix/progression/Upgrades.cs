@@ -32,7 +32,9 @@ public sealed class Upgrades
     public float Value(UpgradeKind kind, float fallback)
     {
         var u = config?.Upgrade(kind);
-        return u == null ? fallback : u.ValueAt(Level(u));
+        if (u == null) return fallback;
+        float v = u.ValueAt(Level(u)); // levels are within the upgrade's range (Load, TryBuy)
+        return float.IsFinite(v) ? v : v > 0 ? float.MaxValue : fallback; // a level past what play reaches stays a number
     }
 
     bool Bought(UpgradeKind kind)
@@ -115,7 +117,7 @@ public sealed class Upgrades
 
     // ---------------------------------------------------------------- save
 
-    /// <summary>Takes the saved (id, level) pairs: empty ids skipped, negative levels as 0, the later of two pairs wins.</summary>
+    /// <summary>Takes the saved (id, level) pairs: empty ids skipped, levels within 0 and the upgrade's top level, the later of two pairs wins.</summary>
     public void Load(List<SaveData.Level> saved)
     {
         levels.Clear();
@@ -124,7 +126,8 @@ public sealed class Upgrades
             {
                 var p = saved[i];
                 if (p == null || string.IsNullOrEmpty(p.id)) continue;
-                levels[p.id] = Math.Max(0, p.level);
+                var u = config?.upgrades?.Find(x => x != null && x.id == p.id);
+                levels[p.id] = Math.Clamp(p.level, 0, u != null ? SaveBounds.TopLevel(u) : int.MaxValue);
             }
         Changed?.Invoke();
     }

@@ -9,7 +9,7 @@ namespace Stonix;
 /// right), the settings button in the top left corner and the two booster buttons above the rock shop. Laid out on
 /// the HUD's 1080 × 1920 reference canvas inside the safe area; panels sit under the floating texts and coins.
 /// </summary>
-public static class ProgressBuilder
+public static partial class ProgressBuilder
 {
     public static readonly Color WindowColor = new(0.22f, 0.14f, 0.1f, 0.98f);
     public static readonly Color InsetColor = new(0.13f, 0.08f, 0.06f, 0.9f);
@@ -38,6 +38,7 @@ public static class ProgressBuilder
         public SideButtons Side;
         public BoosterButton Dynamite, GoldRush;
         public UiButton SettingsButton;
+        public NoticePanel Notice;
     }
 
     /// <summary>Builds everything under the HUD that <paramref name="hud"/> describes and hands the panels to the controller.</summary>
@@ -56,6 +57,7 @@ public static class ProgressBuilder
         parts.Album = AlbumPanel(safe, gm?.Config);
         parts.Settings = SettingsPanel(safe, parts.SettingsButton);
         parts.Offline = OfflinePanel(safe);
+        parts.Notice = NoticePanel(safe);
 
         // floating texts and flying coins stay over the panels (which are raised over the rest of the HUD)
         if (hud.TextLayer != null)
@@ -73,6 +75,7 @@ public static class ProgressBuilder
             gm.prestigePanel = parts.Dig;
             gm.albumPanel = parts.Album;
             gm.settingsPanel = parts.Settings;
+            gm.noticePanel = parts.Notice;
             gm.sideButtons = parts.Side;
             gm.dynamiteButton = parts.Dynamite;
             gm.goldRushButton = parts.GoldRush;
@@ -593,7 +596,7 @@ public static class ProgressBuilder
     static SettingsPanel SettingsPanel(Node safe, UiButton openButton)
     {
         const float rowH = 150f, gap = 20f;
-        var f = MakeFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + 4 * (rowH + gap) + 40f));
+        var f = MakeFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + 5 * (rowH + gap) + 40f));
         UiButton Row(int i, Sprite icon, string text, bool isSwitch)
         {
             var row = Box(f.Body.Node, "Row " + i, InsetColor, 30f);
@@ -626,8 +629,10 @@ public static class ProgressBuilder
         var sound = Row(1, ProgressSprites.Speaker, Texts.SettingSound, true);
         var haptics = Row(2, ProgressSprites.Buzz, Texts.SettingHaptics, true);
         var language = Row(3, ProgressSprites.Globe, Texts.SettingLanguage, false);
+        var (copy, paste) = SaveRow(f.Body.Node, 4, rowH, gap);
         return Finish<SettingsPanel>(f, p =>
         {
+            p.copyButton = copy; p.pasteButton = paste;
             p.openButton = openButton;
             p.musicButton = music; p.soundButton = sound; p.hapticsButton = haptics; p.languageButton = language;
             p.onSprite = ProgressSprites.SwitchOn; p.offSprite = ProgressSprites.SwitchOff;

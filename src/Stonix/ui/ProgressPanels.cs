@@ -191,6 +191,8 @@ public sealed class DailyPanel : ModalPanel
     public Sprite coinSprite, dynamiteSprite, goldRushSprite;
 
     Action claim;
+    /// <summary>The reward of the next claim as the panel shows it: the claim pays exactly this.</summary>
+    Reward shownNext;
 
     protected override void Awake()
     {
@@ -239,11 +241,12 @@ public sealed class DailyPanel : ModalPanel
         int taken = r.DailyTaken, next = r.DailyNext;
         bool ready = r.DailyReady;
         int best = g.Stats.bestRock;
+        shownNext = r.DailyReward(next, best);
         for (int i = 0; i < days.Length; i++)
         {
             var d = days[i];
             if (d == null) continue;
-            var reward = r.DailyReward(i, best);
+            var reward = i == next ? shownNext : r.DailyReward(i, best);
             if (d.title != null) d.title.Text = string.Format(Lang.Culture, Texts.DailyDay, i + 1);
             if (d.icon != null)
                 d.icon.Sprite = reward.Kind == RewardKind.Money ? coinSprite : reward.Kind == RewardKind.Dynamite ? dynamiteSprite : goldRushSprite;
@@ -271,7 +274,7 @@ public sealed class DailyPanel : ModalPanel
             icon = days[next]?.icon;
         }
         var at = icon != null ? UiSpace.CenterOnScreen(icon.Rect) : new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        if (!g.ClaimDaily(at)) return;
+        if (!g.ClaimDaily(at, shownNext)) return;
         PanelText.Punch(icon, 0.15f, 0.3f);
         Refresh();
         Tween.DelayedCall(CloseAfterClaim, static p => { if (p.Alive) p.Close(); }, this, true).SetLink(this);
@@ -545,9 +548,13 @@ public sealed class SettingsPanel : ModalPanel
     /// <summary>The HUD button that opens the panel.</summary>
     public UiButton openButton;
     public UiButton musicButton, soundButton, hapticsButton, languageButton;
+    /// <summary>The buttons that copy the save to the clipboard and paste one from it.</summary>
+    public UiButton copyButton, pasteButton;
     public Sprite onSprite, offSprite;
 
     Action open, music, sound, haptics, language, refresh;
+    static readonly Action CopySave = static () => GameManager.Instance?.CopySave();
+    static readonly Action PasteSave = static () => GameManager.Instance?.PasteSave();
 
     protected override void Awake()
     {
@@ -563,6 +570,8 @@ public sealed class SettingsPanel : ModalPanel
         if (soundButton != null) soundButton.Clicked += sound;
         if (hapticsButton != null) hapticsButton.Clicked += haptics;
         if (languageButton != null) languageButton.Clicked += language;
+        if (copyButton != null) copyButton.Clicked += CopySave;
+        if (pasteButton != null) pasteButton.Clicked += PasteSave;
         Settings.Changed += refresh;
     }
 
@@ -581,6 +590,8 @@ public sealed class SettingsPanel : ModalPanel
         if (soundButton != null && sound != null) soundButton.Clicked -= sound;
         if (hapticsButton != null && haptics != null) hapticsButton.Clicked -= haptics;
         if (languageButton != null && language != null) languageButton.Clicked -= language;
+        if (copyButton != null) copyButton.Clicked -= CopySave;
+        if (pasteButton != null) pasteButton.Clicked -= PasteSave;
     }
 
     static void FlipMusic() => Settings.Music = !Settings.Music;

@@ -156,8 +156,36 @@ public static partial class Texts
     public static string SettingLanguage => Lang.English ? "Language" : "Dil";
     public static string LanguageName => Lang.English ? "English" : "Türkçe";
 
+    // the save: messages about it, and moving it through the clipboard
+    public static string NoticeOk => Lang.English ? "OK" : "Tamam";
+    public static string Cancel => Lang.English ? "Cancel" : "Vazgeç";
+    public static string SaveRestoredTitle => Lang.English ? "Game restored" : "Oyun geri yüklendi";
+    public static string SaveRestoredBody => Lang.English ? "Your save file was damaged, so the game was restored from a backup made {0} ago ({1})." : "Kayıt dosyan bozulmuştu; oyun {0} önce ({1}) alınmış bir yedekten geri yüklendi.";
+    public static string SaveMissingBody => Lang.English ? "Your save file was missing, so the game was restored from a backup made {0} ago ({1})." : "Kayıt dosyan yoktu; oyun {0} önce ({1}) alınmış bir yedekten geri yüklendi.";
+    public static string SaveVersionBody => Lang.English ? "Your save file is from a version of the game this one does not know (version {0})." : "Kayıt dosyan, bu oyunun tanımadığı bir sürümden (sürüm {0}).";
+    public static string SaveKeptAs => Lang.English ? "The file was kept as {0}." : "Dosya {0} adıyla saklandı.";
+    public static string SaveFreshTitle => Lang.English ? "Save unreadable" : "Kayıt okunamadı";
+    public static string SaveFreshBody => Lang.English ? "Your save file could not be read and no backup could be used, so a new game has started." : "Kayıt dosyan okunamadı ve hiçbir yedek kullanılamadı; bu yüzden yeni bir oyun başladı.";
+    public static string SaveMendedTitle => Lang.English ? "Save repaired" : "Kayıt onarıldı";
+    public static string SaveMendedBody => Lang.English ? "Some values in your save were damaged and have been repaired: {0}." : "Kaydındaki bazı değerler bozulmuştu ve onarıldı: {0}.";
+    public static string SaveFailedTitle => Lang.English ? "Saving failed" : "Kaydedilemedi";
+    public static string SaveFailedBody => Lang.English ? "The game could not be saved. Is the disk full or read-only? It keeps trying; until a save works, new progress can be lost." : "Oyun kaydedilemedi. Disk dolu ya da salt okunur olabilir mi? Denemeye devam ediyor; kayıt çalışana kadar yeni ilerleme kaybolabilir.";
+    public static string SaveBrokenBody => Lang.English ? "Your saved game could not be set up. To keep the file safe, this session will not save." : "Kayıtlı oyunun kurulamadı. Dosyayı korumak için bu oturumda kayıt yapılmayacak.";
+    public static string SettingSave => Lang.English ? "Save" : "Kayıt";
+    public static string SaveCopy => Lang.English ? "Copy" : "Kopyala";
+    public static string SavePaste => Lang.English ? "Paste" : "Yapıştır";
+    public static string SaveCopied => Lang.English ? "Save copied" : "Kayıt kopyalandı";
+    public static string SaveCopyFailed => Lang.English ? "Could not copy the save" : "Kayıt kopyalanamadı";
+    public static string PasteTitle => Lang.English ? "Load this save?" : "Bu kayıt yüklensin mi?";
+    public static string PasteBody => Lang.English ? "The save on the clipboard was made {0} ago: {1} money, {2} m deep. It replaces the game you are playing, which is kept in the backups." : "Panodaki kayıt {0} önce alınmış: {1} para, {2} m derinlik. Oynadığın oyunun yerini alır; o oyun yedeklerde saklanır.";
+    public static string PasteReplace => Lang.English ? "Replace" : "Değiştir";
+    public static string PasteInvalidTitle => Lang.English ? "No save to paste" : "Yapıştırılacak kayıt yok";
+    public static string PasteInvalidBody => Lang.English ? "The clipboard holds nothing this game can load as a save." : "Panoda bu oyunun kayıt olarak yükleyebileceği bir şey yok.";
+    public static string SaveRestoredAfterBody => Lang.English ? "The game was restored from a backup made {0} ago ({1})." : "Oyun, {0} önce ({1}) alınmış bir yedekten geri yüklendi.";
+    public static string SaveFreshAfterBody => Lang.English ? "No backup could be used, so a new game has started." : "Hiçbir yedek kullanılamadı; bu yüzden yeni bir oyun başladı.";
+
     /// <summary>Number of entries in the table.</summary>
-    public const int Count = 126;
+    public const int Count = 152;
 
     /// <summary>The keys of the table, in table order.</summary>
     public static readonly string[] Keys =
@@ -182,7 +210,11 @@ public static partial class Texts
         "SideChest", "ChestOpen", "ChestAd", "AdNotReady", "BoosterDynamite", "BoosterGoldRush",
         "BoosterGot", "BoosterNone", "RocksGot", "GoldRushStart", "DynamiteBlast", "HintBuy",
         "HintTap", "HintDrag", "HintMachine", "HintSeller", "HintUpgrade", "HintMerge",
-        "SettingsTitle", "SettingMusic", "SettingSound", "SettingHaptics", "SettingLanguage", "LanguageName",
+        "SettingsTitle", "SettingMusic", "SettingSound", "SettingHaptics", "SettingLanguage", "LanguageName",        "NoticeOk", "Cancel", "SaveRestoredTitle", "SaveRestoredBody", "SaveMissingBody", "SaveVersionBody",
+        "SaveKeptAs", "SaveFreshTitle", "SaveFreshBody", "SaveMendedTitle", "SaveMendedBody", "SaveFailedTitle",
+        "SaveFailedBody", "SaveBrokenBody", "SettingSave", "SaveCopy", "SavePaste", "SaveCopied",
+        "SaveCopyFailed", "PasteTitle", "PasteBody", "PasteReplace", "PasteInvalidTitle", "PasteInvalidBody",
+        "SaveRestoredAfterBody", "SaveFreshAfterBody",
     };
 
     /// <summary>The current text of the entry named <paramref name="key"/> (exact, case-sensitive), or null.</summary>
@@ -314,6 +346,32 @@ public static partial class Texts
         "SettingHaptics" => SettingHaptics,
         "SettingLanguage" => SettingLanguage,
         "LanguageName" => LanguageName,
+        "NoticeOk" => NoticeOk,
+        "Cancel" => Cancel,
+        "SaveRestoredTitle" => SaveRestoredTitle,
+        "SaveRestoredBody" => SaveRestoredBody,
+        "SaveMissingBody" => SaveMissingBody,
+        "SaveVersionBody" => SaveVersionBody,
+        "SaveKeptAs" => SaveKeptAs,
+        "SaveFreshTitle" => SaveFreshTitle,
+        "SaveFreshBody" => SaveFreshBody,
+        "SaveMendedTitle" => SaveMendedTitle,
+        "SaveMendedBody" => SaveMendedBody,
+        "SaveFailedTitle" => SaveFailedTitle,
+        "SaveFailedBody" => SaveFailedBody,
+        "SaveBrokenBody" => SaveBrokenBody,
+        "SettingSave" => SettingSave,
+        "SaveCopy" => SaveCopy,
+        "SavePaste" => SavePaste,
+        "SaveCopied" => SaveCopied,
+        "SaveCopyFailed" => SaveCopyFailed,
+        "PasteTitle" => PasteTitle,
+        "PasteBody" => PasteBody,
+        "PasteReplace" => PasteReplace,
+        "PasteInvalidTitle" => PasteInvalidTitle,
+        "PasteInvalidBody" => PasteInvalidBody,
+        "SaveRestoredAfterBody" => SaveRestoredAfterBody,
+        "SaveFreshAfterBody" => SaveFreshAfterBody,
         _ => null,
     };
 }
