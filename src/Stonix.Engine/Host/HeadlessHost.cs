@@ -28,7 +28,8 @@ public sealed class HeadlessHost : IDisposable
         Rand.Seed(seed);
         Log.Clear();
         Platform.Vibrator = new NoVibrator();
-        Platform.TextMeasurer = new ApproximateTextMeasurer();
+        Platform.TextMeasurer = new UiFontTextMeasurer();
+        Input.Captured = null;
         Runtime = new Runtime { ThrowExceptions = true };
     }
 
@@ -72,6 +73,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.ClearScene();
         Input.Source = null;
+        Input.Captured = null;
         Input.Reset();
         if (ownsDir) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
