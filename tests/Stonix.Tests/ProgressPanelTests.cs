@@ -136,7 +136,7 @@ public class ProgressPanelTests
         double before = g.Wallet.Money;
         panel.Show(5000, 3725);
         Assert.True(panel.IsOpen);
-        Assert.Equal("The belt ran for 1 h 2 m while you were away", panel.bodyLabel.Text);
+        Assert.Equal("The belt ran for 1 h 2 min while you were away", panel.bodyLabel.Text);
         Assert.Equal("+5K", panel.amountLabel.Text);
         m.Host.Frames(12);
         Tap(m, panel.closeButton);

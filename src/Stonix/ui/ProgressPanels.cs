@@ -424,7 +424,7 @@ public sealed class PrestigePanel : ModalPanel
         if (coresLabel != null && p.Cores != shownCores)
         {
             shownCores = p.Cores;
-            coresLabel.Text = string.Format(Lang.Culture, Texts.DigCores, NumberFormat.Short(p.Cores));
+            coresLabel.Text = string.Format(Lang.Culture, Texts.DigCores, Amounts.Owned(p.Cores));
         }
         double pending = p.Pending;
         if (pendingLabel != null && pending != shownPending)

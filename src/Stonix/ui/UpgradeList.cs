@@ -86,7 +86,7 @@ public sealed class UpgradeRowView : Component
         {
             shownLevel = level; shownMaxed = maxed; shownEnglish = Lang.English;
             if (infoLabel != null) infoLabel.Text = Info(u, level, maxed);
-            if (costLabel != null) costLabel.Text = maxed ? Texts.Max : NumberFormat.Short(ups.Cost(u));
+            if (costLabel != null) costLabel.Text = maxed ? Texts.Max : Amounts.Price(ups.Cost(u), u.currency == UpgradeCurrency.Cores);
             if (currencyIcon != null)
             {
                 var sprite = u.currency == UpgradeCurrency.Cores ? coreSprite : coinSprite;
@@ -104,11 +104,14 @@ public sealed class UpgradeRowView : Component
     /// <summary>The info line: the mascot's and the starter kit's own texts, else level, value now and next.</summary>
     public static string Info(UpgradeData u, int level, bool maxed)
     {
-        if (u.kind == UpgradeKind.MascotHire) return level == 0 ? Texts.MascotHireInfo : Texts.MascotHired;
+        if (u.kind == UpgradeKind.MascotHire) return level == 0 ? Texts.MascotHireInfo : Texts.MascotAtWork;
         if (u.kind == UpgradeKind.CoreStarter) return level == 0 ? Texts.StarterInfo : Texts.StarterOwned;
-        string text = string.Format(Lang.Culture, Texts.Level, level) + "  ·  " + Format(u, u.ValueAt(level));
-        if (!maxed) text += "  »  " + Format(u, u.ValueAt(level + 1));
-        return text;
+        string text = string.Format(Lang.Culture, Texts.Level, level) + "  ·  ";
+        if (maxed) return text + Format(u, u.ValueAt(level));
+        float now = u.ValueAt(level), next = u.ValueAt(level + 1);
+        if (u.kind == UpgradeKind.MascotReach || u.percent || Format(u, now) != Format(u, next)) return text + Format(u, now) + "  »  " + Format(u, next);
+        var (a, b) = Amounts.Pair(now, next, Number);
+        return text + u.valuePrefix + a + u.ValueSuffix + "  »  " + u.valuePrefix + b + u.ValueSuffix;
     }
 
     /// <summary>Buys the next level; on success a sound, a buzz and a punch of the row.</summary>
