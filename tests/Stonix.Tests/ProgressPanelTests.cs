@@ -537,7 +537,7 @@ public class ProgressPanelTests
         Assert.True(dynamite.countBadge.ActiveSelf);
         Assert.Equal("2", dynamite.countLabel.Text);
         Assert.False(dynamite.Use()); // the pile is empty
-        Assert.Equal(1, m.Feedback.Count("Pile empty"));
+        Assert.Equal(1, m.Feedback.Count(Texts.DynamiteEmpty));
         m.Pile.Add(g.Config.rocks[0], Vector3.Zero, g.Config.ores[0]);
         Assert.True(dynamite.Use());
         m.Host.Frame();

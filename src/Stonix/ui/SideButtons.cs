@@ -340,7 +340,7 @@ public sealed class BoosterButton : Component
         n.TweenShakePosition(0.3f, new Vector3(14f, 0f, 0f), 20).SetUnscaled();
         var at = UiSpace.CenterOnScreen(button.Rect) + new Vector2(0f, 110f);
         bool pileEmpty = kind == BoosterKind.Dynamite && g.Boosters.Count(BoosterKind.Dynamite) > 0;
-        g.Feedback?.Text(at, pileEmpty ? Texts.PileEmpty : Texts.BoosterNone, Color.White, 0.8f);
+        g.Feedback?.Text(at, pileEmpty ? Texts.DynamiteEmpty : Texts.BoosterNone, Color.White, 0.8f);
         return false;
     }
 }

@@ -7,7 +7,7 @@ public static partial class Texts
     /// <summary>Said when dynamite is used with no rock on the pile.</summary>
     public static string DynamiteEmpty => Lang.English ? "No rocks to blast: get one from the shop" : "Patlatacak taş yok: dükkândan taş al";
     /// <summary>The offline panel when the time away was longer than the time it pays for.</summary>
-    public static string OfflineCapped => Lang.English ? "You were away {0}. The belt pays for up to {1}." : "{0} uzaktaydın. Bant en fazla {1} için kazandırır.";
+    public static string OfflineCapped => Lang.English ? "You were away {0}. The belt pays for up to {1}." : "{0} boyunca yoktun. Bant en fazla {1} için kazandırır.";
     /// <summary>Quest sentences for a target of exactly one (English only has a singular).</summary>
     public static string QuestCrackOne => Lang.English ? "Crack a rock by hand" : "Elle 1 taş kır";
     public static string QuestSellOne => Lang.English ? "Sell 1 ore" : "1 cevher sat";
@@ -21,8 +21,8 @@ public static partial class Texts
     public static string DigAgain => Lang.English ? "Dig again!" : "Yeniden kaz!";
     /// <summary>The Deep Dig panel's zone line in the deepest zone.</summary>
     public static string DeepestZone => Lang.English ? "The deepest zone: digs start it over" : "En derin bölge: kazılar burayı baştan başlatır";
-    /// <summary>The arrival card when a dig starts the deepest zone over.</summary>
-    public static string ZoneAgain => Lang.English ? "BACK TO {0}" : "YİNE {0}";
+    /// <summary>The arrival card's depth line when a dig starts the same zone over.</summary>
+    public static string DepthAgain => Lang.English ? "Starting over at {0} m" : "Yine {0} m derinlikte";
     /// <summary>The rock shop's tip on the return badges.</summary>
     public static string ShopReturnTip => Lang.English ? "Badge: what the rock pays back with your machines" : "Rozet: taşın makinelerinle geri kazandırdığı";
     /// <summary>The mascot's row in its own panel once hired.</summary>
@@ -32,6 +32,6 @@ public static partial class Texts
     public static readonly string[] ScreenKeys =
     {
         "SellerNextQuota", "DynamiteEmpty", "OfflineCapped", "QuestCrackOne", "QuestSellOne", "QuestBuyOne", "QuestRareOne",
-        "QuestUpgradeOne", "QuestMergeOne", "DigLockedAgain", "DigAgain", "DeepestZone", "ZoneAgain", "ShopReturnTip", "MascotAtWork",
+        "QuestUpgradeOne", "QuestMergeOne", "DigLockedAgain", "DigAgain", "DeepestZone", "DepthAgain", "ShopReturnTip", "MascotAtWork",
     };
 }
