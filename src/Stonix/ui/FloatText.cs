@@ -19,6 +19,19 @@ public sealed class FloatText : Component
     public int prewarm = 12;
     /// <summary>The camera world texts are projected through; the controller's world camera (or the main camera) when none.</summary>
     public Camera worldCamera;
+    /// <summary>
+    /// The area texts must stay inside (the safe area; the layer when none): a text too wide for it shrinks, down to
+    /// <see cref="MinFit"/> of its size, then wraps, and is moved in from the edges.
+    /// </summary>
+    public UiRect bounds;
+    /// <summary>HUD parts texts keep clear of (the side columns, the booster buttons): a text beside them uses the room between them.</summary>
+    public UiRect[] avoid;
+    /// <summary>Room kept between a text and the edges of <see cref="bounds"/>, in canvas units.</summary>
+    public float margin = 24f;
+    /// <summary>A text shown again within this many seconds near the same point replaces the first instead of piling on it.</summary>
+    public const float RepeatWindow = 0.35f;
+    /// <summary>Smallest share of its size a text shrinks to before it wraps.</summary>
+    public const float MinFit = 0.7f;
 
     public const float GrowTime = 0.18f, Rise = 110f, RiseTime = 0.8f, FadeAt = 0.45f, FadeTime = 0.35f, StartScale = 0.6f;
 
@@ -29,7 +42,14 @@ public sealed class FloatText : Component
         public UiText Text;
         public UiRect Rect;
         public bool InUse { get; internal set; }
+        /// <summary>When it was shown (the layer's own unscaled clock) and its final scale.</summary>
+        internal float Born, Scale;
+        internal Sequence Motion;
+        /// <summary>The box the text takes at its final scale, in layer units, centred on its position.</summary>
+        public Vector2 Box { get; internal set; }
     }
+
+    float clock;
 
     Stack<Label> pool = new(32);
     List<Label> made = new(32);
@@ -45,6 +65,8 @@ public sealed class FloatText : Component
     }
 
     protected override void Start() => Prewarm(prewarm);
+
+    protected override void Update() => clock += Time.UnscaledDelta;
 
     protected override void OnCloned(Component original)
     {
@@ -111,27 +133,146 @@ public sealed class FloatText : Component
     {
         if (layer == null || template == null) return null;
         if (!UiSpace.ScreenToLocal(layer, screen, UiSpace.CameraFor(layer), out var local)) return null;
+        color.A = 1f;
+        ReplaceRepeat(text != null ? text.AsSpan() : chars, color, local);
         var l = pool.Count > 0 ? pool.Pop() : Make();
         l.InUse = true;
         var n = l.Text.Node;
         n.SetActive(true);
         if (text != null) l.Text.Text = text; else l.Text.SetChars(chars);
-        color.A = 1f;
         l.Text.Color = color;
+        float fit = Fit(l, size, Area().Width);
+        var band = Band(local.Y, l.Box.Y);
+        if (l.Box.X > band.Width) { fit = Fit(l, size, band.Width); band = Band(local.Y, l.Box.Y); }
+        local = Spread(l, Inside(l, local));
         l.Rect.PositionInParent = local;
-        float s0 = StartScale * size;
+        l.Born = clock;
+        l.Scale = fit;
+        float s0 = StartScale * fit;
         n.LocalScale = new Vector3(s0, s0, 1f);
         n.LocalRotation = Quaternion.Identity;
         n.SetAsLastSibling();
 
-        Tween.Sequence()
-            .Append(n.TweenScale(new Vector3(size, size, 1f), GrowTime).SetEase(Ease.OutBack))
+        l.Motion = Tween.Sequence()
+            .Append(n.TweenScale(new Vector3(fit, fit, 1f), GrowTime).SetEase(Ease.OutBack))
             .Join(Tween.To(l.Rect, static r => r.PositionInParent, static (r, v) => r.PositionInParent = v, local + new Vector2(0f, Rise), RiseTime).SetEase(Ease.OutCubic))
             .Insert(FadeAt, Tween.To(l.Text, static t => t.Alpha, static (t, v) => t.Alpha = v, 0f, FadeTime))
             .SetLink(n)
             .SetUnscaled()
             .OnKill(static x => x.owner.Recycle(x), l);
         return l;
+    }
+
+    /// <summary>The bounds in layer units: the safe area when one is set, else the layer.</summary>
+    Rect Area()
+    {
+        var lr = layer.CanvasRect;
+        var r = bounds != null && bounds.Alive ? bounds.CanvasRect : lr;
+        return new Rect(r.X - lr.X - lr.Width * layer.Pivot.X + margin, r.Y - lr.Y - lr.Height * layer.Pivot.Y + margin,
+            MathF.Max(1f, r.Width - 2f * margin), MathF.Max(1f, r.Height - 2f * margin));
+    }
+
+    /// <summary>The area narrowed, for a text centred at height <paramref name="y"/>, to the room between the HUD parts beside it.</summary>
+    Rect Band(float y, float height)
+    {
+        var a = Area();
+        if (avoid == null) return a;
+        var lr = layer.CanvasRect;
+        float ox = lr.X + lr.Width * layer.Pivot.X, oy = lr.Y + lr.Height * layer.Pivot.Y;
+        float x0 = a.X, x1 = a.X + a.Width, mid = a.X + a.Width * 0.5f;
+        float lo = y - height * 0.5f, hi = y + height * 0.5f + Rise;
+        for (int i = 0; i < avoid.Length; i++)
+        {
+            var r = avoid[i];
+            if (r == null || !r.Alive || !r.Node.ActiveInHierarchy) continue;
+            var c = r.CanvasRect;
+            float bx0 = c.X - ox, bx1 = c.X + c.Width - ox, by0 = c.Y - oy, by1 = c.Y + c.Height - oy;
+            if (by1 < lo || by0 > hi) continue;
+            if ((bx0 + bx1) * 0.5f < mid) x0 = MathF.Max(x0, bx1 + margin * 0.5f);
+            else x1 = MathF.Min(x1, bx0 - margin * 0.5f);
+        }
+        return x1 - x0 >= a.Width * 0.4f ? new Rect(x0, a.Y, x1 - x0, a.Height) : a;
+    }
+
+    /// <summary>The scale a text is shown at: its size, or less where that is too wide for <paramref name="avail"/> (then wrapped when needed).</summary>
+    float Fit(Label l, float size, float avail)
+    {
+        var t = l.Text;
+        var tsize = template.Rect.SizeDelta;
+        t.Wrap = false;
+        l.Rect.SizeDelta = tsize;
+        float w = t.TextWidth;
+        float fit = size;
+        if (w * fit > avail) fit = MathF.Max(avail / MathF.Max(1f, w), size * MinFit);
+        if (w * fit > avail)
+        {
+            t.Wrap = true;
+            l.Rect.SizeDelta = new Vector2(avail / fit, tsize.Y);
+            l.Rect.SizeDelta = new Vector2(avail / fit, MathF.Max(tsize.Y, t.TextHeight + (tsize.Y - t.FontSize)));
+            w = t.TextWidth;
+        }
+        else l.Rect.SizeDelta = new Vector2(MathF.Max(w, 1f), tsize.Y);
+        l.Box = new Vector2(w * fit, (t.LineCount > 1 ? t.TextHeight : t.FontSize) * fit);
+        return fit;
+    }
+
+    /// <summary>Moves a point so that the text's box, and the way it rises, stay inside the area.</summary>
+    Vector2 Inside(Label l, Vector2 p)
+    {
+        var a = Area();
+        var b = Band(p.Y, l.Box.Y);
+        if (b.Width >= l.Box.X) { a.X = b.X; a.Width = b.Width; }
+        float hw = l.Box.X * 0.5f, hh = l.Box.Y * 0.5f;
+        float x0 = a.X + hw, x1 = a.X + a.Width - hw;
+        float y0 = a.Y + hh, y1 = a.Y + a.Height - hh - Rise;
+        p.X = x0 <= x1 ? Math.Clamp(p.X, x0, x1) : a.X + a.Width * 0.5f;
+        p.Y = y0 <= y1 ? Math.Clamp(p.Y, y0, y1) : p.Y;
+        return p;
+    }
+
+    /// <summary>Moves a new text off the young texts it would cover: below them first, then to either side.</summary>
+    Vector2 Spread(Label l, Vector2 p)
+    {
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            var hit = Covering(l, p);
+            if (hit == null) return p;
+            var q = hit.Rect.PositionInParent;
+            float dy = (hit.Box.Y + l.Box.Y) * 0.5f + 8f;
+            float dx = (hit.Box.X + l.Box.X) * 0.5f + 12f;
+            var down = Inside(l, new Vector2(p.X, q.Y - dy));
+            if (Covering(l, down) == null) return down;
+            var side = Inside(l, new Vector2(attempt % 2 == 0 ? q.X + dx : q.X - dx, p.Y));
+            if (Covering(l, side) == null) return side;
+            p = down.Y < p.Y - 1f ? down : side;
+        }
+        return p;
+    }
+
+    Label Covering(Label l, Vector2 p)
+    {
+        for (int i = 0; i < made.Count; i++)
+        {
+            var o = made[i];
+            if (o == l || !o.InUse || clock - o.Born > FadeAt) continue;
+            var q = o.Rect.PositionInParent;
+            if (MathF.Abs(q.X - p.X) * 2f < o.Box.X + l.Box.X && MathF.Abs(q.Y - p.Y) * 2f < o.Box.Y + l.Box.Y) return o;
+        }
+        return null;
+    }
+
+    /// <summary>Ends a young text that says the same near the same point, so repeats replace each other.</summary>
+    void ReplaceRepeat(ReadOnlySpan<char> chars, Color color, Vector2 at)
+    {
+        for (int i = 0; i < made.Count; i++)
+        {
+            var o = made[i];
+            if (!o.InUse || clock - o.Born > RepeatWindow || o.Text.Color != color) continue;
+            if (Vector2.DistanceSquared(o.Rect.PositionInParent, at) > 160f * 160f) continue;
+            if (!o.Text.Chars.SequenceEqual(chars)) continue;
+            o.Motion.Kill();
+            if (o.InUse) Recycle(o);
+        }
     }
 
     void Recycle(Label l)

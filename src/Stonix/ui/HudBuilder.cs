@@ -193,6 +193,7 @@ public static class HudBuilder
             f.layer = texts;
             f.template = tt;
             f.worldCamera = worldCamera;
+            f.bounds = safe;
         });
 
         // flying coins over everything of this canvas

@@ -41,6 +41,9 @@ public static class ProgressBuilder
     }
 
     /// <summary>Builds everything under the HUD that <paramref name="hud"/> describes and hands the panels to the controller.</summary>
+    /// <summary>Sort order of the progress panels' canvas: over the HUD, under the slot and machine panels.</summary>
+    public const int PanelSortOrder = 10;
+
     public static Parts Build(GameManager gm, HudBuilder.Parts hud)
     {
         var safe = hud.SafeArea.Node;
@@ -50,20 +53,27 @@ public static class ProgressBuilder
         parts.Dynamite = Booster(safe, BoosterKind.Dynamite, false);
         parts.GoldRush = Booster(safe, BoosterKind.GoldRush, true);
 
-        parts.Quests = QuestPanel(safe);
-        parts.Daily = DailyPanel(safe);
-        parts.Dig = PrestigePanel(safe);
-        parts.Album = AlbumPanel(safe, gm?.Config);
-        parts.Settings = SettingsPanel(safe, parts.SettingsButton);
-        parts.Offline = OfflinePanel(safe);
+        // the panels have a canvas of their own over the HUD and its floating texts (the world's feedback stays
+        // under an open panel), under the slot and machine panels; coins paid from a panel fly over it
+        var panelCanvas = HudBuilder.CreateCanvas("ProgressPanelCanvas", PanelSortOrder);
+        var panelSafe = UiRect.Create("SafeArea", panelCanvas.Node);
+        panelSafe.Stretch();
+        panelSafe.Node.AddComponent<SafeArea>();
+        var panels = panelSafe.Node;
+        parts.Quests = QuestPanel(panels);
+        parts.Daily = DailyPanel(panels);
+        parts.Dig = PrestigePanel(panels);
+        parts.Album = AlbumPanel(panels, gm?.Config);
+        parts.Settings = SettingsPanel(panels, parts.SettingsButton);
+        parts.Offline = OfflinePanel(panels);
 
-        // floating texts and flying coins stay over the panels (which are raised over the rest of the HUD)
-        if (hud.TextLayer != null)
-        {
-            hud.TextLayer.DrawOnTop = true;
-            hud.TextLayer.Node.SetAsLastSibling();
-        }
-        hud.CoinLayer?.Node.SetAsLastSibling();
+        hud.TextLayer?.Node.SetAsLastSibling();
+        if (hud.FloatText != null)
+            hud.FloatText.avoid = new[]
+            {
+                RectOf(parts.Side?.leftColumn), RectOf(parts.Side?.rightColumn), RectOf(parts.Dynamite?.button), RectOf(parts.GoldRush?.button),
+            };
+        if (hud.CoinLayer != null) hud.CoinLayer.Node.SetParent(panelCanvas.Node, false);
 
         if (gm != null)
         {
@@ -79,6 +89,8 @@ public static class ProgressBuilder
         }
         return parts;
     }
+
+    static UiRect RectOf(Component c) => c != null ? UiRect.Of(c.Node) : null;
 
     // ---------------------------------------------------------------- small builders
 
