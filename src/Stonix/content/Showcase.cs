@@ -26,11 +26,12 @@ namespace Stonix;
 ///           crack a rock (hint: build a crusher), build it (hint: drag to the belt), use the belt (hint: build a
 ///           seller), build it (hint: upgrade), upgrade and build a second crusher (hint: merge) from 15 s.
 /// </summary>
-public sealed class Showcase : Component
+public sealed partial class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide",
+        "texts", "crowd", "dynamite", "offline", "dig", "void", "quests", "upgrades", "settings" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -51,6 +52,15 @@ public sealed class Showcase : Component
             case "events": return Events();
             case "zones": return Zones();
             case "guide": return Guide();
+            case "texts": return LongTexts();
+            case "crowd": return Crowd();
+            case "dynamite": return EmptyDynamite();
+            case "offline": return LongAway();
+            case "dig": return LaterRun();
+            case "void": return DeepestZone();
+            case "quests": return SingleQuests();
+            case "upgrades": return UpgradeRows();
+            case "settings": return SettingsOpen();
             default: return Busy();
         }
     }

@@ -34,7 +34,8 @@ public sealed class SideButtons : Component
     public bool hidden;
 
     public const float SampleEvery = 0.3f, FadeRate = 6f;
-    public const float HopWait = 1.2f, HopHeight = 18f, HopTime = 0.5f;
+    // the hop stays inside the gap to the button above
+    public const float HopWait = 1.2f, HopHeight = ProgressBuilder.SideGap - 2f, HopTime = 0.5f;
 
     Action openQuests, openAlbum, openDig, openDaily, openChest;
     Action<bool> chestAnswered;

@@ -111,7 +111,8 @@ public sealed class UpgradeRowView : Component
         float now = u.ValueAt(level), next = u.ValueAt(level + 1);
         if (u.kind == UpgradeKind.MascotReach || u.percent || Format(u, now) != Format(u, next)) return text + Format(u, now) + "  »  " + Format(u, next);
         var (a, b) = Amounts.Pair(now, next, Number);
-        return text + u.valuePrefix + a + u.ValueSuffix + "  »  " + u.valuePrefix + b + u.ValueSuffix;
+        string unit = Unbroken(u.ValueSuffix);
+        return text + u.valuePrefix + a + unit + "  »  " + u.valuePrefix + b + unit;
     }
 
     /// <summary>Buys the next level; on success a sound, a buzz and a punch of the row.</summary>
@@ -143,8 +144,11 @@ public sealed class UpgradeRowView : Component
         if (upgrade.kind == UpgradeKind.MascotReach) number = RockName(value);
         else if (upgrade.percent) number = Texts.Percent(value);
         else number = Number(value);
-        return upgrade.valuePrefix + number + upgrade.ValueSuffix;
+        return upgrade.valuePrefix + number + Unbroken(upgrade.ValueSuffix);
     }
+
+    /// <summary>A unit with no-break spaces, so that a wrapped line never parts it from its number ("2,5 m/sn").</summary>
+    public static string Unbroken(string suffix) => string.IsNullOrEmpty(suffix) || suffix.IndexOf(' ') < 0 ? suffix ?? "" : suffix.Replace(' ', '\u00A0');
 
     /// <summary>The name of the rock kind at an index (truncated, clamped to the rock list); "" without rocks.</summary>
     public static string RockName(float index)
