@@ -26,10 +26,12 @@ public sealed class FloatText : Component
     public UiRect bounds;
     /// <summary>HUD parts texts keep clear of (the side columns, the booster buttons): a text beside them uses the room between them.</summary>
     public UiRect[] avoid;
+    /// <summary>HUD parts along the top (the money bar, the close-up's card): while one shows, texts stay below it.</summary>
+    public readonly List<UiRect> ceilings = new();
     /// <summary>Room kept between a text and the edges of <see cref="bounds"/>, in canvas units.</summary>
     public float margin = 24f;
     /// <summary>A text shown again within this many seconds near the same point replaces the first instead of piling on it.</summary>
-    public const float RepeatWindow = 0.35f;
+    public const float RepeatWindow = FadeAt + FadeTime;
     /// <summary>Smallest share of its size a text shrinks to before it wraps.</summary>
     public const float MinFit = 0.7f;
 
@@ -45,6 +47,8 @@ public sealed class FloatText : Component
         /// <summary>When it was shown (the layer's own unscaled clock) and its final scale.</summary>
         internal float Born, Scale;
         internal Sequence Motion;
+        /// <summary>Where it started rising (layer units).</summary>
+        internal Vector2 Start;
         /// <summary>The box the text takes at its final scale, in layer units, centred on its position.</summary>
         public Vector2 Box { get; internal set; }
     }
@@ -146,6 +150,7 @@ public sealed class FloatText : Component
         if (l.Box.X > band.Width) { fit = Fit(l, size, band.Width); band = Band(local.Y, l.Box.Y); }
         local = Spread(l, Inside(l, local));
         l.Rect.PositionInParent = local;
+        l.Start = local;
         l.Born = clock;
         l.Scale = fit;
         float s0 = StartScale * fit;
@@ -168,8 +173,28 @@ public sealed class FloatText : Component
     {
         var lr = layer.CanvasRect;
         var r = bounds != null && bounds.Alive ? bounds.CanvasRect : lr;
-        return new Rect(r.X - lr.X - lr.Width * layer.Pivot.X + margin, r.Y - lr.Y - lr.Height * layer.Pivot.Y + margin,
-            MathF.Max(1f, r.Width - 2f * margin), MathF.Max(1f, r.Height - 2f * margin));
+        float ox = lr.X + lr.Width * layer.Pivot.X, oy = lr.Y + lr.Height * layer.Pivot.Y;
+        float x0 = r.X - ox + margin, y0 = r.Y - oy + margin, y1 = r.Y + r.Height - oy - margin;
+        for (int i = 0; i < ceilings.Count; i++)
+        {
+            var c = ceilings[i];
+            if (c == null || !c.Alive || !Shows(c.Node)) continue;
+            float bottom = c.CanvasRect.Y - oy - margin * 0.5f;
+            if (bottom > y0 + (y1 - y0) * 0.4f) y1 = MathF.Min(y1, bottom);
+        }
+        return new Rect(x0, y0, MathF.Max(1f, r.Width - 2f * margin), MathF.Max(1f, y1 - y0));
+    }
+
+    /// <summary>Whether a node is active with no group above it faded out.</summary>
+    static bool Shows(Node n)
+    {
+        if (!n.ActiveInHierarchy) return false;
+        for (var p = n; p != null; p = p.Parent)
+        {
+            var g = p.GetComponent<UiGroup>();
+            if (g != null && g.Enabled && g.Alpha < 0.05f) return false;
+        }
+        return true;
     }
 
     /// <summary>The area narrowed, for a text centred at height <paramref name="y"/>, to the room between the HUD parts beside it.</summary>
@@ -237,7 +262,7 @@ public sealed class FloatText : Component
         {
             var hit = Covering(l, p);
             if (hit == null) return p;
-            var q = hit.Rect.PositionInParent;
+            var q = hit.Start;
             float dy = (hit.Box.Y + l.Box.Y) * 0.5f + 8f;
             float dx = (hit.Box.X + l.Box.X) * 0.5f + 12f;
             var down = Inside(l, new Vector2(p.X, q.Y - dy));
@@ -254,8 +279,9 @@ public sealed class FloatText : Component
         for (int i = 0; i < made.Count; i++)
         {
             var o = made[i];
-            if (o == l || !o.InUse || clock - o.Born > FadeAt) continue;
-            var q = o.Rect.PositionInParent;
+            // texts that started higher rise ahead of a new one: comparing where both started keeps them apart all the way
+            if (o == l || !o.InUse || clock - o.Born > FadeAt + FadeTime * 0.5f) continue;
+            var q = o.Start;
             if (MathF.Abs(q.X - p.X) * 2f < o.Box.X + l.Box.X && MathF.Abs(q.Y - p.Y) * 2f < o.Box.Y + l.Box.Y) return o;
         }
         return null;
@@ -268,7 +294,7 @@ public sealed class FloatText : Component
         {
             var o = made[i];
             if (!o.InUse || clock - o.Born > RepeatWindow || o.Text.Color != color) continue;
-            if (Vector2.DistanceSquared(o.Rect.PositionInParent, at) > 160f * 160f) continue;
+            if (Vector2.DistanceSquared(o.Start, at) > 160f * 160f) continue;
             if (!o.Text.Chars.SequenceEqual(chars)) continue;
             o.Motion.Kill();
             if (o.InUse) Recycle(o);

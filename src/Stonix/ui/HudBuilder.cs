@@ -194,6 +194,7 @@ public static class HudBuilder
             f.template = tt;
             f.worldCamera = worldCamera;
             f.bounds = safe;
+            f.ceilings.Add(top);
         });
 
         // flying coins over everything of this canvas
