@@ -60,6 +60,21 @@ public class InputCaptureTests
     }
 
     [Fact]
+    public void An_overlay_that_closes_on_the_press_itself_keeps_that_press()
+    {
+        var (host, clicks, seen) = Setup();
+        using var _ = host;
+        Input.Captured = () => false; // already gone when the frame polls
+        Input.TakePress();
+        host.Press(200, 200);
+        host.Release();
+        Assert.Equal(0, clicks());
+        Assert.Empty(seen);
+        host.Tap(200, 200);
+        Assert.Equal(1, clicks());
+    }
+
+    [Fact]
     public void A_press_the_game_held_when_an_overlay_came_up_is_cancelled_not_clicked()
     {
         var (host, clicks, seen) = Setup();

@@ -49,7 +49,13 @@ public static class Input
     /// Keys and the wheel are withheld while it is up.
     /// </summary>
     public static Func<bool> Captured { get; set; }
-    static bool mouseOwned, mouseCut;
+    static bool mouseOwned, mouseCut, pressTaken;
+
+    /// <summary>
+    /// Says that an overlay has just acted on the pointers that are down (its close button took a press and it is
+    /// going away): those presses stay its own until released, even though <see cref="Captured"/> turns false now.
+    /// </summary>
+    public static void TakePress() => pressTaken = true;
     static readonly List<int> ownedFingers = new(16);
     static readonly InputFrame frame = new();
     static readonly List<Touch> touches = new(16);
@@ -74,7 +80,7 @@ public static class Input
     {
         touches.Clear(); previous.Clear(); keysNow.Clear(); keysBefore.Clear();
         mouseNow = mouseBefore = false; mousePos = mousePrev = default; MouseWheel = 0;
-        mouseOwned = mouseCut = false; ownedFingers.Clear();
+        mouseOwned = mouseCut = pressTaken = false; ownedFingers.Clear();
     }
 
     internal static void BeginFrame()
@@ -125,8 +131,11 @@ public static class Input
     /// <summary>Hides from the game the presses that belong to the capturing overlay (see <see cref="Captured"/>).</summary>
     static void TakeCaptured()
     {
+        bool taken = pressTaken;
+        pressTaken = false;
         bool captured = Captured != null && Captured();
         if (captured) { frame.Wheel = 0f; frame.KeysDown.Clear(); }
+        captured |= taken;
         mouseCut = false;
         if (!frame.MouseDown) mouseOwned = false;
         else if (captured && !mouseOwned) { mouseOwned = true; mouseCut = mouseNow; }

@@ -12,7 +12,8 @@ namespace Stonix;
 ///   dynamite — an empty pile and one dynamite, used once a second;
 ///   offline — the offline panel after nine hours away;   dig — the Deep Dig panel of a later run with two cores;
 ///   void — the Deep Dig panel in the deepest zone;   quests — the quest panel with single targets;
-///   upgrades — the upgrade panel at its belt and core rows;   settings — the settings panel held open.
+///   upgrades — the upgrade panel at its belt and core rows;   settings — the settings panel held open;
+///   ad-over-sellers — a seller in every slot, then a rewarded ad whose close button lies over one of them.
 /// </summary>
 public sealed partial class Showcase
 {
@@ -134,6 +135,20 @@ public sealed partial class Showcase
         var scroll = list?.content != null ? list.content.Node.Parent?.GetComponent<UiScrollList>() : null;
         var row = list?.Rows.FirstOrDefault(r => r.upgrade?.kind == UpgradeKind.BeltSpeed);
         if (scroll != null && row != null) scroll.ScrollTo(-UiRect.Of(row.Node).PositionInParent.Y - 200f);
+    }
+
+    IEnumerator AdOverSellers()
+    {
+        yield return Wait.Seconds(0.2f);
+        var g = Game;
+        if (g?.Belt == null) yield break;
+        foreach (var slot in g.Belt.Slots)
+        {
+            slot.SetUnlocked(true, 0);
+            slot.Install(g.Config.Machine("seller"), 0, 1, 0);
+        }
+        while (!RewardedAds.Ready) yield return null;
+        RewardedAds.Show(static _ => { });
     }
 
     IEnumerator SettingsOpen()

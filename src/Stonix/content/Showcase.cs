@@ -31,7 +31,7 @@ public sealed partial class Showcase : Component
     public string script = "busy";
 
     public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide",
-        "texts", "crowd", "dynamite", "offline", "dig", "void", "quests", "upgrades", "settings" };
+        "texts", "crowd", "dynamite", "offline", "dig", "void", "quests", "upgrades", "settings", "ad-over-sellers" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -61,6 +61,7 @@ public sealed partial class Showcase : Component
             case "quests": return SingleQuests();
             case "upgrades": return UpgradeRows();
             case "settings": return SettingsOpen();
+            case "ad-over-sellers": return AdOverSellers();
             default: return Busy();
         }
     }

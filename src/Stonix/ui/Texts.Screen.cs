@@ -13,8 +13,8 @@ public static partial class Texts
     public static string QuestSellOne => Lang.English ? "Sell 1 ore" : "1 cevher sat";
     public static string QuestBuyOne => Lang.English ? "Buy a rock" : "1 taş satın al";
     public static string QuestRareOne => Lang.English ? "Find a rare ore" : "1 nadir cevher bul";
-    public static string QuestUpgradeOne => Lang.English ? "Upgrade a machine once" : "Bir makineyi 1 kez yükselt";
-    public static string QuestMergeOne => Lang.English ? "Merge machines once" : "1 kez makine birleştir";
+    public static string QuestUpgradeOne => Lang.English ? "Upgrade a machine once" : "Bir makineyi bir kez yükselt";
+    public static string QuestMergeOne => Lang.English ? "Merge machines once" : "Bir kez makine birleştir";
     /// <summary>The Deep Dig button once a dig has been made but this run has not earned a core yet.</summary>
     public static string DigLockedAgain => Lang.English ? "Earn {0} this run for a core" : "Çekirdek için bu turda {0} kazan";
     /// <summary>The Deep Dig button in the deepest zone, where a dig starts the same zone over.</summary>
@@ -24,7 +24,7 @@ public static partial class Texts
     /// <summary>The arrival card's depth line when a dig starts the same zone over.</summary>
     public static string DepthAgain => Lang.English ? "Starting over at {0} m" : "Yine {0} m derinlikte";
     /// <summary>The rock shop's tip on the return badges.</summary>
-    public static string ShopReturnTip => Lang.English ? "Badge: what the rock pays back with your machines" : "Rozet: taşın makinelerinle geri kazandırdığı";
+    public static string ShopReturnTip => Lang.English ? "The shop's x badges: what each rock pays back with the machines you have." : "Dükkândaki x rozetleri: her taşın mevcut makinelerinle kaç katını geri kazandırdığı.";
     /// <summary>The mascot's row in its own panel once hired.</summary>
     public static string MascotAtWork => Lang.English ? "Hired: buys rocks for you" : "İşe alındı: senin için taş alır";
 
