@@ -11,14 +11,14 @@ namespace Stonix;
 /// </summary>
 public static class MinePanels
 {
-    public static readonly Color Window = new(0.2f, 0.13f, 0.1f, 0.98f);
-    public static readonly Color Band = new(0.3f, 0.2f, 0.14f, 1f);
-    public static readonly Color Card = new(0.29f, 0.2f, 0.15f, 1f);
-    public static readonly Color Tile = new(0.15f, 0.1f, 0.08f, 1f);
-    public static readonly Color Light = new(0.97f, 0.93f, 0.86f, 1f);
-    public static readonly Color Soft = new(0.86f, 0.78f, 0.67f, 1f);
-    public static readonly Color Gold = new(1f, 0.84f, 0.36f, 1f);
-    public static readonly Color Red = new(0.86f, 0.3f, 0.24f, 1f);
+    public static readonly Color Window = PanelTheme.Window;
+    public static readonly Color Band = PanelTheme.Band;
+    public static readonly Color Card = PanelTheme.Card;
+    public static readonly Color Tile = PanelTheme.Tile;
+    public static readonly Color Light = PanelTheme.Text;
+    public static readonly Color Soft = PanelTheme.Muted;
+    public static readonly Color Gold = PanelTheme.Title;
+    public static readonly Color Red = PanelTheme.Close;
     public static readonly Color Blue = new(0.26f, 0.53f, 0.86f, 1f);
     public static readonly Color Ink = HudBuilder.Ink;
     public static readonly Color Buy = HudBuilder.BuyColor;

@@ -11,14 +11,14 @@ namespace Stonix;
 /// </summary>
 public static class ProgressBuilder
 {
-    public static readonly Color WindowColor = new(0.22f, 0.14f, 0.1f, 0.98f);
-    public static readonly Color InsetColor = new(0.13f, 0.08f, 0.06f, 0.9f);
-    public static readonly Color TitleColor = new(1f, 0.86f, 0.42f, 1f);
-    public static readonly Color TextColor = new(1f, 0.95f, 0.86f, 1f);
-    public static readonly Color MutedText = new(0.86f, 0.78f, 0.68f, 1f);
+    public static readonly Color WindowColor = PanelTheme.Window;
+    public static readonly Color InsetColor = PanelTheme.Inset;
+    public static readonly Color TitleColor = PanelTheme.Title;
+    public static readonly Color TextColor = PanelTheme.Text;
+    public static readonly Color MutedText = PanelTheme.Muted;
     public static readonly Color GoldColor = new(0.98f, 0.7f, 0.16f, 1f);
     public static readonly Color CoreColor = new(0.36f, 0.8f, 0.98f, 1f);
-    public static readonly Color CloseColor = new(0.86f, 0.28f, 0.22f, 1f);
+    public static readonly Color CloseColor = PanelTheme.Close;
     public static readonly Color SideColor = new(0.28f, 0.19f, 0.14f, 0.94f);
     public static readonly Color DotColor = new(0.94f, 0.22f, 0.2f, 1f);
     public static readonly Color CardInk = new(0.22f, 0.15f, 0.1f, 1f);
