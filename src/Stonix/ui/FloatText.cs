@@ -293,7 +293,8 @@ public sealed class FloatText : Component
         for (int i = 0; i < made.Count; i++)
         {
             var o = made[i];
-            if (!o.InUse || clock - o.Born > RepeatWindow || o.Text.Color != color) continue;
+            var oc = o.Text.Color; // its alpha fades: compare the colour only
+            if (!o.InUse || clock - o.Born > RepeatWindow || oc.R != color.R || oc.G != color.G || oc.B != color.B) continue;
             if (Vector2.DistanceSquared(o.Start, at) > 160f * 160f) continue;
             if (!o.Text.Chars.SequenceEqual(chars)) continue;
             o.Motion.Kill();

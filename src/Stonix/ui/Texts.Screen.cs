@@ -34,4 +34,25 @@ public static partial class Texts
         "SellerNextQuota", "DynamiteEmpty", "OfflineCapped", "QuestCrackOne", "QuestSellOne", "QuestBuyOne", "QuestRareOne",
         "QuestUpgradeOne", "QuestMergeOne", "DigLockedAgain", "DigAgain", "DeepestZone", "DepthAgain", "ShopReturnTip", "MascotAtWork",
     };
+
+    /// <summary>The current text of one of <see cref="ScreenKeys"/>, or null.</summary>
+    public static string LookupScreen(string key) => key switch
+    {
+        "SellerNextQuota" => SellerNextQuota,
+        "DynamiteEmpty" => DynamiteEmpty,
+        "OfflineCapped" => OfflineCapped,
+        "QuestCrackOne" => QuestCrackOne,
+        "QuestSellOne" => QuestSellOne,
+        "QuestBuyOne" => QuestBuyOne,
+        "QuestRareOne" => QuestRareOne,
+        "QuestUpgradeOne" => QuestUpgradeOne,
+        "QuestMergeOne" => QuestMergeOne,
+        "DigLockedAgain" => DigLockedAgain,
+        "DigAgain" => DigAgain,
+        "DeepestZone" => DeepestZone,
+        "DepthAgain" => DepthAgain,
+        "ShopReturnTip" => ShopReturnTip,
+        "MascotAtWork" => MascotAtWork,
+        _ => null,
+    };
 }
