@@ -52,6 +52,8 @@ static class ScreenAudit
                 if (top.backdrop != null && items[i].Graphic.Node == top.backdrop.Node) { backdrop = i; break; }
 
         var guide = host.Runtime.FindObject<HintView>()?.Node;
+        var floats = GameManager.Instance?.FloatText?.Node; // world feedback may pass over the HUD
+        var labels = new List<(UiText t, Rect r, int canvas)>();
         var buttons = new List<(UiButton b, Rect r, int canvas)>();
         for (int i = 0; i < items.Count; i++)
         {
@@ -79,10 +81,19 @@ static class ScreenAudit
                     faults.Add($"{where}: '{text}' ({Name(node)}) at {ink} leaves {(it.Clipped ? "its list" : "the safe area")} {area}");
             }
 
+            // a label of the HUD or a panel that is not on a button must not lie on one
+            if (it.Graphic is UiText lt && lt.Chars.Length > 0 && FindButton(node) == null && !Under(node, floats) && (backdrop < 0 || i > backdrop))
+                labels.Add((lt, it.Clipped ? Clip(InkOf(lt, it), it.Clip) : InkOf(lt, it), it.CanvasIndex));
+
             var button = node.GetComponent<UiButton>();
             if (button != null && it.Graphic is UiImage && (backdrop < 0 || i > backdrop) && (top == null || button != top.backdrop) && !IsBackdrop(button))
                 buttons.Add((button, it.Clipped ? Clip(screen, it.Clip) : screen, it.CanvasIndex));
         }
+
+        foreach (var (t, r, c) in labels)
+            foreach (var (b, rb, cb) in buttons)
+                if (c == cb && !Under(t.Node, b.Node) && Overlap(r, rb) > 16f)
+                    faults.Add($"{where}: '{new string(t.Chars)}' ({Name(t.Node)}) lies on the button '{Name(b.Node)}'");
 
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
@@ -100,6 +111,19 @@ static class ScreenAudit
         float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
         float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
         return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    static Rect InkOf(UiText t, in UiDrawItem it)
+    {
+        var screen = it.Rect.ScreenRect;
+        var size = it.Rect.Size;
+        return Ink(t, screen, size.X > 0 ? screen.Width / size.X : 1f, size.Y > 0 ? screen.Height / size.Y : 1f);
+    }
+
+    static UiButton FindButton(Node n)
+    {
+        for (var p = n; p != null; p = p.Parent) { var b = p.GetComponent<UiButton>(); if (b != null) return b; }
+        return null;
     }
 
     static bool IsBackdrop(UiButton b)

@@ -88,6 +88,8 @@ public class ScreenAuditTests
             g.MachinePanel.Show(slots[s]); a.Look("machine panel " + slots[s].Machine?.Data.id); g.MachinePanel.Close();
         }
         g.OfflinePanel.Show(Widest, 30 * 3600 + 59 * 60); a.Look("offline panel"); g.OfflinePanel.Collect(1);
+        var deepest = g.Config.zones.OrderByDescending(z => Platform.TextMeasurer.MeasureWidth(z.Name, 60f)).First();
+        g.ZoneIntro.Reveal(deepest, 0); a.Look("arrival in " + deepest.Name, 1.9f); a.M.Host.Seconds(3f);
         foreach (var p in new ModalPanel[] { g.UpgradePanel, g.MascotPanel, g.QuestPanel, g.DailyPanel, g.PrestigePanel, g.AlbumPanel, g.SettingsPanel })
         {
             p.Open();
