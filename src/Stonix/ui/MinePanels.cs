@@ -485,14 +485,7 @@ public static class MinePanels
         return list;
     }
 
-    static UiImage Image(Node parent, string name, Color color, float radius)
-    {
-        var r = UiRect.Create(name, parent);
-        var img = r.Node.AddComponent<UiImage>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        return img;
-    }
+    static UiImage Image(Node parent, string name, Color color, float radius) => PanelKit.Box(parent, name, color, radius);
 
     /// <summary>A soft highlight across the top of a tile, as the icons have.</summary>
     static void Gloss(Node tile, float inset)
@@ -504,32 +497,11 @@ public static class MinePanels
     }
 
     static UiText Label(Node parent, string name, float size, Color color, TextAnchor align)
-    {
-        var r = UiRect.Create(name, parent);
-        var t = r.Node.AddComponent<UiText>();
-        t.FontSize = size;
-        t.MinFontSize = MathF.Min(size, 20f);
-        t.AutoSize = true;
-        t.Wrap = true;
-        t.Alignment = align;
-        t.Color = color;
-        t.OutlineColor = Ink;
-        t.OutlineWidth = 3f;
-        t.ShadowColor = Ink.WithAlpha(0.5f);
-        t.ShadowOffset = new Vector2(0f, -3f);
-        return t;
-    }
+        => PanelKit.Label(parent, name, null, size, MathF.Min(size, 20f), color, align, 3f, shadow: true);
 
     /// <summary>A rounded button with an outline; it clicks audibly unless it belongs to a row template (copies get their own sound).</summary>
     static UiButton Button(Node parent, string name, Color color, float radius, bool sound = true)
-    {
-        var img = Image(parent, name, color, radius);
-        img.OutlineColor = Ink;
-        img.OutlineWidth = 4f;
-        var b = img.Node.AddComponent<UiButton>();
-        if (sound) img.Node.AddComponent<ButtonSound>();
-        return b;
-    }
+        => PanelKit.Button(parent, name, color, radius, 4f, sound);
 
     /// <summary>Places a rectangle by its insets from the window's left and right edges and two heights below its top.</summary>
     static void Span(UiRect r, float left, float right, float top, float bottom)

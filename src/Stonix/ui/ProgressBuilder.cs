@@ -95,42 +95,11 @@ public static class ProgressBuilder
     // ---------------------------------------------------------------- small builders
 
     static UiText Label(Node parent, string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, float outline = 4f)
-    {
-        var r = UiRect.Create(name, parent);
-        var t = r.Node.AddComponent<UiText>();
-        t.Text = text ?? "";
-        t.FontSize = size;
-        t.MinFontSize = MathF.Max(16f, size * 0.55f);
-        t.AutoSize = true;
-        t.Wrap = true;
-        t.Alignment = align;
-        t.Color = color;
-        if (outline > 0f)
-        {
-            t.OutlineColor = HudBuilder.Ink;
-            t.OutlineWidth = outline;
-        }
-        return t;
-    }
+        => PanelKit.Label(parent, name, text ?? "", size, MathF.Max(16f, size * 0.55f), color, align, outline);
 
-    static UiImage Image(Node parent, string name, Sprite sprite, Color color, bool raycast = false)
-    {
-        var r = UiRect.Create(name, parent);
-        var i = r.Node.AddComponent<UiImage>();
-        i.Sprite = sprite;
-        i.Color = color;
-        i.PreserveAspect = sprite != null;
-        i.RaycastTarget = raycast;
-        return i;
-    }
+    static UiImage Image(Node parent, string name, Sprite sprite, Color color, bool raycast = false) => PanelKit.Picture(parent, name, sprite, color, raycast);
 
-    static UiImage Box(Node parent, string name, Color color, float radius, float outline = 0f)
-    {
-        var i = Image(parent, name, null, color);
-        i.CornerRadius = radius;
-        if (outline > 0f) { i.OutlineColor = HudBuilder.Ink; i.OutlineWidth = outline; }
-        return i;
-    }
+    static UiImage Box(Node parent, string name, Color color, float radius, float outline = 0f) => PanelKit.Box(parent, name, color, radius, outline, raycast: false);
 
     /// <summary>A chunky button: coloured face, dark outline, white outlined label filling it.</summary>
     static UiButton Button(Node parent, string name, string text, Color color, float fontSize = 48f)
