@@ -27,7 +27,11 @@ public static class AdCard
         if (ads == null) return;
         ads.Tick(Clock.Source.RealSeconds);
         if (ads.Showing != null && ads.CanClose && Raylib.IsMouseButtonPressed(MouseButton.Left)
-            && Inside(Raylib.GetMousePosition(), CloseRect())) ads.CloseCard();
+            && Inside(Raylib.GetMousePosition(), CloseRect()))
+        {
+            Input.TakePress(); // the rest of this press is the card's, not the mine's under it
+            ads.CloseCard();
+        }
     }
 
     public static void Draw()

@@ -186,6 +186,9 @@ public static class Fonts
             if (g.Value == '?') fallbackGlyph = i;
         }
         if (fallbackGlyph < 0) fallbackGlyph = 0;
+        // a no-break space is as wide as a space (some fonts give it no advance of its own)
+        int space = direct[' '] - 1, nbsp = direct[0xA0] - 1;
+        if (space >= 0 && nbsp >= 0 && glyphs[nbsp].Advance <= 0f) glyphs[nbsp].Advance = glyphs[space].Advance;
     }
 
     /// <summary>The glyph drawn for a codepoint ("?" when the font lacks it).</summary>

@@ -22,14 +22,13 @@ public sealed class RaylibInput : IInputSource
     };
 
     /// <summary>While true the game sees no presses (a full-screen card of the host is on top).</summary>
-    public static Func<bool> Captured;
+    public static Func<bool> Captured { get => Input.Captured; set => Input.Captured = value; }
 
     public void Poll(InputFrame f)
     {
         int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         f.MousePosition = new Vector2(m.X, h - m.Y);
-        if (Captured != null && Captured()) { f.MouseDown = false; return; }
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         f.MouseDown = down;
         f.Wheel = Raylib.GetMouseWheelMove();

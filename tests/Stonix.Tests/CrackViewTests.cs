@@ -123,7 +123,7 @@ public class CrackViewTests
             {
                 Assert.Contains("WEAK SPOT!", shown);
                 Assert.Contains("CRITICAL!  -6", shown);
-                Assert.Equal(labels + 2, shown.Count);
+                Assert.InRange(shown.Count, 2, labels + 2); // a repeat near the same point replaces the last one
                 // a fresh place: a new anchor or a new point (scaled from zero again)
                 Assert.True(c.View.WeakAnchor != anchorBefore || Vector3.Distance(before, c.View.WeakSpotPosition()) > 1e-4f);
                 Assert.Equal(0f, c.View.weakSpot.LocalScale.X);

@@ -416,7 +416,7 @@ public class FirstPlayTests
         var hire = upgrades.list.Rows.Single(r => r.upgrade.kind == UpgradeKind.MascotHire);
         p.Tap(hire.buyButton);
         Assert.True(p.Gm.Upgrades.MascotHired);
-        Assert.Equal(Texts.MascotHired, hire.infoLabel.Text);
+        Assert.Equal(Texts.MascotAtWork, hire.infoLabel.Text);
         p.Close(upgrades);
         p.Wait(1f); // the miner pops in
         p.Tap(p.Screen(p.Gm.Mascot.hitArea.Position));

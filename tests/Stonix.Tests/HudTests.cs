@@ -273,7 +273,7 @@ public class FloatTextTests
 
         Assert.Equal(0.60f * h, rows[0], 1);
         Assert.Equal(0.51f * h, rows[1], 1);
-        Assert.Equal(0.42f * h, rows[2], 1);
+        Assert.True(rows[2] <= 0.42f * h + 0.5f); // its row, or below it when the row above still shows its subtitle there
         Assert.Equal(0.60f * h, rows[3], 1);
         Assert.Equal(0.60f * h, rows[4], 1);
         Assert.Equal(w / 2f, Last().Rect.ScreenPosition.X, 1);

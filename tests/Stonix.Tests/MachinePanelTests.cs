@@ -46,9 +46,8 @@ public class MachinePanelTests
         Assert.Equal("Raw ore", panel.flowOutLabel.Text);
         Assert.Equal(kind.color, panel.swatch.Color);
         Assert.Equal(stars, panel.starIcons.Count(s => s.Enabled));
-        string now = MachinePanel.Stat(kind, level, stars);
-        Assert.Equal(arrow ? now + "  »  " + MachinePanel.Stat(kind, level + 1, stars) : now, panel.statLabel.Text);
-        Assert.Equal(arrow ? "Upgrade  " + NumberFormat.Short(kind.UpgradeCost(level)) : "Max", panel.upgradeCostLabel.Text);
+        Assert.Equal(arrow ? MachinePanel.Preview(kind, level, stars) : MachinePanel.Stat(kind, level, stars), panel.statLabel.Text);
+        Assert.Equal(arrow ? "Upgrade  " + Amounts.Price(kind.UpgradeCost(level)) : "Max", panel.upgradeCostLabel.Text);
         Assert.Equal(arrow, panel.upgradeButton.Interactable);
         Assert.Equal("Remove  (+500)", panel.removeLabel.Text);
     }
@@ -92,7 +91,7 @@ public class MachinePanelTests
         Assert.Equal(0, w.Gm.Wallet.Money, 6);
         Assert.True(panel.IsOpen);
         Assert.Equal("Lv. 2", panel.levelLabel.Text);
-        Assert.Equal("Upgrade  " + NumberFormat.Short(m.Data.UpgradeCost(1)), panel.upgradeCostLabel.Text);
+        Assert.Equal("Upgrade  " + Amounts.Price(m.Data.UpgradeCost(1)), panel.upgradeCostLabel.Text);
         Assert.Equal($"Remove  (+{NumberFormat.Short(65 + cost)})", panel.removeLabel.Text);
         Assert.False(panel.upgradeButton.Interactable);
     }

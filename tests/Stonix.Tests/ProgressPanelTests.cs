@@ -136,7 +136,7 @@ public class ProgressPanelTests
         double before = g.Wallet.Money;
         panel.Show(5000, 3725);
         Assert.True(panel.IsOpen);
-        Assert.Equal("The belt ran for 1 h 2 m while you were away", panel.bodyLabel.Text);
+        Assert.Equal("The belt ran for 1 h 2 min while you were away", panel.bodyLabel.Text);
         Assert.Equal("+5K", panel.amountLabel.Text);
         m.Host.Frames(12);
         Tap(m, panel.closeButton);
@@ -537,7 +537,7 @@ public class ProgressPanelTests
         Assert.True(dynamite.countBadge.ActiveSelf);
         Assert.Equal("2", dynamite.countLabel.Text);
         Assert.False(dynamite.Use()); // the pile is empty
-        Assert.Equal(1, m.Feedback.Count("Pile empty"));
+        Assert.Equal(1, m.Feedback.Count(Texts.DynamiteEmpty));
         m.Pile.Add(g.Config.rocks[0], Vector3.Zero, g.Config.ores[0]);
         Assert.True(dynamite.Use());
         m.Host.Frame();

@@ -172,10 +172,10 @@ public class RewardTests
     }
 
     [Theory]
-    [InlineData(7500, "2 h 5 m")]
+    [InlineData(7500, "2 h 5 min")]
     [InlineData(7200, "2 h")]
     [InlineData(59, "59 s")]
-    [InlineData(61.9, "1 m")]
+    [InlineData(61.9, "1 min")]
     [InlineData(-4, "0 s")]
     public void Durations_read_in_words(double seconds, string text)
     {

@@ -118,7 +118,7 @@ public class SaveSafetyTests
     }
 
     [Theory]
-    [InlineData(true, "Game restored", "1 h 1 m ago")]
+    [InlineData(true, "Game restored", "1 h 1 min ago")]
     [InlineData(false, "Oyun geri yüklendi", "1 sa 1 dk önce")]
     public void A_damaged_save_brings_back_the_newest_good_backup_and_the_player_is_told_from_when_and_where_the_file_went(bool english, string title, string ago)
     {

@@ -54,7 +54,7 @@ public class UpgradePanelTests
         var row = Row(panel.list, "tap_power");
         w.Host.Frame();
         Assert.False(row.buyButton.Interactable);
-        Assert.Equal(NumberFormat.Short(tap.CostAt(0)), row.costLabel.Text);
+        Assert.Equal(Amounts.Price(tap.CostAt(0)), row.costLabel.Text);
         Assert.Same(Sprites.Coin, row.currencyIcon.Sprite);
         Assert.True(row.currencyIcon.Enabled);
         string info = $"Lv. 0  ·  {UpgradeRowView.Format(tap, tap.ValueAt(0))}  »  {UpgradeRowView.Format(tap, tap.ValueAt(1))}";
@@ -70,7 +70,7 @@ public class UpgradePanelTests
         Assert.Contains((Sfx.Upgrade, 0.8f, 1.1f), w.Rec.Sounds);
         Assert.Contains(HapticStrength.Medium, w.Rec.Haptics);
         Assert.StartsWith("Lv. 1  ·  ", row.infoLabel.Text);
-        Assert.Equal(NumberFormat.Short(tap.CostAt(1)), row.costLabel.Text);
+        Assert.Equal(Amounts.Price(tap.CostAt(1)), row.costLabel.Text);
         Assert.False(row.buyButton.Interactable);
         Assert.True(panel.IsOpen);
     }
@@ -121,7 +121,7 @@ public class UpgradePanelTests
 
         w.Host.Tap(Row(list, "mascot_hire").buyButton);
         Assert.True(w.Gm.Upgrades.MascotHired);
-        Assert.Equal("Hired · tap the miner", Row(list, "mascot_hire").infoLabel.Text);
+        Assert.Equal("Hired: buys rocks for you", Row(list, "mascot_hire").infoLabel.Text);
         Assert.Equal("Max", Row(list, "mascot_hire").costLabel.Text);
         Assert.True(Row(list, "mascot_speed").buyButton.Interactable);
 

@@ -268,7 +268,7 @@ public class ZoneIntroTests
     }
 
     [Theory]
-    [InlineData(1, 40, true, "40 m deep", "Ore x2.5  ·  Rock x1.6 harder")]   // a dig that stayed in the zone
+    [InlineData(1, 40, true, "Starting over at 40 m", "Ore x2.5  ·  Rock x1.6 harder")]   // a dig that stayed in the zone
     [InlineData(1, 0, false, "40 m derinlik", "Cevher x2,5  ·  Taşlar x1,6 sert")]
     [InlineData(5, 650, true, "1200 m deep", "Ore x100  ·  Rock x12 harder")]
     public void The_count_ends_at_the_zone_depth_with_its_bonus_in_the_language(int depth, int from, bool english, string end, string bonus)

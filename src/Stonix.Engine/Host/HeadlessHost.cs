@@ -30,8 +30,9 @@ public sealed class HeadlessHost : IDisposable
         Rand.Seed(seed);
         Log.Clear();
         Platform.Vibrator = new NoVibrator();
-        Platform.TextMeasurer = new ApproximateTextMeasurer();
+        Platform.TextMeasurer = new UiFontTextMeasurer();
         Platform.Clipboard = Clipboard;
+        Input.Captured = null;
         Runtime = new Runtime { ThrowExceptions = true };
     }
 
@@ -75,6 +76,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.ClearScene();
         Input.Source = null;
+        Input.Captured = null;
         Input.Reset();
         if (ownsDir) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }

@@ -15,6 +15,8 @@ public abstract class Machine : Component
     public static readonly Quaternion StarTilt = Quat.Euler(50f, 0f, 0f);
     /// <summary>Distance between two star badges.</summary>
     public const float StarSpacing = 0.36f;
+    /// <summary>Most star badges side by side.</summary>
+    public const int StarsPerRow = 3;
 
     /// <summary>The shared snapshot <see cref="Contents"/> returns.</summary>
     static readonly List<BeltItem> Buffer = new(16);
@@ -90,11 +92,14 @@ public abstract class Machine : Component
         starsFacedFor = Node != null ? Node.Rotation : Quaternion.Identity;
         int count = starRow.ChildCount;
         int shown = Math.Min(Stars, count);
+        // at most three badges a row, the rest in a row above, so that the badges stay about as wide as the machine
         for (int i = 0; i < count; i++)
         {
             var badge = starRow.GetChild(i);
             badge.SetActive(Stars > 1 && i < Stars);
-            badge.LocalPosition = new Vector3(StarSpacing * i - (shown - 1) * StarSpacing / 2f, 0f, 0f);
+            int row = i / StarsPerRow, inRow = Math.Min(StarsPerRow, shown - row * StarsPerRow), k = i % StarsPerRow;
+            if (inRow < 1) inRow = 1;
+            badge.LocalPosition = new Vector3(StarSpacing * k - (inRow - 1) * StarSpacing / 2f, row * StarSpacing * 0.85f, 0f);
         }
     }
 

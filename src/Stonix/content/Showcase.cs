@@ -30,7 +30,8 @@ public sealed partial class Showcase : Component
 {
     public string script = "busy";
 
-    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide", "shop", "zone-rocks", "miner" };
+    public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide",
+        "texts", "crowd", "dynamite", "offline", "dig", "void", "quests", "upgrades", "settings", "ad-over-sellers", "shop", "zone-rocks", "miner" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -54,6 +55,16 @@ public sealed partial class Showcase : Component
             case "shop": return Shop();
             case "zone-rocks": return ZoneRocks();
             case "miner": return Miner();
+            case "texts": return LongTexts();
+            case "crowd": return Crowd();
+            case "dynamite": return EmptyDynamite();
+            case "offline": return LongAway();
+            case "dig": return LaterRun();
+            case "void": return DeepestZone();
+            case "quests": return SingleQuests();
+            case "upgrades": return UpgradeRows();
+            case "settings": return SettingsOpen();
+            case "ad-over-sellers": return AdOverSellers();
             default: return Busy();
         }
     }

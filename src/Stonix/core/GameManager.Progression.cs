@@ -196,6 +196,8 @@ public sealed partial class GameManager
         SaveSystem.Save(data);
         NoteSaveResult();
         loaded = false;
+        // the old run's panel must not come back while the ad closes and the dive plays
+        if (PrestigePanel != null && PrestigePanel.Alive) PrestigePanel.Close();
         InterstitialAds.ShowThen(Descend);
         return true;
     }

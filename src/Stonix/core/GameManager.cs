@@ -85,7 +85,12 @@ public sealed partial class GameManager : Component
         loaded = !SaveBroken;
         TakeArrival();
         StartWelcome();
+        if (settingsAfterReload == Runtime && SettingsPanel != null) SettingsPanel.OpenAtOnce();
+        settingsAfterReload = null;
     }
+
+    /// <summary>The runtime whose next scene opens the settings again (a language switch made from them).</summary>
+    static Runtime settingsAfterReload;
 
     protected override void Update()
     {
@@ -226,6 +231,7 @@ public sealed partial class GameManager : Component
     {
         Save();
         Lang.Set(!Lang.English);
+        settingsAfterReload = SettingsPanel != null && SettingsPanel.IsOpen ? Runtime : null;
         loaded = false;
         var rt = Runtime;
         rt.Tweens.KillAll();

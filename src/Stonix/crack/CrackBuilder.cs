@@ -106,6 +106,7 @@ public static class CrackBuilder
         cardImage.CornerRadius = 40f;
         cardImage.OutlineColor = HudBuilder.Ink;
         cardImage.OutlineWidth = 4f;
+        gm.FloatText?.ceilings.Add(card); // the hits' texts stay below the card
 
         var nameRect = UiRect.Create("Name", card.Node);
         nameRect.Place(new Vector2(0.5f, 1f), new Vector2(660f, 72f), new Vector2(0f, -10f), new Vector2(0.5f, 1f));

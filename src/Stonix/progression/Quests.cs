@@ -140,8 +140,15 @@ public sealed class Quests
     public static string Describe(SaveData.QuestState quest)
     {
         if (quest == null) return "";
+        bool one = quest.target == 1;
         string text = (QuestKind)quest.kind switch
         {
+            QuestKind.CrackByHand when one => Texts.QuestCrackOne,
+            QuestKind.OreSold when one => Texts.QuestSellOne,
+            QuestKind.BuyRocks when one => Texts.QuestBuyOne,
+            QuestKind.RareFound when one => Texts.QuestRareOne,
+            QuestKind.UpgradeMachine when one => Texts.QuestUpgradeOne,
+            QuestKind.Merge when one => Texts.QuestMergeOne,
             QuestKind.CrackByHand => Texts.QuestCrack,
             QuestKind.OreSold => Texts.QuestSell,
             QuestKind.MoneyEarned => Texts.QuestEarn,

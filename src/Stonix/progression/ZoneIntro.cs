@@ -79,7 +79,8 @@ public sealed partial class ZoneIntro : Component
         Showing = true;
         fromDepth = from;
         toDepth = zone != null ? zone.depth : from;
-        depthFormat = Texts.Depth;
+        // a dig that stays in the same zone starts it over: it does not read as a way further down
+        depthFormat = toDepth == from && zone != null ? Texts.DepthAgain : Texts.Depth;
         if (group != null) { group.Alpha = 1f; group.BlocksInput = true; }
         if (texts != null) texts.Alpha = 0f;
         var color = zone != null ? zone.color : Color.White;

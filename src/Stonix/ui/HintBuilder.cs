@@ -35,7 +35,10 @@ public static class HintBuilder
         safe.Stretch();
         safe.Node.AddComponent<SafeArea>();
         var upgrade = parts.UpgradesButton != null ? UiRect.Of(parts.UpgradesButton.Node) : null;
-        return Build(safe.Node, upgrade);
+        var view = Build(safe.Node, upgrade);
+        // floating texts keep below the banner while it shows
+        if (parts.FloatText != null && view.group != null) parts.FloatText.ceilings.Add(UiRect.Of(view.group.Node));
+        return view;
     }
 
     /// <summary>The guide under a stretched rectangle; <paramref name="upgradeButton"/> is what the upgrade hint taps.</summary>

@@ -193,6 +193,8 @@ public static class HudBuilder
             f.layer = texts;
             f.template = tt;
             f.worldCamera = worldCamera;
+            f.bounds = safe;
+            f.ceilings.Add(top);
         });
 
         // flying coins over everything of this canvas

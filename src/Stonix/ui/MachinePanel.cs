@@ -157,7 +157,7 @@ public sealed class MachinePanel : ModalPanel
                 if (starIcons[i] != null) starIcons[i].Enabled = i < stars;
 
         if (statLabel != null)
-            statLabel.Text = top ? Stat(d, level, stars) : Stat(d, level, stars) + "  »  " + Stat(d, level + 1, stars);
+            statLabel.Text = top ? Stat(d, level, stars) : Preview(d, level, stars);
 
         if (tierLabel != null)
         {
@@ -172,7 +172,7 @@ public sealed class MachinePanel : ModalPanel
         }
 
         if (upgradeCostLabel != null)
-            upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + NumberFormat.Short(d.UpgradeCost(level));
+            upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + Amounts.Price(d.UpgradeCost(level));
         if (upgradeCoin != null) upgradeCoin.Enabled = !top;
 
         if (removeLabel != null) removeLabel.Text = string.Format(culture, Texts.RemoveRefund, NumberFormat.Short(m.Invested));
@@ -198,6 +198,36 @@ public sealed class MachinePanel : ModalPanel
             _ => string.Format(culture, Texts.StatMultiplier, UpgradeRowView.Number(p)),
         };
     }
+
+    /// <summary>
+    /// The power now and after the next level, with the decimals that show the gain; a seller, which sells whole ores,
+    /// names the level at which it next sells one more.
+    /// </summary>
+    public static string Preview(MachineData data, int level, int stars)
+    {
+        if (data == null) return "";
+        var culture = Lang.Culture;
+        float now = data.PowerAt(level, stars), next = data.PowerAt(level + 1, stars);
+        if (data.kind == MachineKind.Seller)
+        {
+            int q = Quota(now);
+            if (Quota(next) != q) return Stat(data, level, stars) + "  »  " + Stat(data, level + 1, stars);
+            for (int l = level + 2; l <= data.maxLevel; l++)
+                if (Quota(data.PowerAt(l, stars)) > q)
+                    return Stat(data, level, stars) + "\n" + string.Format(culture, Texts.SellerNextQuota, Quota(data.PowerAt(l, stars)), l + 1);
+            return Stat(data, level, stars);
+        }
+        var (a, b) = Amounts.Pair(now, next, data.kind == MachineKind.Crusher ? NumberFormat.Short : UpgradeRowView.Number);
+        string pattern = data.kind switch
+        {
+            MachineKind.Crusher => Texts.StatDamage,
+            MachineKind.Feeder => Texts.StatFeeder,
+            _ => Texts.StatMultiplier,
+        };
+        return string.Format(culture, pattern, a) + "  »  " + string.Format(culture, pattern, b);
+    }
+
+    static int Quota(float power) => Math.Max(1, (int)Math.Round(power, MidpointRounding.ToEven));
 
     void Upgrade()
     {

@@ -11,14 +11,14 @@ namespace Stonix;
 /// </summary>
 public static class MinePanels
 {
-    public static readonly Color Window = new(0.2f, 0.13f, 0.1f, 0.98f);
-    public static readonly Color Band = new(0.3f, 0.2f, 0.14f, 1f);
-    public static readonly Color Card = new(0.29f, 0.2f, 0.15f, 1f);
-    public static readonly Color Tile = new(0.15f, 0.1f, 0.08f, 1f);
-    public static readonly Color Light = new(0.97f, 0.93f, 0.86f, 1f);
-    public static readonly Color Soft = new(0.86f, 0.78f, 0.67f, 1f);
-    public static readonly Color Gold = new(1f, 0.84f, 0.36f, 1f);
-    public static readonly Color Red = new(0.86f, 0.3f, 0.24f, 1f);
+    public static readonly Color Window = PanelTheme.Window;
+    public static readonly Color Band = PanelTheme.Band;
+    public static readonly Color Card = PanelTheme.Card;
+    public static readonly Color Tile = PanelTheme.Tile;
+    public static readonly Color Light = PanelTheme.Text;
+    public static readonly Color Soft = PanelTheme.Muted;
+    public static readonly Color Gold = PanelTheme.Title;
+    public static readonly Color Red = PanelTheme.Close;
     public static readonly Color Blue = new(0.26f, 0.53f, 0.86f, 1f);
     public static readonly Color Ink = HudBuilder.Ink;
     public static readonly Color Buy = HudBuilder.BuyColor;
@@ -485,14 +485,7 @@ public static class MinePanels
         return list;
     }
 
-    static UiImage Image(Node parent, string name, Color color, float radius)
-    {
-        var r = UiRect.Create(name, parent);
-        var img = r.Node.AddComponent<UiImage>();
-        img.Color = color;
-        img.CornerRadius = radius;
-        return img;
-    }
+    static UiImage Image(Node parent, string name, Color color, float radius) => PanelKit.Box(parent, name, color, radius);
 
     /// <summary>A soft highlight across the top of a tile, as the icons have.</summary>
     static void Gloss(Node tile, float inset)
@@ -504,32 +497,11 @@ public static class MinePanels
     }
 
     static UiText Label(Node parent, string name, float size, Color color, TextAnchor align)
-    {
-        var r = UiRect.Create(name, parent);
-        var t = r.Node.AddComponent<UiText>();
-        t.FontSize = size;
-        t.MinFontSize = MathF.Min(size, 20f);
-        t.AutoSize = true;
-        t.Wrap = true;
-        t.Alignment = align;
-        t.Color = color;
-        t.OutlineColor = Ink;
-        t.OutlineWidth = 3f;
-        t.ShadowColor = Ink.WithAlpha(0.5f);
-        t.ShadowOffset = new Vector2(0f, -3f);
-        return t;
-    }
+        => PanelKit.Label(parent, name, null, size, MathF.Min(size, 20f), color, align, 3f, shadow: true);
 
     /// <summary>A rounded button with an outline; it clicks audibly unless it belongs to a row template (copies get their own sound).</summary>
     static UiButton Button(Node parent, string name, Color color, float radius, bool sound = true)
-    {
-        var img = Image(parent, name, color, radius);
-        img.OutlineColor = Ink;
-        img.OutlineWidth = 4f;
-        var b = img.Node.AddComponent<UiButton>();
-        if (sound) img.Node.AddComponent<ButtonSound>();
-        return b;
-    }
+        => PanelKit.Button(parent, name, color, radius, 4f, sound);
 
     /// <summary>Places a rectangle by its insets from the window's left and right edges and two heights below its top.</summary>
     static void Span(UiRect r, float left, float right, float top, float bottom)

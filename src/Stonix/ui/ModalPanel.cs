@@ -108,4 +108,16 @@ public class ModalPanel : Component
             Tween.To(group, static g => g.Alpha, static (g, v) => g.Alpha = v, 0f, FadeOut).SetUnscaled();
         }
     }
+
+    /// <summary>Opens without the fade and the pop (a panel that was open before the scene reloaded).</summary>
+    public void OpenAtOnce()
+    {
+        Open();
+        if (group != null) { Tween.KillTarget(group); group.Alpha = 1f; }
+        if (window != null)
+        {
+            window.Node.KillTweens();
+            window.Node.LocalScale = System.Numerics.Vector3.One;
+        }
+    }
 }

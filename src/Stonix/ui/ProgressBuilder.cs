@@ -11,14 +11,14 @@ namespace Stonix;
 /// </summary>
 public static partial class ProgressBuilder
 {
-    public static readonly Color WindowColor = new(0.22f, 0.14f, 0.1f, 0.98f);
-    public static readonly Color InsetColor = new(0.13f, 0.08f, 0.06f, 0.9f);
-    public static readonly Color TitleColor = new(1f, 0.86f, 0.42f, 1f);
-    public static readonly Color TextColor = new(1f, 0.95f, 0.86f, 1f);
-    public static readonly Color MutedText = new(0.86f, 0.78f, 0.68f, 1f);
+    public static readonly Color WindowColor = PanelTheme.Window;
+    public static readonly Color InsetColor = PanelTheme.Inset;
+    public static readonly Color TitleColor = PanelTheme.Title;
+    public static readonly Color TextColor = PanelTheme.Text;
+    public static readonly Color MutedText = PanelTheme.Muted;
     public static readonly Color GoldColor = new(0.98f, 0.7f, 0.16f, 1f);
     public static readonly Color CoreColor = new(0.36f, 0.8f, 0.98f, 1f);
-    public static readonly Color CloseColor = new(0.86f, 0.28f, 0.22f, 1f);
+    public static readonly Color CloseColor = PanelTheme.Close;
     public static readonly Color SideColor = new(0.28f, 0.19f, 0.14f, 0.94f);
     public static readonly Color DotColor = new(0.94f, 0.22f, 0.2f, 1f);
     public static readonly Color CardInk = new(0.22f, 0.15f, 0.1f, 1f);
@@ -42,6 +42,9 @@ public static partial class ProgressBuilder
     }
 
     /// <summary>Builds everything under the HUD that <paramref name="hud"/> describes and hands the panels to the controller.</summary>
+    /// <summary>Sort order of the progress panels' canvas: over the HUD, under the slot and machine panels.</summary>
+    public const int PanelSortOrder = 10;
+
     public static Parts Build(GameManager gm, HudBuilder.Parts hud)
     {
         var safe = hud.SafeArea.Node;
@@ -51,21 +54,28 @@ public static partial class ProgressBuilder
         parts.Dynamite = Booster(safe, BoosterKind.Dynamite, false);
         parts.GoldRush = Booster(safe, BoosterKind.GoldRush, true);
 
-        parts.Quests = QuestPanel(safe);
-        parts.Daily = DailyPanel(safe);
-        parts.Dig = PrestigePanel(safe);
-        parts.Album = AlbumPanel(safe, gm?.Config);
-        parts.Settings = SettingsPanel(safe, parts.SettingsButton);
-        parts.Offline = OfflinePanel(safe);
-        parts.Notice = NoticePanel(safe);
+        // the panels have a canvas of their own over the HUD and its floating texts (the world's feedback stays
+        // under an open panel), under the slot and machine panels; coins paid from a panel fly over it
+        var panelCanvas = HudBuilder.CreateCanvas("ProgressPanelCanvas", PanelSortOrder);
+        var panelSafe = UiRect.Create("SafeArea", panelCanvas.Node);
+        panelSafe.Stretch();
+        panelSafe.Node.AddComponent<SafeArea>();
+        var panels = panelSafe.Node;
+        parts.Quests = QuestPanel(panels);
+        parts.Daily = DailyPanel(panels);
+        parts.Dig = PrestigePanel(panels);
+        parts.Album = AlbumPanel(panels, gm?.Config);
+        parts.Settings = SettingsPanel(panels, parts.SettingsButton);
+        parts.Offline = OfflinePanel(panels);
+        parts.Notice = NoticePanel(panels);
 
-        // floating texts and flying coins stay over the panels (which are raised over the rest of the HUD)
-        if (hud.TextLayer != null)
-        {
-            hud.TextLayer.DrawOnTop = true;
-            hud.TextLayer.Node.SetAsLastSibling();
-        }
-        hud.CoinLayer?.Node.SetAsLastSibling();
+        hud.TextLayer?.Node.SetAsLastSibling();
+        if (hud.FloatText != null)
+            hud.FloatText.avoid = new[]
+            {
+                RectOf(parts.Side?.leftColumn), RectOf(parts.Side?.rightColumn), RectOf(parts.Dynamite?.button), RectOf(parts.GoldRush?.button),
+            };
+        if (hud.CoinLayer != null) hud.CoinLayer.Node.SetParent(panelCanvas.Node, false);
 
         if (gm != null)
         {
@@ -83,45 +93,16 @@ public static partial class ProgressBuilder
         return parts;
     }
 
+    static UiRect RectOf(Component c) => c != null ? UiRect.Of(c.Node) : null;
+
     // ---------------------------------------------------------------- small builders
 
     static UiText Label(Node parent, string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, float outline = 4f)
-    {
-        var r = UiRect.Create(name, parent);
-        var t = r.Node.AddComponent<UiText>();
-        t.Text = text ?? "";
-        t.FontSize = size;
-        t.MinFontSize = MathF.Max(16f, size * 0.55f);
-        t.AutoSize = true;
-        t.Wrap = true;
-        t.Alignment = align;
-        t.Color = color;
-        if (outline > 0f)
-        {
-            t.OutlineColor = HudBuilder.Ink;
-            t.OutlineWidth = outline;
-        }
-        return t;
-    }
+        => PanelKit.Label(parent, name, text ?? "", size, MathF.Max(16f, size * 0.55f), color, align, outline);
 
-    static UiImage Image(Node parent, string name, Sprite sprite, Color color, bool raycast = false)
-    {
-        var r = UiRect.Create(name, parent);
-        var i = r.Node.AddComponent<UiImage>();
-        i.Sprite = sprite;
-        i.Color = color;
-        i.PreserveAspect = sprite != null;
-        i.RaycastTarget = raycast;
-        return i;
-    }
+    static UiImage Image(Node parent, string name, Sprite sprite, Color color, bool raycast = false) => PanelKit.Picture(parent, name, sprite, color, raycast);
 
-    static UiImage Box(Node parent, string name, Color color, float radius, float outline = 0f)
-    {
-        var i = Image(parent, name, null, color);
-        i.CornerRadius = radius;
-        if (outline > 0f) { i.OutlineColor = HudBuilder.Ink; i.OutlineWidth = outline; }
-        return i;
-    }
+    static UiImage Box(Node parent, string name, Color color, float radius, float outline = 0f) => PanelKit.Box(parent, name, color, radius, outline, raycast: false);
 
     /// <summary>A chunky button: coloured face, dark outline, white outlined label filling it.</summary>
     static UiButton Button(Node parent, string name, string text, Color color, float fontSize = 48f)

@@ -339,7 +339,10 @@ public sealed class OfflinePanel : ModalPanel
     public void Show(double earned, double seconds)
     {
         amount = earned;
-        if (bodyLabel != null) bodyLabel.Text = string.Format(Lang.Culture, Texts.OfflineBody, Rewards.Duration(seconds));
+        if (bodyLabel != null)
+            bodyLabel.Text = seconds > Rewards.OfflineCapSeconds
+                ? string.Format(Lang.Culture, Texts.OfflineCapped, Rewards.Duration(seconds), Rewards.Duration(Rewards.OfflineCapSeconds))
+                : string.Format(Lang.Culture, Texts.OfflineBody, Rewards.Duration(seconds));
         if (amountLabel != null) amountLabel.Text = "+" + NumberFormat.Short(earned);
         Open();
     }
@@ -427,7 +430,7 @@ public sealed class PrestigePanel : ModalPanel
         if (coresLabel != null && p.Cores != shownCores)
         {
             shownCores = p.Cores;
-            coresLabel.Text = string.Format(Lang.Culture, Texts.DigCores, NumberFormat.Short(p.Cores));
+            coresLabel.Text = string.Format(Lang.Culture, Texts.DigCores, Amounts.Owned(p.Cores));
         }
         double pending = p.Pending;
         if (pendingLabel != null && pending != shownPending)
@@ -455,17 +458,26 @@ public sealed class PrestigePanel : ModalPanel
             if (state != shownNext || runChanged)
             {
                 shownNext = state;
-                nextLabel.Text = state < 0 ? ""
+                nextLabel.Text = state < 0 ? (g.Zone != null ? Texts.DeepestZone : "")
                     : state > 0 ? string.Format(Lang.Culture, Texts.NextZone, next.Name, Texts.Factor(next.valueMultiplier))
                     : string.Format(Lang.Culture, Texts.NextZoneLocked, NumberFormat.Short(g.Zone?.unlockEarnings ?? 0), NumberFormat.Short(p.RunEarnings), next.Name);
             }
         }
-        int can = p.CanDig ? 1 : 0;
-        if (digButton != null) digButton.Interactable = can == 1;
+        // 0: locked before the first core, 1: can dig, 2: locked on a later run, 3: can dig in the deepest zone
+        bool veteran = p.Digs > 0 || p.Cores > 0;
+        int can = p.CanDig ? (g.NextZone == null && g.Zone != null ? 3 : 1) : veteran ? 2 : 0;
+        if (digButton != null) digButton.Interactable = p.CanDig;
         if (digLabel != null && can != shownCanDig)
         {
             shownCanDig = can;
-            digLabel.Text = can == 1 ? Texts.DigButton : string.Format(Lang.Culture, Texts.DigLocked, NumberFormat.Short(Prestige.UnlockEarnings));
+            string earn = NumberFormat.Short(Prestige.UnlockEarnings);
+            digLabel.Text = can switch
+            {
+                1 => Texts.DigButton,
+                3 => Texts.DigAgain,
+                2 => string.Format(Lang.Culture, Texts.DigLockedAgain, earn),
+                _ => string.Format(Lang.Culture, Texts.DigLocked, earn),
+            };
         }
     }
 }

@@ -34,7 +34,8 @@ public sealed class SideButtons : Component
     public bool hidden;
 
     public const float SampleEvery = 0.3f, FadeRate = 6f;
-    public const float HopWait = 1.2f, HopHeight = 18f, HopTime = 0.5f;
+    // the hop stays inside the gap to the button above
+    public const float HopWait = 1.2f, HopHeight = ProgressBuilder.SideGap - 2f, HopTime = 0.5f;
 
     Action openQuests, openAlbum, openDig, openDaily, openChest;
     Action<bool> chestAnswered;
@@ -340,7 +341,7 @@ public sealed class BoosterButton : Component
         n.TweenShakePosition(0.3f, new Vector3(14f, 0f, 0f), 20).SetUnscaled();
         var at = UiSpace.CenterOnScreen(button.Rect) + new Vector2(0f, 110f);
         bool pileEmpty = kind == BoosterKind.Dynamite && g.Boosters.Count(BoosterKind.Dynamite) > 0;
-        g.Feedback?.Text(at, pileEmpty ? Texts.PileEmpty : Texts.BoosterNone, Color.White, 0.8f);
+        g.Feedback?.Text(at, pileEmpty ? Texts.DynamiteEmpty : Texts.BoosterNone, Color.White, 0.8f);
         return false;
     }
 }

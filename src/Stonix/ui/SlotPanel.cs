@@ -175,7 +175,7 @@ public sealed class SlotPanel : ModalPanel
             }
             else if (s.Machine == null || !s.Machine.Alive)
             {
-                SetBody(Texts.SlotEmpty);
+                SetBody(Texts.SlotEmpty + "\n" + Texts.ShopReturnTip);
                 for (int i = 0; i < kinds.Count; i++)
                 {
                     var kind = kinds[i];

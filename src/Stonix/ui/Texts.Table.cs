@@ -73,7 +73,7 @@ public static partial class Texts
     public static string MascotHireInfo => Lang.English ? "A miner who buys rocks for you" : "Senin için taş satın alan bir madenci";
     public static string MascotHired => Lang.English ? "Hired · tap the miner" : "İşe alındı · madenciye dokun";
     public static string StarterInfo => Lang.English ? "Every dig starts with a crusher and a seller" : "Her kazı bir kırıcı ve bir satıcıyla başlar";
-    public static string StarterOwned => Lang.English ? "Owned" : "Alındı";
+    public static string StarterOwned => Lang.English ? "Owned" : "Satın alındı";
     public static string CoreCost => Lang.English ? "{0} Cores" : "{0} Çekirdek";
 
     // album
@@ -84,7 +84,7 @@ public static partial class Texts
 
     // daily quests
     public static string QuestTitle => Lang.English ? "Daily quests" : "Günlük görevler";
-    public static string QuestTimer => Lang.English ? "New quests in {0} h {1} m" : "Yeni görevler: {0} sa {1} dk";
+    public static string QuestTimer => Lang.English ? "New quests in {0} h {1} min" : "Yeni görevler: {0} sa {1} dk";
     public static string QuestClaim => Lang.English ? "Claim  {0}" : "Al  {0}";
     public static string QuestDone => Lang.English ? "Claimed" : "Alındı";
     public static string QuestCrack => Lang.English ? "Crack {0} rocks by hand" : "Elle {0} taş kır";
@@ -98,7 +98,7 @@ public static partial class Texts
 
     // deep dig and zones
     public static string DigTitle => Lang.English ? "Deep Dig" : "Derin Kazı";
-    public static string DigInfo => Lang.English ? "Start the mine over and earn Diamond Cores. Core upgrades and the album are never lost." : "Madene baştan başla ve Elmas Çekirdek kazan. Çekirdek geliştirmeleri ve albüm asla kaybolmaz.";
+    public static string DigInfo => Lang.English ? "Start the mine over and earn Diamond Cores. Core upgrades and the album are never lost." : "Madene baştan başla ve Elmas Çekirdek kazan. Çekirdek yükseltmeleri ve albüm asla kaybolmaz.";
     public static string DigCores => Lang.English ? "Your cores: {0}" : "Çekirdeklerin: {0}";
     public static string DigPending => Lang.English ? "+{0} cores" : "+{0} çekirdek";
     public static string DigButton => Lang.English ? "Dig deeper!" : "Daha derine kaz!";
@@ -108,13 +108,13 @@ public static partial class Texts
     public static string ZoneBonus => Lang.English ? "Ore x{0}  ·  Rock x{1} harder" : "Cevher x{0}  ·  Taşlar x{1} sert";
     public static string NextZone => Lang.English ? "Next: {0} (ore x{1})" : "Sıradaki: {0} (cevher x{1})";
     public static string NextZoneLocked => Lang.English ? "Earn {0} this run to reach {2} (now {1})" : "{2} için bu turda {0} kazan (şimdi {1})";
-    public static string ZoneOpened => Lang.English ? "THE WAY DOWN IS OPEN!" : "AŞAĞI YOL AÇILDI!";
+    public static string ZoneOpened => Lang.English ? "THE WAY DOWN IS OPEN!" : "DERİNLERE YOL AÇILDI!";
     public static string ZoneOpenedHint => Lang.English ? "Deep Dig takes you down to {0}" : "Derin Kazı seni {0} bölgesine indirir";
 
     // durations
-    public static string HoursMinutes => Lang.English ? "{0} h {1} m" : "{0} sa {1} dk";
+    public static string HoursMinutes => Lang.English ? "{0} h {1} min" : "{0} sa {1} dk";
     public static string Hours => Lang.English ? "{0} h" : "{0} sa";
-    public static string Minutes => Lang.English ? "{0} m" : "{0} dk";
+    public static string Minutes => Lang.English ? "{0} min" : "{0} dk";
     public static string Seconds => Lang.English ? "{0} s" : "{0} sn";
 
     // offline earnings, daily reward and chest

@@ -86,7 +86,7 @@ public sealed class UpgradeRowView : Component
         {
             shownLevel = level; shownMaxed = maxed; shownEnglish = Lang.English;
             if (infoLabel != null) infoLabel.Text = Info(u, level, maxed);
-            if (costLabel != null) costLabel.Text = maxed ? Texts.Max : NumberFormat.Short(ups.Cost(u));
+            if (costLabel != null) costLabel.Text = maxed ? Texts.Max : Amounts.Price(ups.Cost(u), u.currency == UpgradeCurrency.Cores);
             if (currencyIcon != null)
             {
                 var sprite = u.currency == UpgradeCurrency.Cores ? coreSprite : coinSprite;
@@ -104,11 +104,15 @@ public sealed class UpgradeRowView : Component
     /// <summary>The info line: the mascot's and the starter kit's own texts, else level, value now and next.</summary>
     public static string Info(UpgradeData u, int level, bool maxed)
     {
-        if (u.kind == UpgradeKind.MascotHire) return level == 0 ? Texts.MascotHireInfo : Texts.MascotHired;
+        if (u.kind == UpgradeKind.MascotHire) return level == 0 ? Texts.MascotHireInfo : Texts.MascotAtWork;
         if (u.kind == UpgradeKind.CoreStarter) return level == 0 ? Texts.StarterInfo : Texts.StarterOwned;
-        string text = string.Format(Lang.Culture, Texts.Level, level) + "  ·  " + Format(u, u.ValueAt(level));
-        if (!maxed) text += "  »  " + Format(u, u.ValueAt(level + 1));
-        return text;
+        string text = string.Format(Lang.Culture, Texts.Level, level) + "  ·  ";
+        if (maxed) return text + Format(u, u.ValueAt(level));
+        float now = u.ValueAt(level), next = u.ValueAt(level + 1);
+        if (u.kind == UpgradeKind.MascotReach || u.percent || Format(u, now) != Format(u, next)) return text + Format(u, now) + "  »  " + Format(u, next);
+        var (a, b) = Amounts.Pair(now, next, Number);
+        string unit = Unbroken(u.ValueSuffix);
+        return text + u.valuePrefix + a + unit + "  »  " + u.valuePrefix + b + unit;
     }
 
     /// <summary>Buys the next level; on success a sound, a buzz and a punch of the row.</summary>
@@ -140,8 +144,11 @@ public sealed class UpgradeRowView : Component
         if (upgrade.kind == UpgradeKind.MascotReach) number = RockName(value);
         else if (upgrade.percent) number = Texts.Percent(value);
         else number = Number(value);
-        return upgrade.valuePrefix + number + upgrade.ValueSuffix;
+        return upgrade.valuePrefix + number + Unbroken(upgrade.ValueSuffix);
     }
+
+    /// <summary>A unit with no-break spaces, so that a wrapped line never parts it from its number ("2,5 m/sn").</summary>
+    public static string Unbroken(string suffix) => string.IsNullOrEmpty(suffix) || suffix.IndexOf(' ') < 0 ? suffix ?? "" : suffix.Replace(' ', '\u00A0');
 
     /// <summary>The name of the rock kind at an index (truncated, clamped to the rock list); "" without rocks.</summary>
     public static string RockName(float index)

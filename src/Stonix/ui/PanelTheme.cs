@@ -1,0 +1,21 @@
+using Stonix.Engine;
+
+namespace Stonix;
+
+/// <summary>
+/// The one palette of every panel (the slot, machine, upgrade and mascot panels and the progress panels): the
+/// window, its insets and cards, the text colours, the gold titles and the red close button.
+/// </summary>
+public static class PanelTheme
+{
+    public static readonly Color Window = new(0.2f, 0.13f, 0.1f, 0.98f);
+    public static readonly Color Inset = new(0.13f, 0.08f, 0.06f, 0.9f);
+    public static readonly Color Card = new(0.29f, 0.2f, 0.15f, 1f);
+    public static readonly Color Band = new(0.3f, 0.2f, 0.14f, 1f);
+    public static readonly Color Tile = new(0.15f, 0.1f, 0.08f, 1f);
+    public static readonly Color Text = new(0.97f, 0.93f, 0.86f, 1f);
+    public static readonly Color Muted = new(0.86f, 0.78f, 0.67f, 1f);
+    public static readonly Color Title = new(1f, 0.84f, 0.36f, 1f);
+    public static readonly Color Close = new(0.86f, 0.3f, 0.24f, 1f);
+    public static readonly Color Ink = HudBuilder.Ink;
+}

@@ -1,0 +1,77 @@
+namespace Stonix.Tests;
+
+public class AmountTextTests
+{
+    [Theory]
+    [InlineData(1.5, true, "1.5")]
+    [InlineData(1.501, true, "1.51")]
+    [InlineData(2.0, true, "2")]
+    [InlineData(166.4, false, "167")]
+    [InlineData(1234.5, false, "1.24K")]
+    [InlineData(1230, false, "1.23K")]
+    public void Prices_are_never_shown_below_what_they_cost(double price, bool cores, string shown)
+    {
+        using var lang = new LangScope(true);
+        Assert.Equal(shown, Amounts.Price(price, cores));
+    }
+
+    [Fact]
+    public void Owned_amounts_are_never_shown_above_what_is_owned()
+    {
+        using var lang = new LangScope(false);
+        Assert.Equal("0,5", Amounts.Owned(0.5));
+        Assert.Equal("1,99", Amounts.Owned(1.999));
+    }
+
+    [Fact]
+    public void Every_machine_level_preview_shows_the_gain_the_money_buys()
+    {
+        foreach (bool english in new[] { true, false })
+        {
+            using var lang = new LangScope(english);
+            foreach (var d in TestGame.Config.machines)
+                for (int stars = 1; stars <= 3; stars++)
+                    for (int level = 0; level < d.maxLevel; level++)
+                    {
+                        if (d.PowerAt(level, stars) == d.PowerAt(level + 1, stars)) continue;
+                        string text = MachinePanel.Preview(d, level, stars);
+                        var halves = text.Split("  »  ");
+                        if (halves.Length == 2) Assert.NotEqual(halves[0], halves[1]);
+                        else Assert.True(d.kind == MachineKind.Seller && (text.Contains('\n') || level + 1 == d.maxLevel),
+                            $"{d.id} level {level}: '{text}'");
+                    }
+        }
+    }
+
+    [Theory]
+    [InlineData(QuestKind.Merge, 1, "Merge machines once")]
+    [InlineData(QuestKind.Merge, 3, "Merge machines 3 times")]
+    [InlineData(QuestKind.UpgradeMachine, 1, "Upgrade a machine once")]
+    [InlineData(QuestKind.CrackByHand, 1, "Crack a rock by hand")]
+    [InlineData(QuestKind.BuyRocks, 2, "Buy 2 rocks")]
+    public void Quest_sentences_agree_with_their_count(QuestKind kind, double target, string english)
+    {
+        using var lang = new LangScope(true);
+        Assert.Equal(english, Quests.Describe(new SaveData.QuestState { kind = (int)kind, target = target }));
+    }
+}
+
+public class ScreenTextTests
+{
+    [Fact]
+    public void Every_added_text_reads_in_both_languages_with_the_same_placeholders()
+    {
+        var placeholder = new System.Text.RegularExpressions.Regex(@"\{\d(:[^}]*)?\}");
+        Assert.Equal(Texts.ScreenKeys.Length, Texts.ScreenKeys.Distinct().Count());
+        foreach (var key in Texts.ScreenKeys)
+        {
+            string en, tr;
+            using (new LangScope(true)) en = Texts.LookupScreen(key);
+            using (new LangScope(false)) tr = Texts.LookupScreen(key);
+            Assert.False(string.IsNullOrWhiteSpace(en), key);
+            Assert.False(string.IsNullOrWhiteSpace(tr), key);
+            Assert.NotEqual(en, tr);
+            Assert.Equal(placeholder.Matches(en).Select(m => m.Value).OrderBy(s => s), placeholder.Matches(tr).Select(m => m.Value).OrderBy(s => s));
+        }
+    }
+}

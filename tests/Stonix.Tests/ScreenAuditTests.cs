@@ -1,0 +1,211 @@
+using System.Numerics;
+using Stonix.Engine;
+
+namespace Stonix.Tests;
+
+/// <summary>
+/// The whole screen at phone and landscape sizes, in both languages, with the longest names and the widest numbers:
+/// every panel, banner, message, world text and HUD element a player can meet.
+/// </summary>
+public class ScreenAuditTests
+{
+    public static readonly TheoryData<int, int, bool> Screens = new()
+    {
+        { 540, 960, true }, { 540, 960, false }, { 720, 1280, true }, { 720, 1280, false },
+        { 1080, 1920, true }, { 1080, 1920, false }, { 1280, 720, true }, { 1280, 720, false },
+    };
+
+    /// <summary>Widest amounts the short form writes.</summary>
+    const double Huge = 99.9e15, Widest = 999e15;
+
+    sealed class Audit : IDisposable
+    {
+        public readonly Mine M;
+        public readonly List<string> Faults = new();
+        public GameManager G => M.Game;
+
+        public Audit(int w, int h, bool english)
+        {
+            M = new Mine();
+            Lang.Use(english);
+            M.Host.Runtime.ReloadScene();
+            M.Host.Resize(w, h);
+            M.Host.Frames(2);
+            G.autosaveInterval = 1e9f;
+            G.Rewards.State.dailyLast = Rewards.Today;
+        }
+
+        public void Look(string where, float seconds = 0.45f)
+        {
+            M.Host.Seconds(seconds);
+            Faults.AddRange(ScreenAudit.Faults(M.Host, $"{Screen.Width}x{Screen.Height} {(Lang.English ? "en" : "tr")} {where}"));
+        }
+
+        public void Dispose() => M.Dispose();
+    }
+
+    static string Longest(IEnumerable<string> names) =>
+        names.Where(n => !string.IsNullOrEmpty(n)).OrderByDescending(n => Platform.TextMeasurer.MeasureWidth(n, 60f)).First();
+
+    /// <summary>Puts the mine in its busiest, widest state: huge money, every booster, five-star machines, a full album half found.</summary>
+    static void Crowd(GameManager g)
+    {
+        g.Wallet.Set(Widest);
+        g.Boosters.Add(BoosterKind.Dynamite, 99);
+        g.Boosters.Add(BoosterKind.GoldRush, 99);
+        g.Prestige.Load(new SaveData.PrestigeState { cores = Huge, runEarnings = Huge, digs = 3, depth = 1 });
+        var slots = g.Belt.Slots;
+        string[] kinds = { "crusher", "washer", "smelter", "cutter", "seller", "feeder" };
+        for (int i = 0; i < slots.Count; i++)
+        {
+            slots[i].SetUnlocked(true, 0);
+            if (i % 4 != 3) slots[i].Install(g.Config.Machine(kinds[i % kinds.Length]), 24, 5, Widest);
+        }
+        var q = g.Quests.Active;
+        for (int i = 0; i < q.Count; i++) { q[i].target = Huge; q[i].progress = Huge / 3; q[i].reward = Widest; }
+        var ores = g.Config.ores;
+        for (int i = 0; i < ores.Count; i += 2) g.Collection.Discover(ores[i]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_panel_and_the_hud_fit_the_screen_with_the_widest_values(int w, int h, bool english)
+    {
+        using var a = new Audit(w, h, english);
+        var g = a.G;
+        Crowd(g);
+        a.Look("hud");
+        g.UseBooster(BoosterKind.GoldRush);
+        a.Look("hud with double money");
+
+        var slots = g.Belt.Slots;
+        g.SlotPanel.Show(slots[1]); a.Look("slot panel (busy)"); g.SlotPanel.Close();
+        g.SlotPanel.Show(slots[3]); a.Look("slot panel (empty)"); g.SlotPanel.Close();
+        slots[3].SetUnlocked(false, Widest);
+        g.SlotPanel.Show(slots[3]); a.Look("slot panel (locked)"); g.SlotPanel.Close();
+        foreach (int s in new[] { 0, 1, 4, 5 })
+        {
+            g.MachinePanel.Show(slots[s]); a.Look("machine panel " + slots[s].Machine?.Data.id); g.MachinePanel.Close();
+        }
+        g.OfflinePanel.Show(Widest, 30 * 3600 + 59 * 60); a.Look("offline panel"); g.OfflinePanel.Collect(1);
+        var deepest = g.Config.zones.OrderByDescending(z => Platform.TextMeasurer.MeasureWidth(z.Name, 60f)).First();
+        g.ZoneIntro.Reveal(deepest, 0); a.Look("arrival in " + deepest.Name, 1.9f); a.M.Host.Seconds(3f);
+        foreach (var p in new ModalPanel[] { g.UpgradePanel, g.MascotPanel, g.QuestPanel, g.DailyPanel, g.PrestigePanel, g.AlbumPanel, g.SettingsPanel })
+        {
+            p.Open();
+            a.Look(p.Node.Name);
+            var scroll = p.Node.GetComponentInChildren<UiScrollList>();
+            if (scroll != null) { scroll.ScrollTo(scroll.MaxOffset); a.Look(p.Node.Name + " scrolled to the end"); }
+            p.Close();
+            a.M.Host.Seconds(0.2f);
+        }
+        Assert.True(a.Faults.Count == 0, string.Join("\n", a.Faults.Distinct().Take(60)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Banners_messages_and_world_texts_stay_inside_the_safe_area_and_under_panels(int w, int h, bool english)
+    {
+        using var a = new Audit(w, h, english);
+        var g = a.G;
+        var c = g.Config;
+        string zone = Longest(c.zones.Select(z => z.Name)), ore = Longest(c.ores.Select(o => o.Name));
+        string[] banners =
+        {
+            Texts.ZoneOpened, string.Format(Texts.ZoneOpenedHint, zone), string.Format(Texts.NewOre, ore), string.Format(Texts.Rare, ore),
+            string.Format(Texts.Merged, 5), Texts.MergeNeedsLevel, Texts.Milestone + "  " + c.Machine("seller").MilestoneBonus,
+            string.Format(Texts.Crit, "99.9aa"), Texts.FrenzyStart, Texts.GoldRushStart, Texts.GoldenRock, Texts.GoldenRockHint,
+            Texts.MeteorShower, Texts.AdNotReady, Texts.DynamiteEmpty, Texts.BoosterNone, string.Format(Texts.AlbumBonus, 999),
+            string.Format(Texts.GoldenPrefix, ore), string.Format(Texts.BoosterGot, 99, Texts.BoosterGoldRush),
+        };
+        float sw = Screen.Width, sh = Screen.Height;
+        var points = new[] { new Vector2(sw * 0.5f, sh * 0.6f), new Vector2(4f, sh * 0.5f), new Vector2(sw - 4f, sh * 0.75f), new Vector2(sw * 0.5f, sh - 4f) };
+        foreach (var text in banners)
+        {
+            foreach (var p in points) g.FloatText.Show(p, text, Color.White, 1.6f);
+            a.Look("banner '" + text + "'", 0.2f);
+            a.M.Host.Seconds(1f);
+        }
+        g.Banner(Texts.ZoneOpened, string.Format(Texts.ZoneOpenedHint, zone), Color.White);
+        a.Look("banner with its line", 0.2f);
+
+        // a crowd of hits at one point: they spread and repeats replace each other, none covers another
+        for (int i = 0; i < 12; i++) g.FloatText.Show(new Vector2(sw * 0.5f, sh * 0.5f), i % 3 == 0 ? string.Format(Texts.Crit, "1.15K") : "-68K", Color.White, 1.2f);
+        a.M.Host.Seconds(0.05f);
+        var live = g.FloatText.Labels.Where(l => l.InUse).ToList();
+        for (int i = 0; i < live.Count; i++)
+            for (int j = i + 1; j < live.Count; j++)
+            {
+                var (p, q) = (live[i].Rect.PositionInParent, live[j].Rect.PositionInParent);
+                if (MathF.Abs(p.X - q.X) * 2f < (live[i].Box.X + live[j].Box.X) * 0.9f && MathF.Abs(p.Y - q.Y) * 2f < (live[i].Box.Y + live[j].Box.Y) * 0.9f)
+                    a.Faults.Add($"'{live[i].Text.Text}' covers '{live[j].Text.Text}'");
+            }
+        Assert.True(live.Count(l => l.Text.Text == "-68K") <= 1, "a repeated hit piles up");
+        a.M.Host.Seconds(1.2f);
+
+        // world feedback stays under an open panel
+        g.QuestPanel.Open();
+        g.FloatText.Show(new Vector2(sw * 0.5f, sh * 0.5f), string.Format(Texts.NewOre, ore), Color.White, 1.6f);
+        a.Look("a world text while the quests are open", 0.1f);
+        g.QuestPanel.Close();
+        a.M.Host.Seconds(0.3f);
+
+        var hint = a.M.Host.Runtime.FindObject<HintView>();
+        foreach (var text in new[] { Texts.HintBuy, Texts.HintTap, Texts.HintDrag, Texts.HintMachine, Texts.HintSeller, Texts.HintUpgrade, Texts.HintMerge })
+        {
+            hint.ShowText(text);
+            hint.group.Alpha = 1f;
+            Faults(a, "hint '" + text + "'");
+        }
+        Assert.True(a.Faults.Count == 0, string.Join("\n", a.Faults.Distinct().Take(60)));
+    }
+
+    static void Faults(Audit a, string where) => a.Faults.AddRange(ScreenAudit.Faults(a.M.Host, where).Where(f => f.Contains("Hint") || f.Contains("Guide") || f.Contains("Label")));
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_press_on_a_close_button_closes_that_panel_and_nothing_else(int w, int h)
+    {
+        using var a = new Audit(w, h, true);
+        var g = a.G;
+        Crowd(g);
+        var slot = g.Belt.Slots[1];
+        var panels = new ModalPanel[] { g.UpgradePanel, g.MascotPanel, g.QuestPanel, g.DailyPanel, g.PrestigePanel, g.AlbumPanel, g.SettingsPanel, g.MachinePanel, g.SlotPanel };
+        foreach (var p in panels)
+        {
+            if (p == g.SlotPanel) g.SlotPanel.Show(slot);
+            else if (p == g.MachinePanel) g.MachinePanel.Show(slot);
+            else p.Open();
+            a.M.Host.Seconds(0.4f);
+            Assert.NotNull(p.closeButton);
+            var at = p.closeButton.Rect.ScreenRect.Center;
+            a.M.Host.Tap(at.X, at.Y);
+            a.M.Host.Seconds(0.3f);
+            Assert.False(p.IsOpen, p.Node.Name + " stayed open");
+            Assert.Null(g.TopPanel);
+            Assert.False(g.CrackView != null && g.CrackView.IsOpen, "the press went on to the mine");
+        }
+    }
+
+    [Fact]
+    public void Closing_an_ad_over_a_machine_does_not_press_the_machine()
+    {
+        using var a = new Audit(540, 960, true);
+        var g = a.G;
+        Crowd(g);
+        var slot = g.Belt.Slots[1];
+        var p = g.WorldCamera.WorldToScreenPoint(slot.Node.Position);
+        bool adUp = true;
+        Input.Captured = () => adUp;
+        a.M.Host.Press(p.X, p.Y);
+        adUp = false;                   // the card's close button answers the press
+        a.M.Host.Frames(3);
+        a.M.Host.Release();
+        a.M.Host.Seconds(0.3f);
+        Assert.Null(g.TopPanel);
+        a.M.Host.Tap(p.X, p.Y);         // the next tap is the mine's again
+        a.M.Host.Seconds(0.3f);
+        Assert.NotNull(g.TopPanel);
+    }
+}
