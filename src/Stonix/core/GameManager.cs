@@ -41,7 +41,7 @@ public sealed partial class GameManager : Component
     bool loaded;
     double offlineSeconds;
     long pausedAt;
-    float bannerTime = -10f;
+    double bannerTime = -10.0;
     int bannerRow;
     double lastAway;
 
@@ -170,7 +170,7 @@ public sealed partial class GameManager : Component
     /// </summary>
     public BannerSpot NextBannerSpot()
     {
-        float now = Time.UnscaledElapsed;
+        double now = Time.UnscaledSeconds;
         bannerRow = now - bannerTime < 0.9f ? (bannerRow + 1) % 3 : 0;
         bannerTime = now;
         float w = Screen.Width, h = Screen.Height;
