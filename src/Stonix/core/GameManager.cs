@@ -96,6 +96,7 @@ public sealed partial class GameManager : Component
         InterstitialAds.Tick();
         if (FrenzyLeft > 0f) FrenzyLeft = MathF.Max(0f, FrenzyLeft - dt);
         if (Input.GetKeyDown(Key.Escape)) Back();
+        KeyShortcuts.Handle(this);
         autosaveTimer += dt;
         if (autosaveTimer >= autosaveInterval)
         {

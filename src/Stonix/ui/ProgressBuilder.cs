@@ -593,7 +593,8 @@ public static class ProgressBuilder
     static SettingsPanel SettingsPanel(Node safe, UiButton openButton)
     {
         const float rowH = 150f, gap = 20f;
-        var f = MakeFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + 4 * (rowH + gap) + 40f));
+        const float keysH = 190f;
+        var f = MakeFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + 4 * (rowH + gap) + keysH + 40f));
         UiButton Row(int i, Sprite icon, string text, bool isSwitch)
         {
             var row = Box(f.Body.Node, "Row " + i, InsetColor, 30f);
@@ -626,6 +627,18 @@ public static class ProgressBuilder
         var sound = Row(1, ProgressSprites.Speaker, Texts.SettingSound, true);
         var haptics = Row(2, ProgressSprites.Buzz, Texts.SettingHaptics, true);
         var language = Row(3, ProgressSprites.Globe, Texts.SettingLanguage, false);
+        // the desktop's keys, under the switches
+        var keys = Box(f.Body.Node, "Keys", InsetColor, 30f);
+        Top(keys.Rect, 30f + 4 * (rowH + gap), keysH);
+        var keysTitle = Label(keys.Node, "Title", Texts.SettingKeys, 40f, TextColor, TextAnchor.UpperCenter, 3f);
+        keysTitle.Wrap = false;
+        keysTitle.Rect.Stretch();
+        keysTitle.Rect.SetOffsets(new Vector2(20f, 12f), new Vector2(-20f, -12f));
+        var keysList = Label(keys.Node, "List", Texts.KeysList, 30f, TextColor, TextAnchor.LowerCenter, 2f);
+        keysList.Wrap = true;
+        keysList.AutoSize = true;
+        keysList.Rect.Stretch();
+        keysList.Rect.SetOffsets(new Vector2(20f, 14f), new Vector2(-20f, -62f));
         return Finish<SettingsPanel>(f, p =>
         {
             p.openButton = openButton;

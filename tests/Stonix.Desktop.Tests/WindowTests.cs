@@ -1,0 +1,47 @@
+using Stonix.Desktop;
+
+namespace Stonix.Desktop.Tests;
+
+public class WindowTests
+{
+    /// <summary>A machine with the given environment and libraries, whose display opens (or not).</summary>
+    static string Probe(string display, string wayland, string[] libraries, string openFails = null)
+    {
+        string Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;
+        IntPtr Load(string lib) => Array.IndexOf(libraries, lib) >= 0 ? (IntPtr)1 : IntPtr.Zero;
+        return DisplayProbe.Check(Env, Load, (x11, gl, d) => openFails);
+    }
+
+    [Theory]
+    [InlineData(null, null, "libX11.so.6 libGLX.so.0", "no display")]
+    [InlineData("", "wayland-0", "libX11.so.6 libGLX.so.0", "Xwayland")]
+    [InlineData(":0", null, "libGLX.so.0", "libX11.so.6")]
+    [InlineData(":0", null, "libX11.so.6", "libGL")]
+    [InlineData(":0", null, "libX11.so.6 libGL.so.1", null)]
+    [InlineData(":0", null, "libX11.so.6 libGLX.so.0", null)]
+    public void The_display_check_names_what_is_missing(string display, string wayland, string libraries, string expected)
+    {
+        string problem = Probe(display, wayland, libraries.Split(' '));
+        if (expected == null) Assert.Null(problem);
+        else Assert.Contains(expected, problem);
+        Assert.DoesNotContain("\n", problem ?? "");
+    }
+
+    [Fact]
+    public void A_display_that_does_not_open_is_reported()
+    {
+        Assert.Equal("cannot open", Probe(":9", null, new[] { "libX11.so.6", "libGLX.so.0" }, "cannot open"));
+    }
+
+    [Theory]
+    [InlineData(100, 100, 540, 960, 100, 100, 540, 960)]       // fits: unchanged
+    [InlineData(-3000, 50, 540, 960, 0, 50, 540, 960)]         // left of the monitor: moved onto it
+    [InlineData(1800, 900, 540, 960, 1380, 120, 540, 960)]     // hanging off the bottom right: moved in
+    [InlineData(0, 0, 4000, 3000, 0, 0, 1920, 1080)]           // larger than the monitor: shrunk
+    [InlineData(10, 10, 20, 20, 10, 10, 180, 320)]             // too small: the least size
+    public void A_remembered_window_is_fitted_to_the_monitor(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var p = new Placement(x, y, w, h).FitTo(0, 0, 1920, 1080, 180, 320);
+        Assert.Equal(new Placement(ex, ey, ew, eh), p);
+    }
+}
