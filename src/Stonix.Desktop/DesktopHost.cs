@@ -97,6 +97,7 @@ public static class DesktopHost
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (remember) WindowPlacement.RestoreFullScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
+        ClickHook.Install();
 
         var runtime = new Runtime { ThrowExceptions = false };
         Runtime = runtime;
@@ -211,7 +212,7 @@ public static class DesktopHost
         var font = Fonts.Loaded ? Fonts.Font : Raylib.GetFontDefault();
         var m = Raylib.MeasureTextEx(font, shotNote, size, 1f);
         if (m.X > sw - 24) { size *= (sw - 24) / m.X; m = Raylib.MeasureTextEx(font, shotNote, size, 1f); }
-        float x = (sw - m.X) / 2f, y = 12f;
+        float x = (sw - m.X) / 2f, y = 0.42f * Raylib.GetScreenHeight();
         Raylib.DrawRectangleRounded(new Rectangle(x - 10, y - 6, m.X + 20, m.Y + 12), 0.4f, 6, new Raylib_cs.Color(0, 0, 0, 170));
         Raylib.DrawTextEx(font, shotNote, new System.Numerics.Vector2(x, y), size, 1f, Raylib_cs.Color.White);
     }

@@ -33,12 +33,13 @@ public sealed class RaylibInput : IInputSource
         int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         f.MousePosition = new Vector2(m.X, h - m.Y);
+        int presses = ClickHook.TakePresses();
         if (Captured != null && Captured()) { f.MouseDown = false; lastDown = false; return; }
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         f.MouseDown = down;
-        // raylib keeps only the button's latest state, but a press and its release inside one frame still show as a
-        // press or a release this frame while the button is up, never seen down
-        if (!down && !lastDown && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left))) f.Clicks = 1;
+        // raylib keeps only the button's latest state: a press that is up again by this frame, never seen down, is a
+        // click inside one frame (counted by the hook; raylib may also show it as a press or release)
+        if (!down && !lastDown && (presses > 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left))) f.Clicks = 1;
         lastDown = down;
         f.Wheel = Raylib.GetMouseWheelMove();
 

@@ -593,7 +593,7 @@ public static class ProgressBuilder
     static SettingsPanel SettingsPanel(Node safe, UiButton openButton)
     {
         const float rowH = 150f, gap = 20f;
-        const float keysH = 190f;
+        const float keysH = 230f;
         var f = MakeFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + 4 * (rowH + gap) + keysH + 40f));
         UiButton Row(int i, Sprite icon, string text, bool isSwitch)
         {
@@ -634,7 +634,7 @@ public static class ProgressBuilder
         keysTitle.Wrap = false;
         keysTitle.Rect.Stretch();
         keysTitle.Rect.SetOffsets(new Vector2(20f, 12f), new Vector2(-20f, -12f));
-        var keysList = Label(keys.Node, "List", Texts.KeysList, 30f, TextColor, TextAnchor.LowerCenter, 2f);
+        var keysList = Label(keys.Node, "List", Texts.KeysList, 30f, TextColor, TextAnchor.MiddleCenter, 2f);
         keysList.Wrap = true;
         keysList.AutoSize = true;
         keysList.Rect.Stretch();
