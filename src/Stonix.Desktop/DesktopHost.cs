@@ -86,6 +86,7 @@ public static class DesktopHost
         bool remember = !sized && Options.Frames == 0;
         int w = sized ? Options.Width : DefaultWidth, h = sized ? Options.Height : DefaultHeight;
         Raylib.InitWindow(w, h, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             HostLog.Problem("Stonix cannot open a window: the OpenGL driver could not make an OpenGL 3.3 window (see " + (HostLog.FilePath ?? "the log") + ")");
@@ -217,17 +218,25 @@ public static class DesktopHost
         Raylib.DrawTextEx(font, shotNote, new System.Numerics.Vector2(x, y), size, 1f, Raylib_cs.Color.White);
     }
 
-    /// <summary>Shrinks the window to 90 % of the monitor's height when it is taller, keeping its shape, and centres it.</summary>
+    /// <summary>
+    /// Sizes the first window for the monitor: the default size times the monitor's scale (a high-DPI screen set to
+    /// 200 % gets twice the pixels, so text is drawn at the screen's own resolution and stays sharp), shrunk to 90 % of
+    /// the monitor when it is larger, keeping its shape, and centred.
+    /// </summary>
     static void FitToMonitor(int w, int h)
     {
         int mon = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
         if (mw <= 0 || mh <= 0) return;
-        float k = Math.Min(1f, Math.Min(0.9f * mh / h, 0.9f * mw / w));
-        int nw = Math.Max(180, (int)MathF.Round(w * k)), nh = Math.Max(320, (int)MathF.Round(h * k));
-        if (nw != w || nh != h) Raylib.SetWindowSize(nw, nh);
+        var dpi = Raylib.GetWindowScaleDPI();
+        float scale = Math.Clamp(MathF.Max(dpi.X, dpi.Y), 1f, 4f);
+        if (float.IsNaN(scale)) scale = 1f;
+        float k = Math.Min(scale, Math.Min(0.9f * mh / h, 0.9f * mw / w));
+        int nw = Math.Max(WindowPlacement.MinWidth, (int)MathF.Round(w * k)), nh = Math.Max(WindowPlacement.MinHeight, (int)MathF.Round(h * k));
+        if (nw != Raylib.GetScreenWidth() || nh != Raylib.GetScreenHeight()) Raylib.SetWindowSize(nw, nh);
         var origin = Raylib.GetMonitorPosition(mon);
         Raylib.SetWindowPosition((int)origin.X + (mw - nw) / 2, (int)origin.Y + (mh - nh) / 2);
+        HostLog.Write($"window {nw}x{nh} on a {mw}x{mh} monitor at scale {scale:0.##}");
     }
 
     static string TimestampedPath()

@@ -50,6 +50,19 @@ public static class DisplayProbe
 
     static IntPtr TryLoad(string name) => NativeLibrary.TryLoad(name, out var h) ? h : IntPtr.Zero;
 
+    static IntPtr held, heldClose;
+
+    /// <summary>
+    /// Closes the probe's connection to the X server. It is held open until raylib has its own window: an X server
+    /// with no client left resets itself (Xvfb does), and raylib's connection made during that reset fails.
+    /// </summary>
+    public static unsafe void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        ((delegate* unmanaged<IntPtr, int>)heldClose)(held);
+        held = heldClose = IntPtr.Zero;
+    }
+
     /// <summary>Opens the X display and asks it for OpenGL (GLX); the libraries stay loaded for raylib.</summary>
     static unsafe string OpenDisplay(IntPtr x11, IntPtr gl, string display)
     {
@@ -59,13 +72,17 @@ public static class DisplayProbe
         var xClose = (delegate* unmanaged<IntPtr, int>)close;
         IntPtr dpy = xOpen(IntPtr.Zero);
         if (dpy == IntPtr.Zero) return $"cannot open the display '{display}' (is the X server running, and may this user use it?)";
-        try
+        string problem;
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) problem = "the OpenGL library has no GLX (install libglx0 or a vendor driver)";
+        else
         {
-            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) return "the OpenGL library has no GLX (install libglx0 or a vendor driver)";
             int err, ev;
             int ok = ((delegate* unmanaged<IntPtr, int*, int*, int>)query)(dpy, &err, &ev);
-            return ok != 0 ? null : $"the display '{display}' offers no OpenGL (its X server has no GLX extension)";
+            problem = ok != 0 ? null : $"the display '{display}' offers no OpenGL (its X server has no GLX extension)";
         }
-        finally { xClose(dpy); }
+        if (problem != null) { xClose(dpy); return problem; }
+        Release();
+        held = dpy; heldClose = close;
+        return null;
     }
 }

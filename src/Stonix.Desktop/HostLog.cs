@@ -32,14 +32,7 @@ public static class HostLog
             console ??= Console.Error;
             try
             {
-                Directory.CreateDirectory(dir);
-                string Numbered(int i) => Path.Combine(dir, i == 0 ? FileName : $"stonix.{i}.log");
-                for (int i = Kept; i >= 1; i--)
-                {
-                    string from = Numbered(i - 1), to = Numbered(i);
-                    if (File.Exists(from)) File.Move(from, to, overwrite: true);
-                }
-                FilePath = Numbered(0);
+                FilePath = Rotate(dir);
                 file = new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,6 +44,19 @@ public static class HostLog
         }
         Write($"Stonix on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), .NET {Environment.Version}");
         Write("arguments: " + string.Join(' ', Environment.GetCommandLineArgs().Skip(1)));
+    }
+
+    /// <summary>Moves the earlier runs' logs one place down (the oldest goes) and returns the path for this run's.</summary>
+    internal static string Rotate(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        string Numbered(int i) => Path.Combine(dir, i == 0 ? FileName : $"stonix.{i}.log");
+        for (int i = Kept; i >= 1; i--)
+        {
+            string from = Numbered(i - 1), to = Numbered(i);
+            if (File.Exists(from)) File.Move(from, to, overwrite: true);
+        }
+        return Numbered(0);
     }
 
     /// <summary>A line for the file only.</summary>

@@ -44,4 +44,18 @@ public class WindowTests
         var p = new Placement(x, y, w, h).FitTo(0, 0, 1920, 1080, 180, 320);
         Assert.Equal(new Placement(ex, ey, ew, eh), p);
     }
+
+    [Fact]
+    public void The_log_keeps_the_last_runs()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "stonix-log-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            for (int run = 1; run <= 5; run++) File.WriteAllText(HostLog.Rotate(dir), "run " + run);
+            Assert.Equal(new[] { "stonix.1.log", "stonix.2.log", "stonix.log" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+            Assert.Equal("run 5", File.ReadAllText(Path.Combine(dir, "stonix.log")));
+            Assert.Equal("run 3", File.ReadAllText(Path.Combine(dir, "stonix.2.log")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

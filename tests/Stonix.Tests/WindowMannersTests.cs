@@ -169,4 +169,22 @@ public class WindowMannersTests
         p.Host.Key(Key.Q);
         Assert.True(p.Gm.QuestPanel.IsOpen);
     }
+
+    [Theory]
+    [InlineData(true, 540, 960)]
+    [InlineData(false, 540, 960)]
+    [InlineData(false, 180, 320)]
+    [InlineData(true, 1920, 1080)]
+    public void The_settings_list_the_keys_in_three_lines_that_fit(bool english, int width, int height)
+    {
+        using var g = new TestGame(english, start: false);
+        g.Host.Resize(width, height);
+        g.Start();
+        g.Host.Frames(2);
+        var list = g.Game.SettingsPanel.Node.GetComponentsInChildren<UiText>(true).Single(t => t.Node.Name == "List");
+        Assert.Equal(Texts.KeysList, list.Text);
+        Assert.Equal(3, list.Lines.Length);
+        Assert.True(list.RenderSize >= list.MinFontSize);
+        foreach (var line in list.Lines) Assert.True(line.Width <= list.Rect.Width + 0.01f, $"{line.Width} > {list.Rect.Width}");
+    }
 }
