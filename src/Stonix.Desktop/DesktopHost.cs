@@ -128,7 +128,6 @@ public static class DesktopHost
                 if (runtime.QuitRequested) break;
                 long t0 = Stopwatch.GetTimestamp();
 
-                if (FullScreenAsked()) WindowPlacement.Toggle();
                 if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 lifecycle.Report(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused() || frames == 0);
                 int want = lifecycle.FrameRate(runtime.TargetFrameRate);
@@ -159,7 +158,8 @@ public static class DesktopHost
 
                 bool last = Options.Frames > 0 && frames >= Options.Frames;
                 if (last && Options.Screenshot != null) { if (!WriteScreenshot(Options.Screenshot)) code = 1; }
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) TakeScreenshot();
+                if (Input.GetKeyDown(Key.F12)) TakeScreenshot();
+                if (FullScreenAsked()) WindowPlacement.Toggle();
                 DrawShotNote();
 
                 Raylib.EndDrawing();
@@ -186,12 +186,10 @@ public static class DesktopHost
         return code;
     }
 
-    /// <summary>F11, or Enter with an Alt key held.</summary>
+    /// <summary>F11, or Enter with an Alt key held (read from this frame's keys, so a tap shorter than a frame counts).</summary>
     static bool FullScreenAsked()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) return true;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        return alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        return Input.GetKeyDown(Key.F11) || (Input.GetKey(Key.Alt) && Input.GetKeyDown(Key.Enter));
     }
 
     /// <summary>F12: the frame drawn so far goes to a PNG in the data folder; the console and the window say where.</summary>

@@ -21,7 +21,8 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.L, Key.L), (KeyboardKey.M, Key.M), (KeyboardKey.R, Key.R), (KeyboardKey.T, Key.T),
         (KeyboardKey.One, Key.Alpha1), (KeyboardKey.Two, Key.Alpha2), (KeyboardKey.Three, Key.Alpha3), (KeyboardKey.Four, Key.Alpha4),
         (KeyboardKey.Kp1, Key.Alpha1), (KeyboardKey.Kp2, Key.Alpha2), (KeyboardKey.Kp3, Key.Alpha3), (KeyboardKey.Kp4, Key.Alpha4),
-        (KeyboardKey.U, Key.U), (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.U, Key.U), (KeyboardKey.Q, Key.Q), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt),
     };
     bool lastDown;
 
