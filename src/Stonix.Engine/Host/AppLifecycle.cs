@@ -12,6 +12,8 @@ public sealed class AppLifecycle
 {
     /// <summary>Frames per second aimed for while another window has the focus.</summary>
     public const int UnfocusedFrameRate = 30;
+    /// <summary>Frames per second while minimised: nothing is stepped or drawn, the window only listens for its return.</summary>
+    public const int BackgroundFrameRate = 10;
 
     readonly Runtime runtime;
     bool minimised;
@@ -32,8 +34,8 @@ public sealed class AppLifecycle
         runtime.SetPaused(minimised);
     }
 
-    /// <summary>The frame rate to pace to: the game's own while focused, at most <see cref="UnfocusedFrameRate"/> otherwise.</summary>
-    public int FrameRate(int wanted) => Focused || minimised ? wanted : Math.Min(wanted, UnfocusedFrameRate);
+    /// <summary>The frame rate to pace to: the game's own while focused, fewer without the focus, fewest while minimised.</summary>
+    public int FrameRate(int wanted) => minimised ? Math.Min(wanted, BackgroundFrameRate) : Focused ? wanted : Math.Min(wanted, UnfocusedFrameRate);
 
     /// <summary>The window was closed or the process was asked to end: quit (and save) once.</summary>
     public void Close() => runtime.Quit();
