@@ -81,7 +81,9 @@ public static class DesktopHost
         HostLog.QuietAlsa();
 
         RaylibLog.Install(TraceLogLevel.Info);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // raylib would stop the loop inside EndDrawing while the window is minimised; it keeps running, so the game can
+        // go to the background (save, stand still) and come back (offline earnings)
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         bool sized = Options.Width > 0;
         bool remember = !sized && Options.Frames == 0;
         int w = sized ? Options.Width : DefaultWidth, h = sized ? Options.Height : DefaultHeight;
@@ -129,7 +131,10 @@ public static class DesktopHost
                 long t0 = Stopwatch.GetTimestamp();
 
                 if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool wasFocused = lifecycle.Focused, wasMinimised = lifecycle.Minimised;
                 lifecycle.Report(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused() || frames == 0);
+                if (lifecycle.Minimised != wasMinimised) HostLog.Write(lifecycle.Minimised ? "minimised: saved, the game waits" : "back from minimised");
+                else if (lifecycle.Focused != wasFocused) HostLog.Write(lifecycle.Focused ? "focus back" : "focus lost: the game runs on at fewer frames");
                 int want = lifecycle.FrameRate(runtime.TargetFrameRate);
                 if (want != fps) { fps = want; Raylib.SetTargetFPS(fps); }
 
