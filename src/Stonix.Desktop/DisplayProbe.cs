@@ -78,11 +78,51 @@ public static class DisplayProbe
         {
             int err, ev;
             int ok = ((delegate* unmanaged<IntPtr, int*, int*, int>)query)(dpy, &err, &ev);
-            problem = ok != 0 ? null : $"the display '{display}' offers no OpenGL (its X server has no GLX extension)";
+            problem = ok != 0 ? TryContext(x11, gl, dpy) : $"the display '{display}' offers no OpenGL (its X server has no GLX extension)";
         }
         if (problem != null) { xClose(dpy); return problem; }
         Release();
         held = dpy; heldClose = close;
         return null;
+    }
+
+    [UnmanagedCallersOnly]
+    static int IgnoreXError(IntPtr display, IntPtr error) => 0;
+
+    /// <summary>
+    /// Makes (and drops) an OpenGL 3.3 core context as raylib will: without a working driver (Mesa's DRI driver
+    /// missing, say) libGL loads but raylib's window fails and it crashes. X errors are caught meanwhile, as Xlib's
+    /// default handler would end the process.
+    /// </summary>
+    static unsafe string TryContext(IntPtr x11, IntPtr gl, IntPtr dpy)
+    {
+        if (!NativeLibrary.TryGetExport(x11, "XSetErrorHandler", out var setHandler) || !NativeLibrary.TryGetExport(x11, "XSync", out var sync)
+            || !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defScreen) || !NativeLibrary.TryGetExport(x11, "XFree", out var free)
+            || !NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out var choose) || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc)
+            || !NativeLibrary.TryGetExport(gl, "glXDestroyContext", out var destroy))
+            return null; // an unusual library: let raylib try
+        var setH = (delegate* unmanaged<IntPtr, IntPtr>)setHandler;
+        IntPtr previous = setH((IntPtr)(delegate* unmanaged<IntPtr, IntPtr, int>)&IgnoreXError);
+        try
+        {
+            int screen = ((delegate* unmanaged<IntPtr, int>)defScreen)(dpy);
+            int* attribs = stackalloc int[] { 0x8011 /* render type */, 0x1 /* RGBA */, 0x8010 /* drawable */, 0x1 /* window */, 5 /* double buffer */, 1, 0 };
+            int count = 0;
+            IntPtr* configs = ((delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)choose)(dpy, screen, attribs, &count);
+            if (configs == null || count <= 0) return "the OpenGL driver offers no window configuration (is a Mesa or vendor GL driver installed?)";
+            IntPtr config = configs[0];
+            ((delegate* unmanaged<IntPtr, int>)free)((IntPtr)configs);
+            byte* name = stackalloc byte[] { (byte)'g', (byte)'l', (byte)'X', (byte)'C', (byte)'r', (byte)'e', (byte)'a', (byte)'t', (byte)'e', (byte)'C', (byte)'o', (byte)'n', (byte)'t', (byte)'e', (byte)'x', (byte)'t', (byte)'A', (byte)'t', (byte)'t', (byte)'r', (byte)'i', (byte)'b', (byte)'s', (byte)'A', (byte)'R', (byte)'B', 0 };
+            IntPtr create = ((delegate* unmanaged<byte*, IntPtr>)getProc)(name);
+            if (create == IntPtr.Zero) return "the OpenGL driver cannot make an OpenGL 3.3 context (no GLX_ARB_create_context)";
+            int* ctxAttribs = stackalloc int[] { 0x2091, 3, 0x2092, 3, 0x9126, 0x1, 0 };
+            IntPtr ctx = ((delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create)(dpy, config, IntPtr.Zero, 1, ctxAttribs);
+            ((delegate* unmanaged<IntPtr, int, int>)sync)(dpy, 0);
+            if (ctx == IntPtr.Zero) return "the OpenGL driver cannot make an OpenGL 3.3 context (update or install the GL driver)";
+            ((delegate* unmanaged<IntPtr, IntPtr, void>)destroy)(dpy, ctx);
+            ((delegate* unmanaged<IntPtr, int, int>)sync)(dpy, 0);
+            return null;
+        }
+        finally { setH(previous); }
     }
 }
