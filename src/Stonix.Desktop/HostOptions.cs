@@ -37,7 +37,9 @@ public sealed class HostOptions
         "  --size WxH        window size in pixels, each side 64 to 16384 (default: the last run's window, or\n" +
         "                    540x960 shrunk to fit the monitor)\n" +
         "  --scene NAME      mine (the game, default) or demo (the engine show-case)\n" +
-        "  --play NAME       play a scripted scene in the mine: " + string.Join(", ", Stonix.Showcase.Scripts);
+        "  --play NAME       play a scripted scene in the mine: " + string.Join(", ", Stonix.Showcase.Scripts) + "\n" +
+        "  --help            this text\n" +
+        "Exit codes: 2 a bad option, 3 no window (no display, libX11 or OpenGL), 4 a missing or broken content/config.json.";
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
