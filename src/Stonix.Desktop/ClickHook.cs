@@ -39,38 +39,50 @@ public static unsafe class ClickHook
         if (code.Count == 0) { HostLog.Write("click counter: raylib's code not found"); return; }
         byte* window = (byte*)Raylib.GetWindowHandle();
         if (window == null) return;
-        int found = -1;
-        for (int off = 0; off + Handlers * sizeof(IntPtr) <= Scan; off += sizeof(IntPtr))
-        {
-            if (!Matches((IntPtr*)(window + off), code)) continue;
-            if (found >= 0) { HostLog.Write("click counter: the window record is ambiguous, left alone"); return; }
-            found = off;
-        }
+        int found = FindHandlers(new ReadOnlySpan<IntPtr>(window, Scan / sizeof(IntPtr)), code);
+        if (found == -2) { HostLog.Write("click counter: the window record is ambiguous, left alone"); return; }
         if (found < 0) { HostLog.Write("click counter: the window's handlers were not found, left alone"); return; }
-        var slots = (IntPtr*)(window + found);
+        var slots = (IntPtr*)window + found;
         original = (delegate* unmanaged<IntPtr, int, int, int, void>)slots[MouseButton];
         slots[MouseButton] = (IntPtr)(delegate* unmanaged<IntPtr, int, int, int, void>)&OnMouseButton;
         Installed = true;
-        HostLog.Write("click counter: in place (handlers at +" + found.ToString(CultureInfo.InvariantCulture) + ")");
+        HostLog.Write("click counter: in place (handlers at +" + (found * sizeof(IntPtr)).ToString(CultureInfo.InvariantCulture) + ")");
+    }
+
+    /// <summary>Index of the one run of handlers shaped as raylib sets them among a record's pointer slots; -1 when none, -2 when several.</summary>
+    internal static int FindHandlers(ReadOnlySpan<IntPtr> record, List<(long lo, long hi)> code)
+    {
+        int found = -1;
+        for (int i = 0; i + Handlers <= record.Length; i++)
+        {
+            if (!Matches(record.Slice(i, Handlers), code)) continue;
+            if (found >= 0) return -2;
+            found = i;
+        }
+        return found;
     }
 
     /// <summary>The window's handlers as raylib sets them: the dozen it uses in raylib's code, all different, the rest empty or raylib's.</summary>
-    static bool Matches(IntPtr* s, List<(long lo, long hi)> code)
+    static bool Matches(ReadOnlySpan<IntPtr> s, List<(long lo, long hi)> code)
     {
-        bool In(IntPtr v)
-        {
-            long a = (long)v;
-            foreach (var (lo, hi) in code) if (a >= lo && a < hi) return true;
-            return false;
-        }
-        for (int i = 0; i < Handlers; i++) if (s[i] != IntPtr.Zero && !In(s[i])) return false;
+        for (int i = 0; i < Handlers; i++) if (s[i] != IntPtr.Zero && !In(s[i], code)) return false;
         // size, focus, iconify, maximize; mouse button, cursor position, cursor enter, scroll, key, character; drop
-        int[] set = { 1, 4, 5, 6, 9, 10, 11, 12, 13, 14, 16 };
-        foreach (int i in set) if (s[i] == IntPtr.Zero) return false;
-        for (int i = 0; i < set.Length; i++)
-            for (int j = i + 1; j < set.Length; j++)
-                if (s[set[i]] == s[set[j]]) return false;
+        for (int i = 0; i < Required.Length; i++)
+        {
+            if (s[Required[i]] == IntPtr.Zero) return false;
+            for (int j = i + 1; j < Required.Length; j++)
+                if (s[Required[i]] == s[Required[j]]) return false;
+        }
         return true;
+    }
+
+    static readonly int[] Required = { 1, 4, 5, 6, 9, 10, 11, 12, 13, 14, 16 };
+
+    static bool In(IntPtr v, List<(long lo, long hi)> code)
+    {
+        long a = (long)v;
+        foreach (var (lo, hi) in code) if (a >= lo && a < hi) return true;
+        return false;
     }
 
     /// <summary>The executable mappings of raylib's library in this process.</summary>

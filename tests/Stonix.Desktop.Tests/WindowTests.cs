@@ -59,3 +59,34 @@ public class WindowTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class ClickHookTests
+{
+    static readonly List<(long lo, long hi)> code = new() { (0x10000, 0x20000) };
+
+    /// <summary>A window record of 512 pointer slots holding data, with raylib's handlers at <paramref name="at"/> (slots), less the ones left out.</summary>
+    static long[] Record(int at, params int[] leftOut)
+    {
+        var r = new long[512];
+        for (int i = 0; i < r.Length; i++) r[i] = i % 3 == 0 ? 0 : 0x7f0000000000 + i * 8; // pointers to elsewhere, and zeros
+        if (at < 0) return r;
+        for (int i = 0; i < 17; i++) r[at + i] = 0;
+        foreach (int i in new[] { 1, 4, 5, 6, 9, 10, 11, 12, 13, 14, 16 })
+            if (Array.IndexOf(leftOut, i) < 0) r[at + i] = 0x10000 + 0x100 * i;
+        return r;
+    }
+
+    static int Find(long[] r) => ClickHook.FindHandlers(Array.ConvertAll(r, v => (IntPtr)v), code);
+
+    [Fact]
+    public void The_handlers_are_found_by_their_shape_and_nowhere_else()
+    {
+        Assert.Equal(90, Find(Record(90)));
+        Assert.Equal(-1, Find(Record(-1)));
+        Assert.Equal(-1, Find(Record(90, 9)));     // no mouse-button handler: not raylib's record
+        var twice = Record(90);
+        var other = Record(300);
+        Array.Copy(other, 300, twice, 300, 17);
+        Assert.Equal(-2, Find(twice));              // two candidates: left alone
+    }
+}
