@@ -70,7 +70,9 @@ public static class DesktopHost
 
     static int RunWindow(Action sceneBuilder)
     {
+        long probeStart = Stopwatch.GetTimestamp();
         string missing = DisplayProbe.Check();
+        HostLog.Write($"display check: {Stopwatch.GetElapsedTime(probeStart).TotalMilliseconds:0.0} ms");
         if (missing != null)
         {
             HostLog.Problem("Stonix cannot open a window: " + missing);
