@@ -16,13 +16,15 @@ public static class QuitSignals
 
     public static void Install()
     {
-        if (term != null) return;
-        try
-        {
-            term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-            interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        }
-        catch (PlatformNotSupportedException) { }
+        if (term != null || interrupt != null) return;
+        term = Register(PosixSignal.SIGTERM);
+        interrupt = Register(PosixSignal.SIGINT);
+    }
+
+    static PosixSignalRegistration Register(PosixSignal signal)
+    {
+        try { return PosixSignalRegistration.Create(signal, OnSignal); }
+        catch (PlatformNotSupportedException) { return null; }
     }
 
     static void OnSignal(PosixSignalContext context)
