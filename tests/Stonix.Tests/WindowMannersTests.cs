@@ -35,6 +35,7 @@ public class WindowMannersTests
     {
         using var p = EarningMine();
         p.Host.Minimise();
+        Assert.Equal(AppLifecycle.BackgroundFrameRate, p.Host.Lifecycle.FrameRate(60));
         double money = p.Gm.Wallet.Money;
         Assert.Equal(money, p.OnDisk.money);
         double clock = Time.Seconds;
@@ -46,6 +47,7 @@ public class WindowMannersTests
         Assert.True(offer >= 1);
         p.Host.Minimise(false);
         p.Host.Frame();
+        Assert.Equal(60, p.Host.Lifecycle.FrameRate(60));
         Assert.True(p.Gm.OfflinePanel.IsOpen);
         Assert.Equal(offer, p.Gm.OfflinePanel.amount);
         Assert.Equal(money, p.Gm.Wallet.Money, 6); // the panel pays; the mine earned nothing meanwhile

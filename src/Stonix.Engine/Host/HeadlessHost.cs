@@ -50,8 +50,8 @@ public sealed class HeadlessHost : IDisposable
         if (Lifecycle.Runs) Runtime.Step(dt);
     }
 
-    /// <summary>Minimises the window (true) or brings it back (false).</summary>
-    public void Minimise(bool minimised = true) => Lifecycle.Report(minimised, !minimised && Lifecycle.Focused);
+    /// <summary>Minimises the window (true) or brings it back with the focus (false).</summary>
+    public void Minimise(bool minimised = true) => Lifecycle.Report(minimised, !minimised);
     /// <summary>Another window takes the focus (false) or gives it back (true).</summary>
     public void Focus(bool focused) => Lifecycle.Report(Lifecycle.Minimised, focused);
     /// <summary>Closes the window: the app quits.</summary>
