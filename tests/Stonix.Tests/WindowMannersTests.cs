@@ -101,9 +101,12 @@ public class WindowMannersTests
         p.Host.Uptime(hours * 3600.0);
         double start = Time.Seconds;
 
-        // ten seconds of frames are ten seconds of game time
+        // ten seconds of frames are ten seconds of game time, and a looping animation's phase moves smoothly
         p.Wait(10f);
         Assert.Equal(10.0, Time.Seconds - start, 3);
+        float phase = Time.Looped;
+        p.Host.Frame();
+        Assert.Equal(p.Host.FrameTime, Time.Looped - phase, 4);
 
         // the free rock's cooldown, a timed routine and a delayed destroy end on time
         var rubble = p.Config.Rock("rubble");
