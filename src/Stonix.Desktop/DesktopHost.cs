@@ -137,7 +137,8 @@ public static class DesktopHost
                 lifecycle.Report(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused() || frames == 0);
                 if (lifecycle.Minimised != wasMinimised) HostLog.Write(lifecycle.Minimised ? "minimised: saved, the game waits" : "back from minimised");
                 else if (lifecycle.Focused != wasFocused) HostLog.Write(lifecycle.Focused ? "focus back" : "focus lost: the game runs on at fewer frames");
-                int want = lifecycle.FrameRate(runtime.TargetFrameRate);
+                // scripted runs (--frames: checks, benchmarks) keep the game's own pace whatever has the focus
+                int want = Options.Frames > 0 ? runtime.TargetFrameRate : lifecycle.FrameRate(runtime.TargetFrameRate);
                 if (want != fps) { fps = want; Raylib.SetTargetFPS(fps); }
 
                 float dt = frames == 0 ? 1f / Math.Max(1, fps) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
