@@ -26,7 +26,7 @@ public static class AdCard
     {
         if (ads == null) return;
         ads.Tick(Clock.Source.RealSeconds);
-        if (ads.Showing != null && ads.CanClose && Raylib.IsMouseButtonPressed(MouseButton.Left)
+        if (ads.Showing != null && ads.CanClose && (Raylib.IsMouseButtonPressed(MouseButton.Left) || ClickHook.Pending > 0)
             && Inside(Raylib.GetMousePosition(), CloseRect()))
         {
             Input.TakePress(); // the rest of this press is the card's, not the mine's under it

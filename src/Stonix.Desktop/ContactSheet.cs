@@ -11,7 +11,7 @@ public static class ContactSheet
 {
     public static int Write(IReadOnlyList<Mesh> meshes, string file, int size = 2000)
     {
-        var options = new HostOptions { Frames = 3, Screenshot = Path.GetFullPath(file), Width = size, Height = size };
+        var options = new HostOptions { Frames = 3, Screenshot = Path.GetFullPath(file), Width = size, Height = size, DataDir = Path.Combine(Path.GetTempPath(), "stonix-sheet-" + Environment.ProcessId), TemporaryData = true };
         Program.InstallPainters();
         return DesktopHost.Run(options, () => Build(meshes, size));
     }

@@ -9,10 +9,15 @@ namespace Stonix.Desktop;
 /// The desktop executable's frame loop: a resizable portrait raylib window, real clocks, raylib input, the 3D
 /// renderer, and hooks for the painters that live in other files.
 ///
-/// Per frame: window events (resize → <see cref="Screen.SetSize"/>, focus lost or minimised → <see cref="Runtime.SetPaused"/>)
-/// → <see cref="Runtime.Step"/> (input poll, update, physics, tweens…) → BeginDrawing → 3D pass (opaque, outlines,
-/// <see cref="Draw3DExtras"/>, transparent) → vignette → <see cref="DrawOverlay"/> → screenshot if asked → EndDrawing
-/// (swap and the wait that paces to <see cref="Runtime.TargetFrameRate"/>).
+/// Before the window: the log file opens in the data folder and the machine is checked for a display and the
+/// libraries raylib needs (<see cref="DisplayProbe"/>), so a missing one is one line and an exit code, not a crash.
+///
+/// Per frame: window events (resize → <see cref="Screen.SetSize"/>; focus and minimising → <see cref="AppLifecycle"/>:
+/// losing the focus keeps the game running at fewer frames, minimising pauses it and stops stepping it; F11 or
+/// Alt+Enter toggle full screen) → <see cref="Runtime.Step"/> (input poll, update, physics, tweens…) → BeginDrawing →
+/// 3D pass (opaque, outlines, <see cref="Draw3DExtras"/>, transparent) → vignette → <see cref="DrawOverlay"/> →
+/// screenshot if asked → EndDrawing (swap and the wait that paces the frame rate). Closing the window, SIGTERM and
+/// SIGINT quit the runtime (the game saves) and end the loop.
 /// </summary>
 public static class DesktopHost
 {
@@ -33,40 +38,76 @@ public static class DesktopHost
     public static event Action BeforeFrame;
 
     public static Runtime Runtime { get; private set; }
+    public static AppLifecycle Lifecycle { get; private set; }
     public static SceneRenderer Renderer { get; private set; }
     public static HostOptions Options { get; private set; }
     public const string Title = "Stonix";
     const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>Exit code when the machine cannot show a window.</summary>
+    public const int NoWindowExitCode = 3;
 
     static readonly RaylibInput input = new();
-    static bool wasAway, awayKnown;
     static int errorCount;
     static string lastError;
+    static string shotNote;
+    static double shotNoteUntil;
 
     /// <summary>Opens the window, builds the scene with <paramref name="sceneBuilder"/> and runs until closed; returns the exit code.</summary>
     public static int Run(HostOptions options, Action sceneBuilder)
     {
         Options = options ?? new HostOptions();
         if (Options.DataDir != null) Storage.Redirect(Options.DataDir);
-        Clock.Source = new SystemClock();
+        HostLog.Open(Storage.DataDir);
+        Log.Sink = HostLog.Write;
+        try { return RunWindow(sceneBuilder); }
+        finally
+        {
+            HostLog.Close();
+            if (Options.TemporaryData)
+                try { Directory.Delete(Options.DataDir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
-        RaylibLog.Install(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+    static int RunWindow(Action sceneBuilder)
+    {
+        long probeStart = Stopwatch.GetTimestamp();
+        string missing = DisplayProbe.Check();
+        HostLog.Write($"display check: {Stopwatch.GetElapsedTime(probeStart).TotalMilliseconds:0.0} ms");
+        if (missing != null)
+        {
+            HostLog.Problem("Stonix cannot open a window: " + missing);
+            return NoWindowExitCode;
+        }
+        Clock.Source = new SystemClock();
+        QuitSignals.Install();
+        HostLog.QuietAlsa();
+
+        RaylibLog.Install(TraceLogLevel.Info);
+        // raylib would stop the loop inside EndDrawing while the window is minimised; it keeps running, so the game can
+        // go to the background (save, stand still) and come back (offline earnings)
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         bool sized = Options.Width > 0;
+        bool remember = !sized && Options.Frames == 0;
         int w = sized ? Options.Width : DefaultWidth, h = sized ? Options.Height : DefaultHeight;
         Raylib.InitWindow(w, h, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("could not open a window (is there a display?)");
-            return 1;
+            HostLog.Problem("Stonix cannot open a window: the OpenGL driver could not make an OpenGL 3.3 window (see " + (HostLog.FilePath ?? "the log") + ")");
+            QuitSignals.Uninstall();
+            return NoWindowExitCode;
         }
-        if (!sized) FitToMonitor(w, h);
-        Raylib.SetWindowMinSize(180, 320);
+        if (!sized && !(remember && WindowPlacement.Restore())) FitToMonitor(w, h);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (remember) WindowPlacement.RestoreFullScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
+        ClickHook.Install();
 
         var runtime = new Runtime { ThrowExceptions = false };
         Runtime = runtime;
+        var lifecycle = new AppLifecycle(runtime);
+        Lifecycle = lifecycle;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Input.Source = input;
         Platform.Vibrator = new NoVibrator();
@@ -88,17 +129,23 @@ public static class DesktopHost
             int frames = 0;
             while (true)
             {
-                if (Raylib.WindowShouldClose()) { runtime.Quit(); break; }
+                if (Raylib.WindowShouldClose() || QuitSignals.Requested) { lifecycle.Close(); break; }
                 if (runtime.QuitRequested) break;
                 long t0 = Stopwatch.GetTimestamp();
 
                 if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                CheckFocus(runtime);
-                if (runtime.TargetFrameRate != fps) { fps = runtime.TargetFrameRate; Raylib.SetTargetFPS(fps); }
+                bool wasFocused = lifecycle.Focused, wasMinimised = lifecycle.Minimised;
+                lifecycle.Report(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused() || frames == 0);
+                if (lifecycle.Minimised != wasMinimised) HostLog.Write(lifecycle.Minimised ? "minimised: saved, the game waits" : "back from minimised");
+                else if (lifecycle.Focused != wasFocused) HostLog.Write(lifecycle.Focused ? "focus back" : "focus lost: the game runs on at fewer frames");
+                // scripted runs (--frames: checks, benchmarks) keep the game's own pace whatever has the focus
+                int want = Options.Frames > 0 ? runtime.TargetFrameRate : lifecycle.FrameRate(runtime.TargetFrameRate);
+                if (want != fps) { fps = want; Raylib.SetTargetFPS(fps); }
 
                 float dt = frames == 0 ? 1f / Math.Max(1, fps) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 RenderStats.BeginFrame();
-                try { BeforeFrame?.Invoke(); runtime.Step(dt); } catch (Exception e) { LogError("frame", e); }
+                if (lifecycle.Runs)
+                    try { BeforeFrame?.Invoke(); runtime.Step(dt); } catch (Exception e) { LogError("frame", e); }
 
                 Raylib.BeginDrawing();
                 if (!Raylib.IsWindowMinimized())
@@ -120,10 +167,13 @@ public static class DesktopHost
 
                 bool last = Options.Frames > 0 && frames >= Options.Frames;
                 if (last && Options.Screenshot != null) { if (!WriteScreenshot(Options.Screenshot)) code = 1; }
-                if (Input.GetKeyDown(Key.F12)) WriteScreenshot(TimestampedPath());
+                if (Input.GetKeyDown(Key.F12)) TakeScreenshot();
+                if (FullScreenAsked()) WindowPlacement.Toggle();
+                DrawShotNote();
 
                 Raylib.EndDrawing();
-                if (last) { runtime.Quit(); break; }
+                RaylibLog.RemoveRaylibScreenshot();
+                if (last) { lifecycle.Close(); break; }
             }
         }
         catch (Exception e)
@@ -134,36 +184,66 @@ public static class DesktopHost
         finally
         {
             Guard("shutdown", Shutdown);
+            if (remember) Guard("window placement", WindowPlacement.Save);
             if (Options.Stats) Console.WriteLine(stats.Line());
             Renderer.Dispose();
             TextureCache.Clear();
             Input.Source = null;
             Raylib.CloseWindow();
+            QuitSignals.Uninstall();
         }
         return code;
     }
 
-    /// <summary>Shrinks the window to 90 % of the monitor's height when it is taller, keeping its shape, and centres it.</summary>
+    /// <summary>F11, or Enter with an Alt key held (read from this frame's keys, so a tap shorter than a frame counts).</summary>
+    static bool FullScreenAsked()
+    {
+        return Input.GetKeyDown(Key.F11) || (Input.GetKey(Key.Alt) && Input.GetKeyDown(Key.Enter));
+    }
+
+    /// <summary>F12: the frame drawn so far goes to a PNG in the data folder; the console and the window say where.</summary>
+    static void TakeScreenshot()
+    {
+        string path = TimestampedPath();
+        bool ok = WriteScreenshot(path);
+        shotNote = ok ? string.Format(Stonix.Texts.ScreenshotSaved, Path.GetFileName(path)) : Stonix.Texts.ScreenshotFailed;
+        shotNoteUntil = Time.RealSeconds + 3.0;
+    }
+
+    /// <summary>The short note after F12, at the top of the window for three seconds.</summary>
+    static void DrawShotNote()
+    {
+        if (shotNote == null) return;
+        if (Time.RealSeconds > shotNoteUntil) { shotNote = null; return; }
+        int sw = Raylib.GetScreenWidth();
+        float size = Math.Clamp(sw / 28f, 12f, 28f);
+        var font = Fonts.Loaded ? Fonts.Font : Raylib.GetFontDefault();
+        var m = Raylib.MeasureTextEx(font, shotNote, size, 1f);
+        if (m.X > sw - 24) { size *= (sw - 24) / m.X; m = Raylib.MeasureTextEx(font, shotNote, size, 1f); }
+        float x = (sw - m.X) / 2f, y = 0.42f * Raylib.GetScreenHeight();
+        Raylib.DrawRectangleRounded(new Rectangle(x - 10, y - 6, m.X + 20, m.Y + 12), 0.4f, 6, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(font, shotNote, new System.Numerics.Vector2(x, y), size, 1f, Raylib_cs.Color.White);
+    }
+
+    /// <summary>
+    /// Sizes the first window for the monitor: the default size times the monitor's scale (a high-DPI screen set to
+    /// 200 % gets twice the pixels, so text is drawn at the screen's own resolution and stays sharp), shrunk to 90 % of
+    /// the monitor when it is larger, keeping its shape, and centred.
+    /// </summary>
     static void FitToMonitor(int w, int h)
     {
         int mon = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(mon), mh = Raylib.GetMonitorHeight(mon);
         if (mw <= 0 || mh <= 0) return;
-        float k = Math.Min(1f, Math.Min(0.9f * mh / h, 0.9f * mw / w));
-        int nw = Math.Max(180, (int)MathF.Round(w * k)), nh = Math.Max(320, (int)MathF.Round(h * k));
-        if (nw != w || nh != h) Raylib.SetWindowSize(nw, nh);
+        var dpi = Raylib.GetWindowScaleDPI();
+        float scale = Math.Clamp(MathF.Max(dpi.X, dpi.Y), 1f, 4f);
+        if (float.IsNaN(scale)) scale = 1f;
+        float k = Math.Min(scale, Math.Min(0.9f * mh / h, 0.9f * mw / w));
+        int nw = Math.Max(WindowPlacement.MinWidth, (int)MathF.Round(w * k)), nh = Math.Max(WindowPlacement.MinHeight, (int)MathF.Round(h * k));
+        if (nw != Raylib.GetScreenWidth() || nh != Raylib.GetScreenHeight()) Raylib.SetWindowSize(nw, nh);
         var origin = Raylib.GetMonitorPosition(mon);
         Raylib.SetWindowPosition((int)origin.X + (mw - nw) / 2, (int)origin.Y + (mh - nh) / 2);
-    }
-
-    /// <summary>Losing focus or being minimised pauses the app; getting it back resumes. Only changes count.</summary>
-    static void CheckFocus(Runtime runtime)
-    {
-        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-        if (!awayKnown) { awayKnown = true; wasAway = away; return; }
-        if (away == wasAway) return;
-        wasAway = away;
-        runtime.SetPaused(away);
+        HostLog.Write($"window {nw}x{nh} on a {mw}x{mh} monitor at scale {scale:0.##}");
     }
 
     static string TimestampedPath()
@@ -193,13 +273,13 @@ public static class DesktopHost
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, path);
             Raylib.UnloadImage(img);
-            if (ok) Console.Error.WriteLine("screenshot: " + path);
-            else Console.Error.WriteLine("screenshot not written: " + path);
+            if (ok) { Console.WriteLine("screenshot: " + path); HostLog.Write("screenshot: " + path); }
+            else HostLog.Problem("screenshot not written: " + path);
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Console.Error.WriteLine($"screenshot not written ({path}): {e.Message}");
+            HostLog.Problem($"screenshot not written ({path}): {e.Message}");
             return false;
         }
     }

@@ -19,17 +19,27 @@ public sealed class HostOptions
     public string Scene = "mine";
     /// <summary>A scripted play of the mine to look at (see the game's Showcase), or none.</summary>
     public string Play;
+    /// <summary>Whether <see cref="DataDir"/> is a fresh folder made for this run (a scripted play or the demo without
+    /// --data-dir), so they never touch the player's save and preferences; the host deletes it at exit.</summary>
+    public bool TemporaryData;
+
+    /// <summary>Smallest and largest window side --size accepts, in pixels.</summary>
+    public const int MinSide = 64, MaxSide = 16384;
 
     /// <summary>The command line's help, with every scripted play the game knows.</summary>
     public static string Usage =>
         "usage: Stonix [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--stats] [--size WxH] [--scene mine|demo] [--play NAME]\n" +
         "  --frames N        run N frames, then exit\n" +
         "  --screenshot FILE write the last frame to FILE (PNG) before exiting (needs --frames)\n" +
-        "  --data-dir DIR    keep the save and preferences in DIR\n" +
+        "  --data-dir DIR    keep the save, preferences, log and screenshots in DIR (--play and --scene demo\n" +
+        "                    use a fresh temporary folder unless it is given)\n" +
         "  --stats           print 'render: frames=… median_ms=… triangles=… draws=…' at exit\n" +
-        "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)\n" +
+        "  --size WxH        window size in pixels, each side 64 to 16384 (default: the last run's window, or\n" +
+        "                    540x960 shrunk to fit the monitor)\n" +
         "  --scene NAME      mine (the game, default) or demo (the engine show-case)\n" +
-        "  --play NAME       play a scripted scene in the mine: " + string.Join(", ", Stonix.Showcase.Scripts);
+        "  --play NAME       play a scripted scene in the mine: " + string.Join(", ", Stonix.Showcase.Scripts) + "\n" +
+        "  --help            this text\n" +
+        "Exit codes: 2 a bad option, 3 no window (no display, libX11 or OpenGL), 4 a missing or broken content/config.json.";
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -74,7 +84,7 @@ public sealed class HostOptions
                 {
                     var v = Next();
                     if (!TryParseSize(v, out options.Width, out options.Height))
-                    { error = $"--size needs WxH (e.g. 540x960), got '{v}'"; return false; }
+                    { error = $"--size needs WxH with each side from {MinSide} to {MaxSide} pixels (e.g. 540x960), got '{v}'"; return false; }
                     break;
                 }
                 case "--scene":
@@ -105,6 +115,11 @@ public sealed class HostOptions
             error = "--screenshot needs --frames N (the frame to capture)";
             return false;
         }
+        if (options.DataDir == null && (options.Play != null || options.Scene == "demo"))
+        {
+            options.DataDir = Path.Combine(Path.GetTempPath(), "stonix-play-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+            options.TemporaryData = true;
+        }
         return true;
     }
 
@@ -116,6 +131,6 @@ public sealed class HostOptions
         if (x <= 0) return false;
         return int.TryParse(s.AsSpan(0, x), NumberStyles.Integer, CultureInfo.InvariantCulture, out w)
             && int.TryParse(s.AsSpan(x + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out h)
-            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384;
+            && w >= MinSide && h >= MinSide && w <= MaxSide && h <= MaxSide;
     }
 }

@@ -8,9 +8,20 @@ public static class Program
     {
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
-            if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine(error);
+            if (string.IsNullOrEmpty(error)) { Console.WriteLine(HostOptions.Usage); return 0; } // --help
+            Console.Error.WriteLine(error);
             Console.Error.WriteLine(HostOptions.Usage);
-            return string.IsNullOrEmpty(error) ? 0 : 2;
+            return 2;
+        }
+        // a broken config is one line naming the record and the field, before any window opens
+        if (options.Scene == "mine")
+        {
+            try { _ = GameContent.Config; }
+            catch (ConfigException e)
+            {
+                Console.Error.WriteLine("Stonix cannot start: " + e.Message);
+                return BadContentExitCode;
+            }
         }
         InstallPainters();
         Action scene = options.Scene == "demo" ? DemoScene.Build : () =>
@@ -20,6 +31,9 @@ public static class Program
         };
         return DesktopHost.Run(options, scene);
     }
+
+    /// <summary>Exit code when content/config.json is missing or broken.</summary>
+    public const int BadContentExitCode = 4;
 
     static bool installed;
 

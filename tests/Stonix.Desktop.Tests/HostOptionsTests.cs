@@ -63,4 +63,34 @@ public class HostOptionsTests
         s.Add(2.0, 10, 1); s.Add(3.0, 20, 2); s.Add(4.0, 30, 3);
         Assert.Equal("render: frames=6 median_ms=3.00 triangles=20 draws=2", s.Line());
     }
+
+    [Fact]
+    public void Help_is_not_an_error()
+    {
+        Assert.False(HostOptions.TryParse(new[] { "--help" }, out _, out var err));
+        Assert.Equal("", err);
+    }
+
+    [Fact]
+    public void A_bad_size_states_the_limits()
+    {
+        Assert.False(HostOptions.TryParse(new[] { "--size", "1x1" }, out _, out var err));
+        Assert.Contains(HostOptions.MinSide.ToString(), err);
+        Assert.Contains(HostOptions.MaxSide.ToString(), err);
+    }
+
+    [Theory]
+    [InlineData(true, "--play", "language")]
+    [InlineData(true, "--scene", "demo")]
+    [InlineData(false, "--play", "language", "--data-dir", "mine")]
+    [InlineData(false)]
+    public void Scripted_plays_and_the_demo_keep_off_the_players_data(bool temporary, params string[] args)
+    {
+        Assert.True(HostOptions.TryParse(args, out var a, out var err), err);
+        Assert.Equal(temporary, a.TemporaryData);
+        if (!temporary) return;
+        Assert.StartsWith(Path.GetTempPath(), a.DataDir);
+        Assert.True(HostOptions.TryParse(args, out var b, out _));
+        Assert.NotEqual(a.DataDir, b.DataDir); // fresh every run
+    }
 }

@@ -74,6 +74,25 @@ public class InputCaptureTests
         Assert.Equal(1, clicks());
     }
 
+    [Theory]
+    [InlineData(true, false)]   // a quick click while the overlay is up
+    [InlineData(false, true)]   // a quick click the overlay took to close itself
+    public void A_click_inside_one_frame_that_belongs_to_an_overlay_never_reaches_the_game(bool up, bool taken)
+    {
+        var (host, clicks, seen) = Setup();
+        using var _ = host;
+        Input.Captured = () => up;
+        if (taken) Input.TakePress();
+        host.Click(200, 200);
+        host.Frame(); host.Frame();
+        Assert.Equal(0, clicks());
+        Assert.Empty(seen);
+        Input.Captured = () => false;
+        host.Click(200, 200);
+        host.Frame(); host.Frame();
+        Assert.Equal(1, clicks());
+    }
+
     [Fact]
     public void A_press_the_game_held_when_an_overlay_came_up_is_cancelled_not_clicked()
     {

@@ -31,7 +31,7 @@ public struct AudioPlay
     public float Volume, Pitch;
     public bool Loop;
     /// <summary>Unscaled engine time of the start.</summary>
-    public float Time;
+    public double Time;
     public override readonly string ToString() => $"{Clip?.Name} on {Voice} vol {Volume:0.###} pitch {Pitch:0.###}{(Loop ? " loop" : "")} at {Time:0.###}";
 }
 
@@ -98,7 +98,7 @@ public sealed class NullAudioBackend : IAudioBackend
         if (voice < 0 || clip == null) return;
         while (voices.Count <= voice) voices.Add(default);
         voices[voice] = new VoiceState { Clip = clip, Volume = volume, Pitch = pitch, Loop = loop, Playing = true };
-        var rec = new AudioPlay { Voice = voice, Clip = clip, Volume = volume, Pitch = pitch, Loop = loop, Time = Engine.Time.UnscaledElapsed };
+        var rec = new AudioPlay { Voice = voice, Clip = clip, Volume = volume, Pitch = pitch, Loop = loop, Time = Engine.Time.UnscaledSeconds };
         if (logCount < log.Length) log[(logStart + logCount++) % log.Length] = rec;
         else { log[logStart] = rec; logStart = (logStart + 1) % log.Length; }
         PlayCount++;

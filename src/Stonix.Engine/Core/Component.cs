@@ -126,8 +126,8 @@ sealed class WaitSeconds : Wait
 {
     readonly float seconds; readonly bool unscaled;
     public WaitSeconds(float s, bool u) { seconds = s; unscaled = u; }
-    internal override void Begin(Routine r) => r.waitUntil = (unscaled ? Time.UnscaledElapsed : Time.Elapsed) + seconds;
-    internal override bool KeepWaiting(Routine r) => (unscaled ? Time.UnscaledElapsed : Time.Elapsed) < r.waitUntil - 1e-5f;
+    internal override void Begin(Routine r) => r.waitUntil = (unscaled ? Time.UnscaledSeconds : Time.Seconds) + seconds;
+    internal override bool KeepWaiting(Routine r) => (unscaled ? Time.UnscaledSeconds : Time.Seconds) < r.waitUntil - 1e-5;
 }
 
 sealed class WaitFrames : Wait
@@ -152,7 +152,7 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> stack = new();
     internal object current;
     internal bool stopped;
-    internal float waitUntil;
+    internal double waitUntil;
     internal int waitFrames;
     public bool Running => !stopped;
     public void Stop() { stopped = true; }

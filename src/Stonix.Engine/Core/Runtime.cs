@@ -32,7 +32,7 @@ public sealed class Runtime
     readonly List<Routine> routines = new();
     readonly List<Node> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
-    readonly List<(Node node, float at)> delayedDestroys = new();
+    readonly List<(Node node, double at)> delayedDestroys = new();
     readonly List<Component> deferredAwake = new();
     int deferAwakeDepth;
     bool inUpdateLoop;
@@ -198,7 +198,7 @@ public sealed class Runtime
     {
         if (delayedDestroys.Count > 0)
         {
-            float now = Time.Elapsed;
+            double now = Time.Seconds;
             for (int i = 0; i < delayedDestroys.Count; i++)
             {
                 var (node, at) = delayedDestroys[i];
@@ -234,7 +234,7 @@ public sealed class Runtime
 
     internal void QueueDestroy(Node node, float delay)
     {
-        if (delay > 0f) { delayedDestroys.Add((node, Time.Elapsed + delay)); return; }
+        if (delay > 0f) { delayedDestroys.Add((node, Time.Seconds + delay)); return; }
         if (node.destroyQueued) return;
         node.destroyQueued = true;
         destroyQueue.Add(node);

@@ -4,7 +4,9 @@ namespace Stonix.Engine;
 
 /// <summary>
 /// Runs the engine without a window: fixed frame steps, a manual wall clock, scripted pointer input and a chosen
-/// screen size. Tests and benchmarks drive the real game through it.
+/// screen size. Tests and benchmarks drive the real game through it. The window's manners are those of the desktop
+/// (<see cref="AppLifecycle"/>): <see cref="Minimise"/> sends the app to the background, where frames move the clocks
+/// but do not step the game; <see cref="Close"/> quits.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -13,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     public readonly ScriptedInput Pointer = new();
     /// <summary>The clipboard the game sees (in memory).</summary>
     public readonly MemoryClipboard Clipboard = new();
+    public readonly AppLifecycle Lifecycle;
     public float FrameTime = 1f / 60f;
     readonly string dataDir;
     readonly bool ownsDir;
@@ -34,17 +37,36 @@ public sealed class HeadlessHost : IDisposable
         Platform.Clipboard = Clipboard;
         Input.Captured = null;
         Runtime = new Runtime { ThrowExceptions = true };
+        Lifecycle = new AppLifecycle(Runtime);
     }
 
     public string DataDir => dataDir;
 
-    /// <summary>Steps one frame of <see cref="FrameTime"/> (or <paramref name="dt"/>) seconds; real time moves with it.</summary>
+    /// <summary>
+    /// Steps one frame of <see cref="FrameTime"/> (or <paramref name="dt"/>) seconds; real time moves with it. In the
+    /// background only the clocks move.
+    /// </summary>
     public void Frame(float dt = -1f)
     {
         if (dt < 0) dt = FrameTime;
         Clock.Real += dt;
         Clock.Offset += dt;
-        Runtime.Step(dt);
+        if (Lifecycle.Runs) Runtime.Step(dt);
+    }
+
+    /// <summary>Minimises the window (true) or brings it back with the focus (false).</summary>
+    public void Minimise(bool minimised = true) => Lifecycle.Report(minimised, !minimised);
+    /// <summary>Another window takes the focus (false) or gives it back (true).</summary>
+    public void Focus(bool focused) => Lifecycle.Report(Lifecycle.Minimised, focused);
+    /// <summary>Closes the window: the app quits.</summary>
+    public void Close() => Lifecycle.Close();
+
+    /// <summary>Moves every clock on by <paramref name="seconds"/> without a frame, as if the process had been running that much longer.</summary>
+    public void Uptime(double seconds)
+    {
+        Clock.Real += seconds;
+        Clock.Offset += seconds;
+        Time.Jump(seconds);
     }
 
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
@@ -71,6 +93,8 @@ public sealed class HeadlessHost : IDisposable
         Release();
     }
     public void Key(Key k) { Pointer.PressKey(k); Frame(); }
+    /// <summary>A click pressed and released between two frames (a touchpad tap), then the frame that sees it.</summary>
+    public void Click(float x, float y) { Pointer.Mouse = new Vector2(x, y); Pointer.Down = false; Pointer.Clicks++; Frame(); }
 
     public void Dispose()
     {

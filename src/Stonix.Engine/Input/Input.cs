@@ -14,7 +14,7 @@ public struct Touch
 }
 
 /// <summary>Keys the game and hosts use.</summary>
-public enum Key { None, Escape, Space, Enter, Backspace, F12, Left, Right, Up, Down, A, D, S, W, L, M, R, T }
+public enum Key { None, Escape, Space, Enter, Backspace, F12, Left, Right, Up, Down, A, D, S, W, L, M, R, T, Alpha1, Alpha2, Alpha3, Alpha4, U, Q, F11, Alt }
 
 /// <summary>What a host's input backend reports once per frame.</summary>
 public interface IInputSource
@@ -28,10 +28,12 @@ public sealed class InputFrame
 {
     public Vector2 MousePosition;
     public bool MouseDown;           // held now
+    /// <summary>Clicks pressed and released again since the last poll (shorter than a frame), left button up now.</summary>
+    public int Clicks;
     public float Wheel;              // wheel steps this frame (positive: away from the user)
     public readonly List<(int id, Vector2 pos)> TouchPoints = new(); // touches held now (real touch screens)
     public readonly HashSet<Key> KeysDown = new();
-    public void Clear() { Wheel = 0; TouchPoints.Clear(); KeysDown.Clear(); }
+    public void Clear() { Wheel = 0; Clicks = 0; TouchPoints.Clear(); KeysDown.Clear(); }
 }
 
 /// <summary>
@@ -61,7 +63,7 @@ public static class Input
     static readonly List<Touch> touches = new(16);
     static readonly List<Touch> previous = new(16);
     static readonly HashSet<Key> keysNow = new(), keysBefore = new();
-    static bool mouseNow, mouseBefore;
+    static bool mouseNow, mouseBefore, releaseNext;
     static Vector2 mousePos, mousePrev;
 
     public static Vector2 MousePosition => mousePos;
@@ -79,7 +81,7 @@ public static class Input
     internal static void Reset()
     {
         touches.Clear(); previous.Clear(); keysNow.Clear(); keysBefore.Clear();
-        mouseNow = mouseBefore = false; mousePos = mousePrev = default; MouseWheel = 0;
+        mouseNow = mouseBefore = releaseNext = false; mousePos = mousePrev = default; MouseWheel = 0;
         mouseOwned = mouseCut = pressTaken = false; ownedFingers.Clear();
     }
 
@@ -94,6 +96,10 @@ public static class Input
         keysBefore.Clear(); foreach (var k in keysNow) keysBefore.Add(k);
         keysNow.Clear(); foreach (var k in frame.KeysDown) keysNow.Add(k);
         mouseBefore = mouseNow; mouseNow = frame.MouseDown;
+        // a click that began and ended between two polls is held for this frame and let go on the next, so it counts
+        // once, like a slower one
+        if (releaseNext) { mouseNow = false; releaseNext = false; }
+        else if (frame.Clicks > 0 && !frame.MouseDown && !mouseBefore) { mouseNow = true; releaseNext = true; }
         mousePrev = mousePos; mousePos = frame.MousePosition;
         MouseWheel = frame.Wheel;
 
@@ -136,6 +142,8 @@ public static class Input
         bool captured = Captured != null && Captured();
         if (captured) { frame.Wheel = 0f; frame.KeysDown.Clear(); }
         captured |= taken;
+        // a click inside one frame that the overlay took (or that came while it is up) is the overlay's too
+        if (captured) frame.Clicks = 0;
         mouseCut = false;
         if (!frame.MouseDown) mouseOwned = false;
         else if (captured && !mouseOwned) { mouseOwned = true; mouseCut = mouseNow; }
@@ -174,9 +182,13 @@ public sealed class ScriptedInput : IInputSource
     public readonly HashSet<Key> Keys = new();
     readonly HashSet<Key> pulse = new();
 
+    /// <summary>Clicks to report on the next poll as pressed and released since the previous one.</summary>
+    public int Clicks;
+
     public void Poll(InputFrame f)
     {
         f.MousePosition = Mouse; f.MouseDown = Down; f.Wheel = Wheel; Wheel = 0;
+        f.Clicks = Clicks; Clicks = 0;
         foreach (var kv in Fingers) f.TouchPoints.Add((kv.Key, kv.Value));
         foreach (var k in Keys) f.KeysDown.Add(k);
         foreach (var k in pulse) f.KeysDown.Add(k);

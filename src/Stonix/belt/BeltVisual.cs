@@ -81,7 +81,7 @@ public sealed class BeltVisual : Component
         if (fade <= 0f && goal <= 0f) return;
         float step = 7f * Time.UnscaledDelta;
         fade = MathF.Abs(goal - fade) <= step ? goal : fade + MathF.Sign(goal - fade) * step;
-        float pulse = MathF.Sin(Time.UnscaledElapsed * 9f);
+        float pulse = MathF.Sin(Time.UnscaledLooped * 9f);
         int n = Math.Min(markers.Length, belt.CellCount);
         for (int cell = 0; cell < n; cell++)
         {

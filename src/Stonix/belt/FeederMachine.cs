@@ -14,7 +14,7 @@ public sealed class FeederMachine : Machine
     /// <summary>The turret the arm turns with (may be absent).</summary>
     public Node turret;
     /// <summary>Game time in seconds before which the feeder does not feed.</summary>
-    public float nextFeed;
+    public double nextFeed;
     /// <summary>The turret's resting heading in degrees, read from the turret when the machine is created.</summary>
     public float restYaw;
 
@@ -38,7 +38,7 @@ public sealed class FeederMachine : Machine
 
     public override void Process(Belt belt, int cell)
     {
-        if (!belt.IsCellEmpty(cell) || Time.Elapsed < nextFeed) return;
+        if (!belt.IsCellEmpty(cell) || Time.Seconds < nextFeed) return;
         var gm = GameManager.Instance;
         var pile = gm != null ? gm.Pile : null;
         if (pile == null) return;
@@ -54,7 +54,7 @@ public sealed class FeederMachine : Machine
             if (d < best) { best = d; nearest = r; }
         }
         if (nearest == null) return;
-        nextFeed = Time.Elapsed + Power;
+        nextFeed = Time.Seconds + Power;
         pile.Remove(nearest);
         gm.PutOnBelt(nearest, cell, 0.35f);
         Swing();

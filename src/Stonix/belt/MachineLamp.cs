@@ -41,7 +41,7 @@ public sealed class MachineLamp : Component
     protected override void Update()
     {
         glow = MathX.MoveTowards(glow, 0f, 6f * Time.Delta);
-        Level = MathF.Max(idle * (0.6f + 0.4f * MathF.Sin((Time.Elapsed + seed) * 2.2f)), glow);
+        Level = MathF.Max(idle * (0.6f + 0.4f * MathF.Sin((Time.Looped + seed) * 2.2f)), glow);
         block?.SetColor(EmissionId, color * Level);
     }
 }

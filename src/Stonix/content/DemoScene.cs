@@ -212,7 +212,7 @@ public sealed class DemoBob : Component
     Vector3 home;
     public void Set(float amplitude, float speed, float phase) { this.amplitude = amplitude; this.speed = speed; this.phase = phase; }
     protected override void Start() => home = Node.LocalPosition;
-    protected override void Update() => Node.LocalPosition = home + new Vector3(0, amplitude * MathF.Sin(Time.Elapsed * speed + phase), 0);
+    protected override void Update() => Node.LocalPosition = home + new Vector3(0, amplitude * MathF.Sin(Time.Looped * speed + phase), 0);
 }
 
 /// <summary>Rides along +x from one end of the belt to the other and comes round again, tumbling slowly.</summary>
@@ -436,14 +436,14 @@ public sealed class DemoPanel : Component
 {
     public UiText counter;
     int value;
-    float next = 1f;
+    double next = 1.0;
 
     protected override void Start() => counter.SetNumber(value);
 
     protected override void Update()
     {
-        if (Time.Elapsed < next) return;
-        next += 1f;
+        if (Time.Seconds < next) return;
+        next += 1.0;
         counter.SetNumber(++value);
     }
 

@@ -41,7 +41,7 @@ public sealed partial class GameManager : Component
     bool loaded;
     double offlineSeconds;
     long pausedAt;
-    float bannerTime = -10f;
+    double bannerTime = -10.0;
     int bannerRow;
     double lastAway;
 
@@ -101,6 +101,7 @@ public sealed partial class GameManager : Component
         InterstitialAds.Tick();
         if (FrenzyLeft > 0f) FrenzyLeft = MathF.Max(0f, FrenzyLeft - dt);
         if (Input.GetKeyDown(Key.Escape)) Back();
+        KeyShortcuts.Handle(this);
         autosaveTimer += dt;
         if (autosaveTimer >= autosaveInterval)
         {
@@ -175,7 +176,7 @@ public sealed partial class GameManager : Component
     /// </summary>
     public BannerSpot NextBannerSpot()
     {
-        float now = Time.UnscaledElapsed;
+        double now = Time.UnscaledSeconds;
         bannerRow = now - bannerTime < 0.9f ? (bannerRow + 1) % 3 : 0;
         bannerTime = now;
         float w = Screen.Width, h = Screen.Height;

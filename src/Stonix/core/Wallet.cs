@@ -10,7 +10,7 @@ public sealed class Wallet
 {
     public const float IncomeWindow = 10f;
 
-    readonly Queue<(float time, double amount)> recent = new(64);
+    readonly Queue<(double time, double amount)> recent = new(64);
     double recentTotal;
 
     public double Money { get; private set; }
@@ -32,7 +32,7 @@ public sealed class Wallet
     {
         if (!(amount > 0) || double.IsInfinity(amount)) return;
         Money = Math.Min(Money + amount, SaveBounds.MaxMoney);
-        recent.Enqueue((Time.Elapsed, amount));
+        recent.Enqueue((Time.Seconds, amount));
         recentTotal += amount;
         Changed?.Invoke(Money);
         Earned?.Invoke(amount);
@@ -53,7 +53,7 @@ public sealed class Wallet
     /// <summary>Payments of the last ten seconds divided by ten.</summary>
     public double IncomePerSecond()
     {
-        float now = Time.Elapsed;
+        double now = Time.Seconds;
         while (recent.Count > 0 && now - recent.Peek().time > IncomeWindow)
             recentTotal -= recent.Dequeue().amount;
         if (recent.Count == 0) { recentTotal = 0; return 0; }

@@ -71,7 +71,7 @@ public sealed class CrackView : Component
     bool closing;
     float zoom = 1f, viewScale = 1f;
     int combo;
-    float lastHitTime = -100f;
+    double lastHitTime = -100.0;
     Node weakAnchor;
     Vector3 weakLocal;
     float weakLift;
@@ -348,7 +348,7 @@ public sealed class CrackView : Component
         if (rock != null && !rock.Alive) { Abandon(); return; }
         if (rock == null || closing) return;
         float dt = Time.Delta;
-        if (Time.Elapsed - lastHitTime > comboWindow) ComboFill = MathF.Max(0f, ComboFill - comboDrain * dt);
+        if (Time.Seconds - lastHitTime > comboWindow) ComboFill = MathF.Max(0f, ComboFill - comboDrain * dt);
         if (weakSpot != null && weakSpot.ActiveSelf)
         {
             weakTimer -= dt;
@@ -386,7 +386,7 @@ public sealed class CrackView : Component
         var cam = Cam;
         if (cam == null) return;
         weakSpot.Position = WeakSpotPosition();
-        weakSpot.Rotation = cam.Node.Rotation * Quat.AngleAxis(50f * Time.Elapsed, Vector3.UnitZ);
+        weakSpot.Rotation = cam.Node.Rotation * Quat.AngleAxis(50f * Time.Looped, Vector3.UnitZ);
     }
 
     // ---------------------------------------------------------------- hitting
@@ -409,7 +409,7 @@ public sealed class CrackView : Component
         LastHitWeak = weak;
         if (weak) p = WeakSpotPosition();
 
-        float now = Time.Elapsed;
+        double now = Time.Seconds;
         combo = now - lastHitTime < comboWindow ? combo + 1 : 0;
         lastHitTime = now;
 

@@ -45,10 +45,10 @@ public sealed class Rewards
 
     readonly GameConfig config;
     SaveData.RewardState state = new();
-    readonly Queue<(float time, double amount)> passive = new(256);
+    readonly Queue<(double time, double amount)> passive = new(256);
     double passiveTotal;
     double savedPassive;
-    float sessionStart;
+    double sessionStart;
 
     /// <summary>Raised by <see cref="ClaimDaily"/>, <see cref="OpenChest"/> and <see cref="Load"/>.</summary>
     public event Action Changed;
@@ -87,7 +87,7 @@ public sealed class Rewards
     public void ReportPassive(double amount)
     {
         if (!(amount > 0) || !double.IsFinite(amount)) return;
-        passive.Enqueue((Time.UnscaledElapsed, amount));
+        passive.Enqueue((Time.UnscaledSeconds, amount));
         passiveTotal += amount;
     }
 
@@ -101,11 +101,11 @@ public sealed class Rewards
     public double PassivePerSecondWith(double coming)
     {
         {
-            float now = Time.UnscaledElapsed;
+            double now = Time.UnscaledSeconds;
             while (passive.Count > 0 && now - passive.Peek().time > PassiveWindow)
                 passiveTotal -= passive.Dequeue().amount;
             if (passive.Count == 0) passiveTotal = 0;
-            float elapsed = now - sessionStart;
+            double elapsed = now - sessionStart;
             double rate = (passiveTotal + (coming > 0 ? coming : 0)) / Math.Clamp(elapsed, PassiveMinWindow, PassiveWindow);
             return elapsed < PassiveWindow ? Math.Max(rate, savedPassive) : rate;
         }
@@ -213,7 +213,7 @@ public sealed class Rewards
         state = saved ?? new SaveData.RewardState();
         state.dailyLast ??= "";
         savedPassive = state.passivePerSecond >= 0 && state.passivePerSecond <= SaveBounds.MaxMoney ? state.passivePerSecond : 0;
-        sessionStart = Time.UnscaledElapsed;
+        sessionStart = Time.UnscaledSeconds;
         passive.Clear();
         passiveTotal = 0;
         Changed?.Invoke();

@@ -23,7 +23,7 @@ public sealed class Pile : Component, IRockPile
     public float dropSpeed = 5f;
 
     List<Rock> rocks = new(32);
-    float nextFreeTime;
+    double nextFreeTime;
     float guardTimer;
 
     public Vector2 HalfExtents => halfExtents;
@@ -39,7 +39,7 @@ public sealed class Pile : Component, IRockPile
     public bool IsFull => rocks.Count >= Capacity;
 
     /// <summary>Seconds before the next free rock can be taken.</summary>
-    public float FreeCooldownLeft => MathF.Max(0f, nextFreeTime - Time.Elapsed);
+    public float FreeCooldownLeft => (float)Math.Max(0.0, nextFreeTime - Time.Seconds);
 
     /// <summary>Whether a rock kind can be bought now: room on the pile, for sale here, and the free cooldown over or the price affordable.</summary>
     public bool CanBuy(RockData data)
@@ -54,7 +54,7 @@ public sealed class Pile : Component, IRockPile
     {
         if (!CanBuy(data)) return false;
         var gm = Game;
-        if (data.IsFree) nextFreeTime = Time.Elapsed + data.cooldown;
+        if (data.IsFree) nextFreeTime = Time.Seconds + data.cooldown;
         else if (!gm.Wallet.TrySpend(data.price)) return false;
         var rock = Spawn(data, RandomDropPoint());
         if (rock.Body != null) rock.Body.Velocity = new Vector3(0f, -dropSpeed, 0f);

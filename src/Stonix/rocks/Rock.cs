@@ -39,7 +39,7 @@ public sealed partial class Rock : Component, IPileRock
     RockShape shape;
     int removed;
     bool split;
-    float lastLandTime = -1f;
+    double lastLandTime = -1.0;
     Material outerMaterial, innerMaterial;
     Color outerColor = Color.Gray, innerColor = Color.White;
 
@@ -462,7 +462,7 @@ public sealed partial class Rock : Component, IPileRock
     {
         if (State != RockState.InPile) return;
         if (contact.RelativeVelocity.LengthSquared() < 16f) return;
-        float now = Time.Elapsed;
+        double now = Time.Seconds;
         if (now - lastLandTime < 0.25f) return;
         lastLandTime = now;
         if (GameManager.Instance == null) return;

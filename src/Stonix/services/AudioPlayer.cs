@@ -47,7 +47,7 @@ public sealed class AudioPlayer : Component
 
     Dictionary<Sfx, Entry> bySfx = new();
     Dictionary<Sfx, int> lastTake = new();
-    Dictionary<Sfx, float> lastPlayed = new();
+    Dictionary<Sfx, double> lastPlayed = new();
     AudioVoice[] sources;
     AudioVoice[] music;
     int next;
@@ -118,7 +118,7 @@ public sealed class AudioPlayer : Component
     {
         bySfx = new Dictionary<Sfx, Entry>();
         lastTake = new Dictionary<Sfx, int>();
-        lastPlayed = new Dictionary<Sfx, float>();
+        lastPlayed = new Dictionary<Sfx, double>();
         sources = null; music = null; fade = null; settingsChanged = null; next = 0; playing = 0;
         if (entries != null) entries = new List<Entry>(entries);
     }
@@ -136,7 +136,7 @@ public sealed class AudioPlayer : Component
             if (e != null) bySfx[e.sfx] = e;
         }
         // every key exists from the start, so steady play never grows the maps
-        foreach (var kv in bySfx) { lastTake[kv.Key] = -1; lastPlayed[kv.Key] = float.NegativeInfinity; }
+        foreach (var kv in bySfx) { lastTake[kv.Key] = -1; lastPlayed[kv.Key] = double.NegativeInfinity; }
     }
 
     /// <summary>Replaces the entries and rebuilds the effect map.</summary>
@@ -159,8 +159,8 @@ public sealed class AudioPlayer : Component
         var clips = entry.clips;
         if (clips == null || clips.Length == 0) return;
 
-        float now = Time.UnscaledElapsed;
-        if (lastPlayed.TryGetValue(sfx, out float last) && now - last < minInterval) return;
+        double now = Time.UnscaledSeconds;
+        if (lastPlayed.TryGetValue(sfx, out double last) && now - last < minInterval) return;
         lastPlayed[sfx] = now;
 
         int count = clips.Length;

@@ -37,7 +37,7 @@ public sealed class EmissionPulse : Component
     protected override void Update()
     {
         if (target == null) return;
-        float f = 1f - depth + depth * (0.5f + 0.5f * MathF.Sin(Time.Elapsed * speed + phase));
+        float f = 1f - depth + depth * (0.5f + 0.5f * MathF.Sin(Time.Looped * speed + phase));
         Factor = f;
         var c = color * f;
         block.SetColor(EmissionColor, c);

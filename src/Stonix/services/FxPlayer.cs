@@ -36,9 +36,9 @@ public sealed class FxPlayer : Component
     {
         public Node copy;
         public Entry entry;
-        public float stopAt;
+        public double stopAt;
         /// <summary>When the stopped copy goes back to its pool; +∞ while it still emits.</summary>
-        public float returnAt;
+        public double returnAt;
     }
 
     List<Playing> playing = new();
@@ -59,7 +59,7 @@ public sealed class FxPlayer : Component
         get
         {
             int n = 0;
-            for (int i = 0; i < playing.Count; i++) if (float.IsPositiveInfinity(playing[i].returnAt)) n++;
+            for (int i = 0; i < playing.Count; i++) if (double.IsPositiveInfinity(playing[i].returnAt)) n++;
             return n;
         }
     }
@@ -120,7 +120,7 @@ public sealed class FxPlayer : Component
         }
         else copy = Make(entry, position, scale);
         PlayCount++;
-        playing.Add(new Playing { copy = copy, entry = entry, stopAt = Time.Elapsed + entry.life, returnAt = float.PositiveInfinity });
+        playing.Add(new Playing { copy = copy, entry = entry, stopAt = Time.Seconds + entry.life, returnAt = double.PositiveInfinity });
         return copy;
     }
 
@@ -173,14 +173,14 @@ public sealed class FxPlayer : Component
     protected override void Update()
     {
         if (playing.Count == 0) return;
-        float now = Time.Elapsed;
+        double now = Time.Seconds;
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             var p = playing[i];
             bool gone = p.copy == null || !p.copy.Alive;
             if (!gone)
             {
-                if (float.IsPositiveInfinity(p.returnAt))
+                if (double.IsPositiveInfinity(p.returnAt))
                 {
                     if (now < p.stopAt) continue;
                     p.returnAt = now + Retire(p.copy);

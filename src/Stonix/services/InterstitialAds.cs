@@ -14,16 +14,16 @@ public static class InterstitialAds
 
     static IAdUnit ad;
     static Action pending;
-    static float retryAt = -1f;
-    static float lastShown = float.NegativeInfinity;
+    static double retryAt = -1.0;
+    static double lastShown = double.NegativeInfinity;
 
     static readonly Action Nothing = static () => { };
 
     /// <summary>When an interstitial was last shown (real seconds since start); minus infinity before.</summary>
-    public static float LastShown => lastShown;
+    public static double LastShown => lastShown;
     public static bool Pending => pending != null;
 
-    static float Now => Time.RealSinceStart;
+    static double Now => Time.RealSeconds;
 
     internal static void Create(IAdMediation service, string unitId)
     {
@@ -72,7 +72,7 @@ public static class InterstitialAds
     /// </summary>
     public static void ShowThen(Action then)
     {
-        float now = Now;
+        double now = Now;
         if (now - lastShown >= MinGap && now - RewardedAds.LastShown >= MinGap && ad != null && pending == null && ad.IsReady)
         {
             pending = then ?? Nothing;
@@ -94,6 +94,6 @@ public static class InterstitialAds
         ad = null;
         pending = null;
         retryAt = -1f;
-        lastShown = float.NegativeInfinity;
+        lastShown = double.NegativeInfinity;
     }
 }

@@ -20,12 +20,12 @@ public static class RewardedAds
     static IAdUnit ad;
     static Action<bool> pending;
     static bool rewarded;
-    static float retryAt = -1f, finishAt = -1f;
+    static double retryAt = -1.0, finishAt = -1.0;
 
     static readonly Action<bool> Nobody = static _ => { };
 
     /// <summary>When a rewarded advertisement was last shown (real seconds since start); minus infinity before.</summary>
-    public static float LastShown { get; private set; } = float.NegativeInfinity;
+    public static double LastShown { get; private set; } = double.NegativeInfinity;
 
     public static bool Started => started;
     /// <summary>Whether the ad service is in use.</summary>
@@ -35,7 +35,7 @@ public static class RewardedAds
     /// <summary>Whether a shown advertisement has not been answered yet.</summary>
     public static bool Pending => pending != null;
 
-    static float Now => Time.RealSinceStart;
+    static double Now => Time.RealSeconds;
 
     /// <summary>
     /// Starts the service once per process with <see cref="Platform.Ads"/>; without a service, settings or keys the
@@ -111,7 +111,7 @@ public static class RewardedAds
     /// <summary>Every frame: answers a closed advertisement whose reward did not come in time, and retries failed loads.</summary>
     public static void Tick()
     {
-        float now = Now;
+        double now = Now;
         if (finishAt >= 0f && now >= finishAt) Finish();
         if (ad != null && retryAt >= 0f && now >= retryAt)
         {
@@ -155,7 +155,7 @@ public static class RewardedAds
         pending = null;
         rewarded = false;
         retryAt = finishAt = -1f;
-        LastShown = float.NegativeInfinity;
+        LastShown = double.NegativeInfinity;
         InterstitialAds.Reset();
     }
 }

@@ -32,6 +32,6 @@ public sealed class Spin : Component
         if (speed != 0f && axis != Vector3.Zero)
             Node.LocalRotation = Node.LocalRotation * Quat.AngleAxis(speed * Time.Delta, axis);
         if (bob > 0f)
-            Node.LocalPosition = start + new Vector3(0f, 1f, 0f) * (bob * MathF.Sin((Time.Elapsed + seed) * bobSpeed));
+            Node.LocalPosition = start + new Vector3(0f, 1f, 0f) * (bob * MathF.Sin((Time.Looped + seed) * bobSpeed));
     }
 }

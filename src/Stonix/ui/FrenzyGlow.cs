@@ -15,7 +15,7 @@ public sealed class FrenzyGlow : Component
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        float target = game.Frenzy ? 0.6f + 0.25f * MathF.Sin(9f * Time.UnscaledElapsed) : 0f;
+        float target = game.Frenzy ? 0.6f + 0.25f * MathF.Sin(9f * Time.UnscaledLooped) : 0f;
         shown = MathX.MoveTowards(shown, target, 3f * Time.UnscaledDelta);
         if (glow == null) return;
         glow.Alpha = shown;

@@ -577,7 +577,8 @@ public static partial class ProgressBuilder
     static SettingsPanel SettingsPanel(Node safe, UiButton openButton)
     {
         const float rowH = 150f, gap = 20f;
-        var f = MakeFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + 5 * (rowH + gap) + 40f));
+        const float keysH = 230f;
+        var f = MakeFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + 5 * (rowH + gap) + keysH + 40f));
         UiButton Row(int i, Sprite icon, string text, bool isSwitch)
         {
             var row = Box(f.Body.Node, "Row " + i, InsetColor, 30f);
@@ -611,6 +612,18 @@ public static partial class ProgressBuilder
         var haptics = Row(2, ProgressSprites.Buzz, Texts.SettingHaptics, true);
         var language = Row(3, ProgressSprites.Globe, Texts.SettingLanguage, false);
         var (copy, paste) = SaveRow(f.Body.Node, 4, rowH, gap);
+        // the desktop's keys, under the switches and the save row
+        var keys = Box(f.Body.Node, "Keys", InsetColor, 30f);
+        Top(keys.Rect, 30f + 5 * (rowH + gap), keysH);
+        var keysTitle = Label(keys.Node, "Title", Texts.SettingKeys, 40f, TextColor, TextAnchor.UpperCenter, 3f);
+        keysTitle.Wrap = false;
+        keysTitle.Rect.Stretch();
+        keysTitle.Rect.SetOffsets(new Vector2(20f, 12f), new Vector2(-20f, -12f));
+        var keysList = Label(keys.Node, "List", Texts.KeysList, 30f, TextColor, TextAnchor.MiddleCenter, 2f);
+        keysList.Wrap = true;
+        keysList.AutoSize = true;
+        keysList.Rect.Stretch();
+        keysList.Rect.SetOffsets(new Vector2(20f, 14f), new Vector2(-20f, -62f));
         return Finish<SettingsPanel>(f, p =>
         {
             p.copyButton = copy; p.pasteButton = paste;
