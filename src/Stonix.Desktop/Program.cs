@@ -12,6 +12,9 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
+        // the scene's content, icons, sounds and the font's atlas are made on worker threads while the window opens
+        if (options.Scene == "mine") StartupWork.Begin();
+        Fonts.Prepare();
         InstallPainters();
         Action scene = options.Scene == "demo" ? DemoScene.Build : () =>
         {

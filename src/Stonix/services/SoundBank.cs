@@ -56,21 +56,29 @@ public static class SoundBank
     }
 
     static List<AudioPlayer.Entry> synthesised;
+    static readonly object synthGate = new();
 
     /// <summary>
     /// Every effect with all its variants from <see cref="SoundSynth"/>, synthesised on the first call and kept for
-    /// the run (scene reloads get a fresh list of the same entries and clips).
+    /// the run (scene reloads get a fresh list of the same entries and clips). Safe from any thread: a call while
+    /// <see cref="PrepareSynthesised"/> works waits for it.
     /// </summary>
     public static List<AudioPlayer.Entry> Synthesised()
     {
-        if (synthesised == null)
+        lock (synthGate)
         {
-            var all = SoundSynth.AllEffectClips(); // rendered in parallel
-            synthesised = FromSamples((sfx, n) => (int)sfx < all.Length && n < all[(int)sfx].Length ? all[(int)sfx][n] : null,
-                SoundSynth.SampleRate, SoundSynth.VariantCount);
+            if (synthesised == null)
+            {
+                var all = SoundSynth.AllEffectClips(); // rendered in parallel
+                synthesised = FromSamples((sfx, n) => (int)sfx < all.Length && n < all[(int)sfx].Length ? all[(int)sfx][n] : null,
+                    SoundSynth.SampleRate, SoundSynth.VariantCount);
+            }
+            return new List<AudioPlayer.Entry>(synthesised);
         }
-        return new List<AudioPlayer.Entry>(synthesised);
     }
+
+    /// <summary>Starts synthesising the effects on a worker thread (the first <see cref="Synthesised"/> then finds them made).</summary>
+    public static Task PrepareSynthesised() => Task.Run(() => { Synthesised(); });
 
     /// <summary>One entry per effect from a clip source: <paramref name="source"/>(sfx, n) gives variant n or null.</summary>
     public static List<AudioPlayer.Entry> FromClips(Func<Sfx, int, AudioClip> source, Func<Sfx, float> volumeOf = null,
