@@ -162,12 +162,38 @@ public static class SoundBank
 
     /// <summary>The synthesised track of a zone if it has been made already.</summary>
     public static bool TryGetSynthesisedMusic(int zoneIndex, int zoneCount, out AudioClip clip)
-        => musicCache.TryGetValue("synth:" + zoneIndex + "/" + zoneCount, out clip);
+        => musicCache.TryGetValue(SynthKey(zoneIndex, zoneCount), out clip);
+
+    // renders of synthesised tracks that have not been adopted yet, by key: one per track for the whole run
+    static readonly Dictionary<string, Task<float[]>> musicRenders = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Renders a zone's synthesised track on a worker thread (about half a second). Asking again while it renders,
+    /// as a scene reload does, gets the same render rather than a new one; hand its samples to
+    /// <see cref="AdoptSynthesisedMusic"/> when it has finished.
+    /// </summary>
+    public static Task<float[]> RenderSynthesisedMusic(int zoneIndex, int zoneCount)
+    {
+        lock (musicRenders)
+        {
+            string key = SynthKey(zoneIndex, zoneCount);
+            if (!musicRenders.TryGetValue(key, out var render))
+                musicRenders[key] = render = Task.Run(() => SoundSynth.Music(zoneIndex, zoneCount));
+            return render;
+        }
+    }
+
+    /// <summary>Whether a zone's synthesised track is being rendered (or has been and waits to be adopted).</summary>
+    public static bool IsRenderingSynthesisedMusic(int zoneIndex, int zoneCount)
+    {
+        lock (musicRenders) return musicRenders.ContainsKey(SynthKey(zoneIndex, zoneCount));
+    }
 
     /// <summary>Keeps samples rendered elsewhere (a worker thread) as the zone's synthesised track and returns the clip.</summary>
     public static AudioClip AdoptSynthesisedMusic(int zoneIndex, int zoneCount, float[] samples)
     {
-        string key = "synth:" + zoneIndex + "/" + zoneCount;
+        string key = SynthKey(zoneIndex, zoneCount);
+        lock (musicRenders) musicRenders.Remove(key);
         if (musicCache.TryGetValue(key, out var cached)) return cached;
         if (samples == null || samples.Length == 0) return null;
         var clip = AudioClip.FromSamples("music_" + zoneIndex, samples, SoundSynth.SampleRate);
@@ -175,8 +201,14 @@ public static class SoundBank
         return clip;
     }
 
+    static string SynthKey(int zoneIndex, int zoneCount) => "synth:" + zoneIndex + "/" + zoneCount;
+
     /// <summary>Forgets the kept tracks (the next request reads them again).</summary>
-    public static void ClearMusic() => musicCache.Clear();
+    public static void ClearMusic()
+    {
+        musicCache.Clear();
+        lock (musicRenders) musicRenders.Clear();
+    }
 
     static AudioClip TryRead(string path)
     {
