@@ -4,10 +4,11 @@ using System.Globalization;
 namespace Stonix.Bench;
 
 /// <summary>
-/// Start-up as a player sees it: the released linux build started as a whole process until it has shown its first
-/// frame and exited (<c>--frames 1</c>, a fresh data folder each time: a new player), against a bare raylib window
-/// built the same way that opens, clears one frame and closes. Runs the two in turn after a warm-up of each and
-/// prints the medians and their ratio. Needs a display (run it under xvfb-run).
+/// Start-up as a player sees it: the released linux build started as a new process (a fresh data folder each time:
+/// a new player) and timed from its start to its first frame on screen, against a bare raylib window built the same
+/// way that opens, clears one frame and closes. Both say when their first frame was shown (<c>first-frame: T</c> on
+/// the monotonic clock) and exit; the game with <c>--frames 1 --stamp-first-frame</c>. Runs the two in turn after a
+/// warm-up of each and prints the medians and their ratio, then the whole runs to exit. Needs a display (xvfb-run).
 /// </summary>
 public static class LaunchBench
 {
@@ -44,33 +45,38 @@ public static class LaunchBench
         foreach (var exe in new[] { game, bare })
             if (!File.Exists(exe)) { Console.Error.WriteLine($"start-up: {exe} is missing (run without --no-publish)"); return 1; }
 
-        var gameMs = new double[runs];
-        var bareMs = new double[runs];
+        var game1 = new double[runs]; var bare1 = new double[runs];
+        var gameExit = new double[runs]; var bareExit = new double[runs];
         for (int i = -1; i < runs; i++) // the first pair warms the file cache and is not counted
         {
-            double g = TimeGame(game), b = Time(bare, Array.Empty<string>());
-            if (double.IsNaN(g) || double.IsNaN(b)) return 1;
-            if (i >= 0) { gameMs[i] = g; bareMs[i] = b; }
+            var g = TimeGame(game);
+            var b = Time(bare, Array.Empty<string>());
+            if (double.IsNaN(g.first) || double.IsNaN(b.first)) return 1;
+            if (i < 0) continue;
+            game1[i] = g.first; gameExit[i] = g.exit;
+            bare1[i] = b.first; bareExit[i] = b.exit;
         }
-        Array.Sort(gameMs);
-        Array.Sort(bareMs);
-        double gm = Median(gameMs), bm = Median(bareMs);
+        foreach (var a in new[] { game1, bare1, gameExit, bareExit }) Array.Sort(a);
+        double gm = Median(game1), bm = Median(bare1);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"start-up: first_frame_ms={gm:0} bare_ms={bm:0} ratio={gm / bm:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"start-up: runs={runs} first_frame_min_ms={gameMs[0]:0} first_frame_max_ms={gameMs[^1]:0} bare_min_ms={bareMs[0]:0} bare_max_ms={bareMs[^1]:0}"));
+            $"start-up: runs={runs} first_frame_min_ms={game1[0]:0} first_frame_max_ms={game1[^1]:0} bare_min_ms={bare1[0]:0} bare_max_ms={bare1[^1]:0} to_exit_ms={Median(gameExit):0} bare_to_exit_ms={Median(bareExit):0}"));
         return 0;
     }
 
-    static double TimeGame(string exe)
+    static (double first, double exit) TimeGame(string exe)
     {
         string data = Path.Combine(Path.GetTempPath(), "stonix-start-up-" + Guid.NewGuid().ToString("N"));
-        try { return Time(exe, new[] { "--frames", "1", "--data-dir", data }); }
+        try { return Time(exe, new[] { "--frames", "1", "--stamp-first-frame", "--data-dir", data }); }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
 
-    /// <summary>Milliseconds from starting the process to its exit; NaN (with a line saying why) when it failed.</summary>
-    static double Time(string exe, string[] args)
+    /// <summary>
+    /// Milliseconds from starting the process to the first frame it reports and to its exit; NaN (with a line saying
+    /// why) when it failed or reported no frame.
+    /// </summary>
+    static (double first, double exit) Time(string exe, string[] args)
     {
         var psi = new ProcessStartInfo(exe, args)
         {
@@ -82,15 +88,21 @@ public static class LaunchBench
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
         p.WaitForExit();
-        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double exit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (p.ExitCode != 0)
         {
             Console.Error.WriteLine($"start-up: {Path.GetFileName(exe)} exited with {p.ExitCode}");
             Console.Error.WriteLine(errors.Result);
-            return double.NaN;
+            return (double.NaN, exit);
         }
-        _ = output.Result;
-        return ms;
+        foreach (var line in output.Result.Split('\n'))
+        {
+            const string tag = "first-frame: ";
+            if (line.StartsWith(tag, StringComparison.Ordinal) && long.TryParse(line.AsSpan(tag.Length).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long at))
+                return ((at - t0) * 1000.0 / Stopwatch.Frequency, exit);
+        }
+        Console.Error.WriteLine($"start-up: {Path.GetFileName(exe)} did not say when its first frame was shown");
+        return (double.NaN, exit);
     }
 
     static bool Exec(string file, string[] args, string dir)

@@ -122,6 +122,7 @@ public static class DesktopHost
                 if (Input.GetKeyDown(Key.F12)) WriteScreenshot(TimestampedPath());
 
                 Raylib.EndDrawing();
+                if (frames == 1 && Options.StampFirstFrame) Console.WriteLine("first-frame: " + Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
                 if (last) { runtime.Quit(); break; }
             }
         }

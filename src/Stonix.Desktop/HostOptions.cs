@@ -19,6 +19,8 @@ public sealed class HostOptions
     public string Scene = "mine";
     /// <summary>A scripted play of the mine to look at (see the game's Showcase), or none.</summary>
     public string Play;
+    /// <summary>Print when the first frame was shown, for the start-up benchmark.</summary>
+    public bool StampFirstFrame;
 
     /// <summary>The command line's help, with every scripted play the game knows.</summary>
     public static string Usage =>
@@ -29,7 +31,8 @@ public sealed class HostOptions
         "  --stats           print 'render: frames=… median_ms=… triangles=… draws=…' at exit\n" +
         "  --size WxH        window size in pixels (default 540x960, shrunk to fit the monitor)\n" +
         "  --scene NAME      mine (the game, default) or demo (the engine show-case)\n" +
-        "  --play NAME       play a scripted scene in the mine: " + string.Join(", ", Stonix.Showcase.Scripts);
+        "  --play NAME       play a scripted scene in the mine: " + string.Join(", ", Stonix.Showcase.Scripts) + "\n" +
+        "  --stamp-first-frame  print 'first-frame: T' when the first frame is on screen (T: the monotonic clock, Stopwatch ticks)";
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -69,6 +72,9 @@ public sealed class HostOptions
                 }
                 case "--stats":
                     options.Stats = true;
+                    break;
+                case "--stamp-first-frame":
+                    options.StampFirstFrame = true;
                     break;
                 case "--size":
                 {
