@@ -9,18 +9,38 @@ namespace Stonix.Tests;
 public class StartupWorkTests
 {
     [Fact]
-    public void A_scene_built_while_the_start_up_work_runs_has_its_sounds_scenery_and_album_pictures()
+    public void A_scene_built_while_the_start_up_work_runs_has_its_scenery_and_plays_its_sounds()
     {
+        SoundBank.ResetSynthesised();
         var work = StartupWork.Begin();
         using var p = new Player();
         var gm = p.Gm;
-        Assert.All(Enum.GetValues<Sfx>(), sfx =>
-            Assert.NotEmpty(gm.audioPlayer.entries.Single(e => e.sfx == sfx).clips));
         Assert.All(gm.zoneLook.looks, look => Assert.NotEmpty(look.scenery.Children));
-        Assert.All(p.Config.ores, ore => Assert.NotNull(ore.icon));
+        Assert.Equal(Enum.GetValues<Sfx>().Length, gm.audioPlayer.entries.Count);
+        Assert.All(gm.audioPlayer.entries, e => Assert.Empty(e.clips)); // left for after the first frame
+
+        // an effect asked for before the synthesis ran is heard all the same
+        var output = (NullAudioBackend)p.Host.Runtime.Audio.Backend;
+        int before = output.PlayCount;
+        gm.audioPlayer.Play(Sfx.Coin);
+        Assert.Equal(before + 1, output.PlayCount);
+
         Assert.True(work.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(StartupWork.AfterFirstFrame().Wait(TimeSpan.FromSeconds(30)));
+        Assert.All(gm.audioPlayer.entries, e => Assert.NotEmpty(e.clips));
         Assert.Same(work, StartupWork.Begin());
         Assert.Same(p.Config, GameContent.Config);
+    }
+
+    [Fact]
+    public void Every_album_card_shows_its_ore_picture()
+    {
+        using var p = new Player();
+        var album = p.Host.Runtime.FindObjects<AlbumPanel>().Single();
+        album.Open();
+        p.Wait(0.5f);
+        Assert.Equal(p.Config.ores.Count, album.cards.Count);
+        Assert.All(album.cards, card => Assert.NotNull(card.icon.Sprite));
     }
 
     [Fact]

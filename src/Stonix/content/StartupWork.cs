@@ -1,32 +1,44 @@
 namespace Stonix;
 
 /// <summary>
-/// What the first scene needs that can be made without a window: the content (config and meshes), the zones'
-/// scenery, the icon atlases, the album's ore pictures and the sound effects. <see cref="Begin"/> starts making them on worker threads;
-/// the desktop host calls it first thing, so the work runs while the window opens. Each piece is made once per
-/// process and is safe to ask for at any time: asking before its worker has finished waits for it, and without
-/// <see cref="Begin"/> (tests, tools) each is made on first use as before.
+/// The desktop host's start-up, made to reach the first frame soon. <see cref="Begin"/> (first thing, before the
+/// window opens) makes on two worker threads what the first scene shows and can be made without a window: the
+/// content (config and meshes) with the zones' scenery, and the icon atlases. It also leaves the sound effects for
+/// later: <see cref="AfterFirstFrame"/> synthesises them on a worker, with the album's ore pictures. Each piece is
+/// made once per process and is safe to ask for at any time: asking before its worker has finished waits for it
+/// (an effect played before the synthesis ran makes it there and then), and without <see cref="Begin"/> (tests,
+/// tools) each is made on first use as before.
 /// </summary>
 public static class StartupWork
 {
-    static Task running;
+    static Task early, late;
 
-    /// <summary>Starts the work (a second call changes nothing); the task ends when all of it is done.</summary>
+    /// <summary>Starts the work for the first scene (a second call changes nothing); the task ends when it is done.</summary>
     public static Task Begin()
     {
-        if (running != null) return running;
+        if (early != null) return early;
+        SoundBank.DeferSynthesis();
         var content = Task.Run(() =>
         {
             // a broken or missing content is reported where the scene asks for it again, on the main thread
-            try
-            {
-                var config = GameContent.Config;
-                ZoneScene.PrepareKits(config, GameContent.Meshes);
-                foreach (var ore in config.ores) ProgressSprites.Ore(ore);
-            }
+            try { ZoneScene.PrepareKits(GameContent.Config, GameContent.Meshes); }
             catch (Exception) { }
         });
-        running = Task.WhenAll(content, Sprites.Preload(), Task.Run(ProgressSprites.Ensure), SoundBank.PrepareSynthesised());
-        return running;
+        var icons = Task.Run(() => { Sprites.Ensure(); ProgressSprites.Ensure(); });
+        early = Task.WhenAll(content, icons);
+        return early;
+    }
+
+    /// <summary>Starts what the first frame did not need (a second call changes nothing).</summary>
+    public static Task AfterFirstFrame()
+    {
+        if (late != null) return late;
+        var pictures = Task.Run(() =>
+        {
+            try { foreach (var ore in GameContent.Config.ores) if (ore != null) ProgressSprites.Ore(ore); }
+            catch (Exception) { }
+        });
+        late = Task.WhenAll(SoundBank.PrepareSynthesised(), pictures);
+        return late;
     }
 }

@@ -57,11 +57,14 @@ public static class SoundBank
 
     static List<AudioPlayer.Entry> synthesised;
     static readonly object synthGate = new();
+    static bool deferSynthesis;
+    static volatile bool synthPending;
 
     /// <summary>
     /// Every effect with all its variants from <see cref="SoundSynth"/>, synthesised on the first call and kept for
-    /// the run (scene reloads get a fresh list of the same entries and clips). Safe from any thread: a call while
-    /// <see cref="PrepareSynthesised"/> works waits for it.
+    /// the run (scene reloads get a fresh list of the same entries and clips). After <see cref="DeferSynthesis"/>
+    /// the first call gives the entries at once with their clips still to come: <see cref="EnsureSynthesised"/> (on a
+    /// worker, or by the player before the first effect it plays) fills them in.
     /// </summary>
     public static List<AudioPlayer.Entry> Synthesised()
     {
@@ -69,16 +72,55 @@ public static class SoundBank
         {
             if (synthesised == null)
             {
-                var all = SoundSynth.AllEffectClips(); // rendered in parallel
-                synthesised = FromSamples((sfx, n) => (int)sfx < all.Length && n < all[(int)sfx].Length ? all[(int)sfx][n] : null,
-                    SoundSynth.SampleRate, SoundSynth.VariantCount);
+                synthesised = new List<AudioPlayer.Entry>(AllSfx.Length);
+                foreach (var sfx in AllSfx) synthesised.Add(new AudioPlayer.Entry(sfx, Array.Empty<AudioClip>()));
+                if (deferSynthesis) synthPending = true;
+                else Fill();
             }
             return new List<AudioPlayer.Entry>(synthesised);
         }
     }
 
-    /// <summary>Starts synthesising the effects on a worker thread (the first <see cref="Synthesised"/> then finds them made).</summary>
-    public static Task PrepareSynthesised() => Task.Run(() => { Synthesised(); });
+    /// <summary>From now on the first <see cref="Synthesised"/> leaves the synthesis for later (the host's start-up does).</summary>
+    public static void DeferSynthesis()
+    {
+        lock (synthGate) deferSynthesis = true;
+    }
+
+    /// <summary>Synthesises the clips of entries handed out before they were made; false when none are waiting.</summary>
+    public static bool EnsureSynthesised()
+    {
+        if (!synthPending) return false;
+        lock (synthGate)
+        {
+            if (synthPending) { Fill(); synthPending = false; }
+        }
+        return true;
+    }
+
+    /// <summary>Forgets the synthesised effects (the next <see cref="Synthesised"/> makes new entries; given ones keep theirs).</summary>
+    public static void ResetSynthesised()
+    {
+        lock (synthGate) { synthesised = null; synthPending = false; }
+    }
+
+    /// <summary>Starts <see cref="EnsureSynthesised"/> on a worker thread.</summary>
+    public static Task PrepareSynthesised() => Task.Run(() => { EnsureSynthesised(); });
+
+    static void Fill()
+    {
+        var all = SoundSynth.AllEffectClips(); // rendered in parallel
+        var made = FromSamples((sfx, n) => (int)sfx < all.Length && n < all[(int)sfx].Length ? all[(int)sfx][n] : null,
+            SoundSynth.SampleRate, SoundSynth.VariantCount);
+        for (int i = 0; i < synthesised.Count; i++)
+        {
+            var entry = synthesised[i];
+            var from = made.Find(e => e.sfx == entry.sfx);
+            if (from == null) continue;
+            entry.volume = from.volume;
+            Volatile.Write(ref entry.clips, from.clips); // last: a player that sees the clips sees their volume
+        }
+    }
 
     /// <summary>One entry per effect from a clip source: <paramref name="source"/>(sfx, n) gives variant n or null.</summary>
     public static List<AudioPlayer.Entry> FromClips(Func<Sfx, int, AudioClip> source, Func<Sfx, float> volumeOf = null,
