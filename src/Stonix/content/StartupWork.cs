@@ -27,6 +27,7 @@ public static class StartupWork
             try { ZoneScene.PrepareKits(GameContent.Config, GameContent.Meshes); }
             catch (Exception) { }
         });
+        Sprites.Parallelism = 2;
         var icons = BackgroundWork.Run("start-up icons", () => { Sprites.Ensure(); ProgressSprites.Ensure(); MachineIcons.Ensure(); });
         early = Task.WhenAll(content, icons);
         return early;
