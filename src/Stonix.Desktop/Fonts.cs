@@ -207,6 +207,10 @@ public static class Fonts
             if (recs != null) Raylib.MemFree(recs);
             return new Prepared { Path = path };
         }
+        // the atlas is a square with room to spare below the last row of glyphs: less to upload without it
+        int used = 0;
+        for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
+        if (used > 0 && used < img.Height) Raylib.ImageCrop(ref img, new Rectangle(0, 0, img.Width, used));
         var white = AddWhiteBlock(ref img);
         AddMipmaps(ref img);
         return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = img, WhiteUv = white };
