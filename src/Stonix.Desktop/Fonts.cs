@@ -245,7 +245,7 @@ public static class Fonts
     /// Appends the mipmap levels of a grey-and-alpha image (each texel the mean of the four below it) so text stays
     /// smooth far below the base size. Done on the CPU, off the main thread where the host prepares the font.
     /// </summary>
-    static unsafe void AddMipmaps(ref Image img)
+    internal static unsafe void AddMipmaps(ref Image img)
     {
         int w = img.Width, h = img.Height, levels = 1;
         long total = (long)w * h * 2;
