@@ -6,11 +6,11 @@ namespace Stonix;
 /// The desktop host's start-up, made to reach the first frame soon. <see cref="Begin"/> (first thing, before the
 /// window opens) makes on two worker threads what the first scene shows and can be made without a window: the
 /// content (config and meshes) with the zones' scenery, and the icon atlases (the interface's, the panels' and the
-/// machines'). It also leaves the sound effects for
-/// later: <see cref="AfterFirstFrame"/> synthesises them on a worker, with the album's ore pictures. Each piece is
-/// made once per process and is safe to ask for at any time: asking before its worker has finished waits for it
-/// (an effect played before the synthesis ran makes it there and then), and without <see cref="Begin"/> (tests,
-/// tools) each is made on first use as before.
+/// machines'). It also leaves the sound effects for later: <see cref="AfterFirstFrame"/> synthesises them on a
+/// worker, with the album's ore pictures. Each piece is made once per process and is safe to ask for at any time:
+/// asking before its worker has finished waits for it (an effect played before the synthesis ran makes it there and
+/// then), and without <see cref="Begin"/> (tests, tools) each is made on first use as before. The game itself still
+/// runs on the main thread only.
 /// </summary>
 public static class StartupWork
 {
@@ -33,14 +33,14 @@ public static class StartupWork
         return early;
     }
 
-
     /// <summary>Starts what the first frame did not need (a second call changes nothing).</summary>
     public static Task AfterFirstFrame()
     {
         if (late != null) return late;
         var pictures = Task.Run(() =>
         {
-            try { foreach (var ore in GameContent.Config.ores) if (ore != null) ProgressSprites.Ore(ore); }
+            // kept on the record as before (one sprite per ore id, whichever thread draws it first)
+            try { foreach (var ore in GameContent.Config.ores) if (ore != null) ore.icon ??= ProgressSprites.Ore(ore); }
             catch (Exception) { }
         });
         late = Task.WhenAll(SoundBank.PrepareSynthesised(), pictures);
