@@ -173,6 +173,7 @@ public static class DesktopHost
 
                 Raylib.EndDrawing();
                 RaylibLog.RemoveRaylibScreenshot();
+                if (frames == 1 && Options.StampFirstFrame) Console.WriteLine("first-frame: " + Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
                 if (last) { lifecycle.Close(); break; }
             }
         }

@@ -17,7 +17,8 @@ public struct GlyphMetrics
 /// <summary>
 /// The UI font: a bold sans-serif TTF with the Turkish letters found on the system (fontconfig, then known paths),
 /// loaded at a large base size with mipmaps so it stays smooth at every size. Its atlas also holds a white block
-/// that panels are drawn with, so panels and text share one texture and batch together.
+/// that panels are drawn with, so panels and text share one texture and batch together. <see cref="Prepare"/> makes
+/// the atlas on a worker thread while the window opens; <see cref="Load"/> uploads it.
 /// Without a usable TTF it falls back to raylib's built-in font (ASCII only) and says so in one log line.
 /// </summary>
 public static class Fonts
@@ -113,55 +114,170 @@ public static class Fonts
         catch (InvalidOperationException) { return null; }
     }
 
+    /// <summary>The font file's glyphs and its finished atlas image (with mipmaps), made without a window.</summary>
+    sealed unsafe class Prepared
+    {
+        public string Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+        public Vector2 WhiteUv;
+    }
+
+    static Task<Prepared> preparing;
+
+    /// <summary>
+    /// Starts finding the font file and rasterising its glyphs into the atlas on a worker thread, so that
+    /// <see cref="Load"/> only has to upload it. Hosts call it first thing, before the window opens; calling it is
+    /// optional and a second call changes nothing.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (preparing == null && !Loaded) preparing = Task.Run(() => PrepareFile(FindFontFile()));
+    }
+
     /// <summary>Loads the font (needs a window). <paramref name="path"/> overrides the search.</summary>
-    public static void Load(string path = null)
+    public static unsafe void Load(string path = null)
     {
         if (Loaded) return;
-        path ??= FindFontFile();
-        Font font = default;
-        bool ok = false;
-        if (path != null)
+        Prepared p;
+        if (path == null && preparing != null)
         {
-            font = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-            ok = font.GlyphCount > 0 && font.Texture.Id != 0 && font.BaseSize == BaseSize;
+            p = preparing.GetAwaiter().GetResult();
+            preparing = null;
         }
-        if (ok) { Path = path; IsFallback = false; ownsFont = true; }
+        else p = PrepareFile(path ?? FindFontFile());
+
+        Font font = default;
+        bool ok = p != null && p.Glyphs != null;
+        if (ok)
+        {
+            var tex = Raylib.LoadTextureFromImage(p.Atlas);
+            Raylib.UnloadImage(p.Atlas);
+            ok = tex.Id != 0;
+            if (ok)
+            {
+                font = new Font { BaseSize = BaseSize, GlyphCount = p.Count, GlyphPadding = Padding, Glyphs = p.Glyphs, Recs = p.Recs, Texture = tex };
+                WhiteUv = p.WhiteUv;
+            }
+            else { Raylib.UnloadFontData(p.Glyphs, p.Count); Raylib.MemFree(p.Recs); }
+        }
+        if (ok) { Path = p.Path; IsFallback = false; ownsFont = true; }
         else
         {
-            Log.Warning(path == null
+            Log.Warning(p == null
                 ? "UI font: no TTF with Turkish letters found (fontconfig and known paths); using raylib's built-in font, ASCII only"
-                : $"UI font: could not load '{path}'; using raylib's built-in font, ASCII only");
+                : $"UI font: could not load '{p.Path}'; using raylib's built-in font, ASCII only");
             font = Raylib.GetFontDefault();
             Path = null; IsFallback = true; ownsFont = false;
+            WhiteUv = BuiltInAtlas(ref font);
         }
+        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
         Font = font;
+        Atlas = font.Texture;
         LoadedSize = font.BaseSize;
         GlyphPadding = font.GlyphPadding;
-        BuildAtlas();
         ReadGlyphs();
         Loaded = true;
     }
 
-    static unsafe void BuildAtlas()
+    /// <summary>Spacing round every glyph in the atlas (raylib's own for TTF fonts).</summary>
+    const int Padding = 4;
+
+    /// <summary>Rasterises the glyphs of a TTF file into an atlas image: null without a file, no glyphs when it cannot be read.</summary>
+    static unsafe Prepared PrepareFile(string path)
     {
-        var font = Font;
-        var img = Raylib.LoadImageFromTexture(font.Texture);
+        if (path == null) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Prepared { Path = path }; }
+        int[] codepoints = Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return new Prepared { Path = path };
+        Rectangle* recs = null;
+        var img = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        if (img.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            return new Prepared { Path = path };
+        }
+        // the atlas is a square with room to spare below the last row of glyphs: less to upload without it
+        int used = 0;
+        for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
+        if (used > 0 && used < img.Height) Raylib.ImageCrop(ref img, new Rectangle(0, 0, img.Width, used));
+        var white = AddWhiteBlock(ref img);
+        AddMipmaps(ref img);
+        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = img, WhiteUv = white };
+    }
+
+    /// <summary>
+    /// Adds a white block in a new strip below the glyphs of a grey-and-alpha atlas (glyph rectangles stay where they
+    /// are) and returns the texture coordinates of its middle.
+    /// </summary>
+    static Vector2 AddWhiteBlock(ref Image img)
+    {
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
         int w = img.Width, h = img.Height;
-        // a white block in a new strip below the glyphs; glyph rectangles stay where they are
         int newH = h + WhiteBlock + 4;
         Raylib.ImageResizeCanvas(ref img, w, newH, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
         Raylib.ImageDrawRectangle(ref img, 2, h + 2, WhiteBlock, WhiteBlock, new Raylib_cs.Color(255, 255, 255, 255));
-        var tex = Raylib.LoadTextureFromImage(img);
+        return new Vector2((2 + WhiteBlock * 0.5f) / w, (h + 2 + WhiteBlock * 0.5f) / newH);
+    }
+
+    /// <summary>The built-in font's atlas with the white block, replacing its texture; returns the block's middle.</summary>
+    static Vector2 BuiltInAtlas(ref Font font)
+    {
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        var white = AddWhiteBlock(ref img);
+        AddMipmaps(ref img);
+        font.Texture = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        if (ownsFont) Raylib.UnloadTexture(font.Texture);
-        font.Texture = tex;
-        Font = font;
-        Atlas = tex;
-        WhiteUv = new Vector2((2 + WhiteBlock * 0.5f) / w, (h + 2 + WhiteBlock * 0.5f) / newH);
+        return white;
+    }
+
+    /// <summary>
+    /// Appends the mipmap levels of a grey-and-alpha image (each texel the mean of the four below it) so text stays
+    /// smooth far below the base size. Done on the CPU, off the main thread where the host prepares the font.
+    /// </summary>
+    internal static unsafe void AddMipmaps(ref Image img)
+    {
+        int w = img.Width, h = img.Height, levels = 1;
+        long total = (long)w * h * 2;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * 2;
+        }
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(img.Data, data, total, (long)w * h * 2);
+        byte* src = data;
+        int sw = w, sh = h;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + (long)sw * sh * 2;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                byte* r0 = src + (long)y0 * sw * 2, r1 = src + (long)y1 * sw * 2, o = dst + (long)y * dw * 2;
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1) * 2, x1 = Math.Min(2 * x + 1, sw - 1) * 2;
+                    o[2 * x] = (byte)((r0[x0] + r0[x1] + r1[x0] + r1[x1] + 2) >> 2);
+                    o[2 * x + 1] = (byte)((r0[x0 + 1] + r0[x1 + 1] + r1[x0 + 1] + r1[x1 + 1] + 2) >> 2);
+                }
+            }
+            src = dst; sw = dw; sh = dh;
+        }
+        Raylib.MemFree(img.Data);
+        img.Data = data;
+        img.Mipmaps = levels;
     }
 
     static unsafe void ReadGlyphs()

@@ -25,6 +25,8 @@ public sealed class HostOptions
 
     /// <summary>Smallest and largest window side --size accepts, in pixels.</summary>
     public const int MinSide = 64, MaxSide = 16384;
+    /// <summary>Print when the first frame was shown, for the start-up benchmark.</summary>
+    public bool StampFirstFrame;
 
     /// <summary>The command line's help, with every scripted play the game knows.</summary>
     public static string Usage =>
@@ -39,6 +41,7 @@ public sealed class HostOptions
         "  --scene NAME      mine (the game, default) or demo (the engine show-case)\n" +
         "  --play NAME       play a scripted scene in the mine: " + string.Join(", ", Stonix.Showcase.Scripts) + "\n" +
         "  --help            this text\n" +
+        "  --stamp-first-frame  print 'first-frame: T' when the first frame is on screen (T: the monotonic clock, Stopwatch ticks)\n" +
         "Exit codes: 2 a bad option, 3 no window (no display, libX11 or OpenGL), 4 a missing or broken content/config.json.";
 
     /// <summary>Parses the arguments; returns false with a message on a bad one.</summary>
@@ -79,6 +82,9 @@ public sealed class HostOptions
                 }
                 case "--stats":
                     options.Stats = true;
+                    break;
+                case "--stamp-first-frame":
+                    options.StampFirstFrame = true;
                     break;
                 case "--size":
                 {

@@ -23,6 +23,15 @@ public static class Program
                 return BadContentExitCode;
             }
         }
+        // the scene's content and icons and the font's atlas are made on worker threads while the window opens; the
+        // sound effects and the album's pictures once the first frame is on screen
+        if (options.Scene == "mine")
+        {
+            StartupWork.Begin();
+            int frames = 0;
+            DesktopHost.BeforeFrame += () => { if (++frames == 2) StartupWork.AfterFirstFrame(); };
+        }
+        Fonts.Prepare();
         InstallPainters();
         Action scene = options.Scene == "demo" ? DemoScene.Build : () =>
         {

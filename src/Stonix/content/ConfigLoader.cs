@@ -48,7 +48,7 @@ public static class ConfigLoader
         var o = new JsonSerializerOptions
         {
             IncludeFields = true,
-            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = ConfigJsonContext.Default, // made at build time: no reflection when the game starts
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -449,3 +449,8 @@ public static class ConfigLoader
         public override void Write(Utf8JsonWriter w, T value, JsonSerializerOptions o) => w.WriteStringValue(value.ToString());
     }
 }
+
+/// <summary>The records of config.json, their readers made by the compiler (the converters above still apply).</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(GameConfig))]
+internal sealed partial class ConfigJsonContext : JsonSerializerContext { }

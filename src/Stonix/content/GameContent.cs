@@ -11,6 +11,7 @@ public static class GameContent
     static MeshStore meshes;
     static GameConfig config;
     static string loadedFrom;
+    static readonly object gate = new();
 
     /// <summary>Folder the content is read from (next to the binaries unless set).</summary>
     public static string Dir { get; set; } = ConfigLoader.ContentDir;
@@ -18,11 +19,18 @@ public static class GameContent
     public static MeshStore Meshes { get { Ensure(); return meshes; } }
     public static GameConfig Config { get { Ensure(); return config; } }
 
+    /// <summary>Reads the content once; safe from any thread (a worker may read it while the host opens its window).</summary>
     static void Ensure()
     {
-        if (config != null && loadedFrom == Dir) return;
-        loadedFrom = Dir;
-        meshes = MeshStore.TryLoadDefault(Dir);
-        config = ConfigLoader.Load(Path.Combine(Dir, ConfigLoader.FileName), meshes);
+        string dir = Dir;
+        if (Volatile.Read(ref config) != null && loadedFrom == dir) return;
+        lock (gate)
+        {
+            if (config != null && loadedFrom == dir) return;
+            config = null;
+            loadedFrom = dir;
+            meshes = MeshStore.TryLoadDefault(dir);
+            Volatile.Write(ref config, ConfigLoader.Load(Path.Combine(dir, ConfigLoader.FileName), meshes));
+        }
     }
 }

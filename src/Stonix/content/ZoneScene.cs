@@ -27,6 +27,8 @@ public static class ZoneScene
     }
 
     static readonly Dictionary<string, Kit> kits = new();
+    // kits (and the scenery meshes and textures behind them) are made under this lock: a worker may be making them
+    static readonly object kitGate = new();
     static Mesh groundMesh, floorMesh, curbMesh, patchMesh;
 
     /// <summary>Builds the zone parts of the scene and gives the controller its look and intro.</summary>
@@ -186,10 +188,20 @@ public static class ZoneScene
     static Kit KitFor(ZoneData zone, int index, MeshStore meshes)
     {
         string key = zone.id + "#" + index + "#" + zone.color;
-        if (kits.TryGetValue(key, out var kit)) return kit;
-        kit = ZoneKits.Make(zone, index, meshes);
-        kits[key] = kit;
-        return kit;
+        lock (kitGate)
+        {
+            if (kits.TryGetValue(key, out var kit)) return kit;
+            kit = ZoneKits.Make(zone, index, meshes);
+            kits[key] = kit;
+            return kit;
+        }
+    }
+
+    /// <summary>Makes every zone's kit now (a worker calls it at start-up so the first scene finds them made).</summary>
+    public static void PrepareKits(GameConfig config, MeshStore meshes)
+    {
+        for (int i = 0; i < config.zones.Count; i++)
+            if (config.zones[i] != null) KitFor(config.zones[i], i, meshes);
     }
 
     /// <summary>The six authored palettes and scenery sets; zones beyond them take the nearest one tinted by the zone's colour.</summary>

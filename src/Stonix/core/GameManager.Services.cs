@@ -17,21 +17,24 @@ public sealed partial class GameManager
     Task<float[]> musicRender;
     int musicIndex, musicCount;
 
+    /// <summary>Whether this scene waits for a synthesised zone track to be rendered.</summary>
+    public bool MusicPending => musicRender != null;
+
     /// <summary>
-    /// Plays the zone's music: its track file when the content has one, else the synthesised track, rendered once on a
-    /// worker thread (about half a second) and started when ready. Silent output skips the rendering.
+    /// Plays the zone's music: its track file when the content has one, else the synthesised track, rendered once per
+    /// run on a worker thread (about half a second; a scene reload meanwhile waits for the same render) and started
+    /// when ready. Silent output and an audio device that could not be opened skip the rendering.
     /// </summary>
     void PlayZoneMusic()
     {
         if (audioPlayer == null || Zone == null) return;
         var file = SoundBank.Music(Zone.musicId);
         if (file != null) { audioPlayer.PlayMusic(file); return; }
-        if (Runtime.Audio.Backend is NullAudioBackend) return;
+        if (Runtime.Audio.Backend is NullAudioBackend || !Runtime.Audio.DeviceReady) return;
         musicIndex = ZoneIndex;
         musicCount = config.zones.Count;
         if (SoundBank.TryGetSynthesisedMusic(musicIndex, musicCount, out var clip)) { audioPlayer.PlayMusic(clip); return; }
-        int index = musicIndex, count = musicCount;
-        musicRender = Task.Run(() => SoundSynth.Music(index, count));
+        musicRender = SoundBank.RenderSynthesisedMusic(musicIndex, musicCount);
     }
 
     /// <summary>Starts the rendered track once its worker has finished.</summary>

@@ -157,7 +157,13 @@ public sealed class AudioPlayer : Component
         if (Muted || sources == null || !Settings.Sound) return;
         if (!bySfx.TryGetValue(sfx, out var entry)) return;
         var clips = entry.clips;
-        if (clips == null || clips.Length == 0) return;
+        if (clips == null || clips.Length == 0)
+        {
+            // the synthesised effects may still be on their way (start-up makes them after the first frame)
+            if (!SoundBank.EnsureSynthesised()) return;
+            clips = entry.clips;
+            if (clips == null || clips.Length == 0) return;
+        }
 
         double now = Time.UnscaledSeconds;
         if (lastPlayed.TryGetValue(sfx, out double last) && now - last < minInterval) return;

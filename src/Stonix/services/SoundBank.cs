@@ -56,20 +56,70 @@ public static class SoundBank
     }
 
     static List<AudioPlayer.Entry> synthesised;
+    static readonly object synthGate = new();
+    static bool deferSynthesis;
+    static volatile bool synthPending;
 
     /// <summary>
     /// Every effect with all its variants from <see cref="SoundSynth"/>, synthesised on the first call and kept for
-    /// the run (scene reloads get a fresh list of the same entries and clips).
+    /// the run (scene reloads get a fresh list of the same entries and clips). After <see cref="DeferSynthesis"/>
+    /// the first call gives the entries at once with their clips still to come: <see cref="EnsureSynthesised"/> (on a
+    /// worker, or by the player before the first effect it plays) fills them in.
     /// </summary>
     public static List<AudioPlayer.Entry> Synthesised()
     {
-        if (synthesised == null)
+        lock (synthGate)
         {
-            var all = SoundSynth.AllEffectClips(); // rendered in parallel
-            synthesised = FromSamples((sfx, n) => (int)sfx < all.Length && n < all[(int)sfx].Length ? all[(int)sfx][n] : null,
-                SoundSynth.SampleRate, SoundSynth.VariantCount);
+            if (synthesised == null)
+            {
+                synthesised = new List<AudioPlayer.Entry>(AllSfx.Length);
+                foreach (var sfx in AllSfx) synthesised.Add(new AudioPlayer.Entry(sfx, Array.Empty<AudioClip>()));
+                if (deferSynthesis) synthPending = true;
+                else Fill();
+            }
+            return new List<AudioPlayer.Entry>(synthesised);
         }
-        return new List<AudioPlayer.Entry>(synthesised);
+    }
+
+    /// <summary>From now on the first <see cref="Synthesised"/> leaves the synthesis for later (the host's start-up does).</summary>
+    public static void DeferSynthesis()
+    {
+        lock (synthGate) deferSynthesis = true;
+    }
+
+    /// <summary>Synthesises the clips of entries handed out before they were made; false when none are waiting.</summary>
+    public static bool EnsureSynthesised()
+    {
+        if (!synthPending) return false;
+        lock (synthGate)
+        {
+            if (synthPending) { Fill(); synthPending = false; }
+        }
+        return true;
+    }
+
+    /// <summary>Forgets the synthesised effects (the next <see cref="Synthesised"/> makes new entries; given ones keep theirs).</summary>
+    public static void ResetSynthesised()
+    {
+        lock (synthGate) { synthesised = null; synthPending = false; }
+    }
+
+    /// <summary>Starts <see cref="EnsureSynthesised"/> on a worker thread.</summary>
+    public static Task PrepareSynthesised() => Task.Run(() => { EnsureSynthesised(); });
+
+    static void Fill()
+    {
+        var all = SoundSynth.AllEffectClips(); // rendered in parallel
+        var made = FromSamples((sfx, n) => (int)sfx < all.Length && n < all[(int)sfx].Length ? all[(int)sfx][n] : null,
+            SoundSynth.SampleRate, SoundSynth.VariantCount);
+        for (int i = 0; i < synthesised.Count; i++)
+        {
+            var entry = synthesised[i];
+            var from = made.Find(e => e.sfx == entry.sfx);
+            if (from == null) continue;
+            entry.volume = from.volume;
+            Volatile.Write(ref entry.clips, from.clips); // last: a player that sees the clips sees their volume
+        }
     }
 
     /// <summary>One entry per effect from a clip source: <paramref name="source"/>(sfx, n) gives variant n or null.</summary>
@@ -154,12 +204,38 @@ public static class SoundBank
 
     /// <summary>The synthesised track of a zone if it has been made already.</summary>
     public static bool TryGetSynthesisedMusic(int zoneIndex, int zoneCount, out AudioClip clip)
-        => musicCache.TryGetValue("synth:" + zoneIndex + "/" + zoneCount, out clip);
+        => musicCache.TryGetValue(SynthKey(zoneIndex, zoneCount), out clip);
+
+    // renders of synthesised tracks that have not been adopted yet, by key: one per track for the whole run
+    static readonly Dictionary<string, Task<float[]>> musicRenders = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Renders a zone's synthesised track on a worker thread (about half a second). Asking again while it renders,
+    /// as a scene reload does, gets the same render rather than a new one; hand its samples to
+    /// <see cref="AdoptSynthesisedMusic"/> when it has finished.
+    /// </summary>
+    public static Task<float[]> RenderSynthesisedMusic(int zoneIndex, int zoneCount)
+    {
+        lock (musicRenders)
+        {
+            string key = SynthKey(zoneIndex, zoneCount);
+            if (!musicRenders.TryGetValue(key, out var render))
+                musicRenders[key] = render = Task.Run(() => SoundSynth.Music(zoneIndex, zoneCount));
+            return render;
+        }
+    }
+
+    /// <summary>Whether a zone's synthesised track is being rendered (or has been and waits to be adopted).</summary>
+    public static bool IsRenderingSynthesisedMusic(int zoneIndex, int zoneCount)
+    {
+        lock (musicRenders) return musicRenders.ContainsKey(SynthKey(zoneIndex, zoneCount));
+    }
 
     /// <summary>Keeps samples rendered elsewhere (a worker thread) as the zone's synthesised track and returns the clip.</summary>
     public static AudioClip AdoptSynthesisedMusic(int zoneIndex, int zoneCount, float[] samples)
     {
-        string key = "synth:" + zoneIndex + "/" + zoneCount;
+        string key = SynthKey(zoneIndex, zoneCount);
+        lock (musicRenders) musicRenders.Remove(key);
         if (musicCache.TryGetValue(key, out var cached)) return cached;
         if (samples == null || samples.Length == 0) return null;
         var clip = AudioClip.FromSamples("music_" + zoneIndex, samples, SoundSynth.SampleRate);
@@ -167,8 +243,14 @@ public static class SoundBank
         return clip;
     }
 
+    static string SynthKey(int zoneIndex, int zoneCount) => "synth:" + zoneIndex + "/" + zoneCount;
+
     /// <summary>Forgets the kept tracks (the next request reads them again).</summary>
-    public static void ClearMusic() => musicCache.Clear();
+    public static void ClearMusic()
+    {
+        musicCache.Clear();
+        lock (musicRenders) musicRenders.Clear();
+    }
 
     static AudioClip TryRead(string path)
     {

@@ -45,7 +45,7 @@ public static class MachineIcons
         };
     }
 
-    static void Ensure()
+    public static void Ensure()
     {
         if (atlas != null) return;
         lock (gate)

@@ -531,11 +531,6 @@ public static partial class ProgressBuilder
 
     static AlbumPanel AlbumPanel(Node safe, GameConfig config)
     {
-        // every ore gets its picture in its own colour (kept on the record for the life of the process)
-        if (config != null)
-            foreach (var ore in config.ores)
-                if (ore != null) ore.icon ??= ProgressSprites.Ore(ore);
-
         var f = MakeFrame(safe, "AlbumPanel", Texts.AlbumTitle, new Vector2(1000f, 1560f), new Color(0.24f, 0.36f, 0.7f, 1f));
         var status = Label(f.Body.Node, "Status", "", 40f, TitleColor, TextAnchor.MiddleCenter, 3f);
         Top(status.Rect, 10f, 120f, 10f, 10f);

@@ -497,7 +497,8 @@ public sealed class AlbumCard : Component
     {
         if (icon != null)
         {
-            var s = ore?.icon;
+            // the picture in the ore's colour is drawn the first time a card shows it (start-up may have made it)
+            var s = ore == null ? null : ore.icon ??= ProgressSprites.Ore(ore);
             icon.Sprite = s;
             icon.Enabled = s != null;
             icon.Color = found ? Color.White : Hidden;

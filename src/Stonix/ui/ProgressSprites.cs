@@ -84,7 +84,7 @@ public static class ProgressSprites
         int rows = (draws.Length + Columns - 1) / Columns;
         var tex = new Texture2D(Columns * Stride, rows * Stride, "ProgressSprites") { Smooth = true };
         var sprites = new Sprite[draws.Length];
-        Parallel.For(0, draws.Length, i =>
+        Parallel.For(0, draws.Length, new ParallelOptions { MaxDegreeOfParallelism = Sprites.Parallelism }, i =>
         {
             var painter = new SdfPainter(Cell);
             draws[i].draw(painter);

@@ -76,6 +76,12 @@ public static class Sprites
         }
     }
 
+    /// <summary>
+    /// Most threads that draw the cells of this atlas and of the panels' one at once (-1: as many as the system
+    /// gives). The host's start-up keeps it small so the drawing leaves the processor to the window opening meanwhile.
+    /// </summary>
+    public static int Parallelism { get; set; } = -1;
+
     /// <summary>Starts drawing the atlas on a worker thread (hosts call it before opening the window); use is safe at any time.</summary>
     public static Task Preload() => atlas != null ? Task.CompletedTask : Task.Run(Ensure);
 
@@ -106,7 +112,7 @@ public static class Sprites
         var tex = new Texture2D(Columns * Stride, rows * Stride, "Sprites") { Smooth = true };
         var sprites = new Sprite[draws.Count];
         // cells are independent: draw them side by side
-        Parallel.For(0, draws.Count, i =>
+        Parallel.For(0, draws.Count, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, i =>
         {
             var painter = new SdfPainter(Cell);
             draws[i].draw(painter);
