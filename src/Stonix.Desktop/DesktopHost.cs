@@ -36,6 +36,14 @@ public static class DesktopHost
     public static event Action DrawOverlay;
     /// <summary>Runs every frame just before the runtime's frame (host services that feed the game).</summary>
     public static event Action BeforeFrame;
+    /// <summary>
+    /// Asked once the window exists but before it is shown: null when the game can go on, else the one line that says
+    /// why it cannot (the window then closes unseen and the host exits with <see cref="BadContentExitCode"/>). Lets the
+    /// content be read on a worker while the window opens, and still no empty window shows for a broken one.
+    /// </summary>
+    public static Func<string> BeforeShow;
+    /// <summary>Exit code when content/config.json is missing or broken.</summary>
+    public const int BadContentExitCode = 4;
 
     public static Runtime Runtime { get; private set; }
     public static AppLifecycle Lifecycle { get; private set; }
@@ -70,9 +78,8 @@ public static class DesktopHost
 
     static int RunWindow(Action sceneBuilder)
     {
-        long probeStart = Stopwatch.GetTimestamp();
-        string missing = DisplayProbe.Check();
-        HostLog.Write($"display check: {Stopwatch.GetElapsedTime(probeStart).TotalMilliseconds:0.0} ms");
+        var (missing, probeMs) = DisplayProbe.Result();
+        HostLog.Write($"display check: {probeMs:0.0} ms");
         if (missing != null)
         {
             HostLog.Problem("Stonix cannot open a window: " + missing);
@@ -96,6 +103,14 @@ public static class DesktopHost
             HostLog.Problem("Stonix cannot open a window: the OpenGL driver could not make an OpenGL 3.3 window (see " + (HostLog.FilePath ?? "the log") + ")");
             QuitSignals.Uninstall();
             return NoWindowExitCode;
+        }
+        string stop = BeforeShow?.Invoke();
+        if (stop != null)
+        {
+            Raylib.CloseWindow();
+            QuitSignals.Uninstall();
+            HostLog.Problem(stop);
+            return BadContentExitCode;
         }
         if (!sized && !(remember && WindowPlacement.Restore())) FitToMonitor(w, h);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);

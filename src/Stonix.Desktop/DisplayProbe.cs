@@ -13,6 +13,31 @@ public static class DisplayProbe
     public static readonly string[] X11 = { "libX11.so.6", "libX11.so" };
     public static readonly string[] Gl = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
 
+    static Task<(string missing, double ms)> early;
+
+    /// <summary>
+    /// Starts the check on a worker at the very start of the process, so it runs beside the other start-up work
+    /// (the check makes a throw-away OpenGL context: tens of milliseconds); <see cref="Result"/> waits for it.
+    /// </summary>
+    public static void Start()
+    {
+        early ??= Task.Factory.StartNew(static () =>
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            string missing = Check();
+            return (missing, System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }, TaskCreationOptions.LongRunning);
+    }
+
+    /// <summary>The check's answer and how long it took: the one started early, else made now.</summary>
+    public static (string missing, double ms) Result()
+    {
+        if (early != null) return early.GetAwaiter().GetResult();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        string missing = Check();
+        return (missing, System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+
     /// <summary>What stands in the way of a window on this machine, or null when nothing does.</summary>
     public static string Check()
     {

@@ -13,23 +13,22 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-        // a broken config is one line naming the record and the field, before any window opens
-        if (options.Scene == "mine")
-        {
-            try { _ = GameContent.Config; }
-            catch (ConfigException e)
-            {
-                Console.Error.WriteLine("Stonix cannot start: " + e.Message);
-                return BadContentExitCode;
-            }
-        }
-        // the scene's content and icons and the font's atlas are made on worker threads while the window opens; the
-        // sound effects and the album's pictures once the first frame is on screen
+        // whether a window can be had is asked at once; the scene's content and icons and the font's atlas are made
+        // on worker threads meanwhile and while the window opens; the sound effects and the album's pictures once the
+        // first frame is on screen
+        DisplayProbe.Start();
         if (options.Scene == "mine")
         {
             StartupWork.Begin();
             int frames = 0;
             DesktopHost.BeforeFrame += () => { if (++frames == 2) StartupWork.AfterFirstFrame(); };
+            // a broken config is one line naming the record and the field, and no window shows: it is asked (waiting
+            // for the worker reading it) while the window still hides
+            DesktopHost.BeforeShow = static () =>
+            {
+                try { _ = GameContent.Config; return null; }
+                catch (ConfigException e) { return "Stonix cannot start: " + e.Message; }
+            };
         }
         Fonts.Prepare();
         InstallPainters();
@@ -42,7 +41,7 @@ public static class Program
     }
 
     /// <summary>Exit code when content/config.json is missing or broken.</summary>
-    public const int BadContentExitCode = 4;
+    public const int BadContentExitCode = DesktopHost.BadContentExitCode;
 
     static bool installed;
 
