@@ -83,7 +83,8 @@ public sealed class Rigidbody : Component
     public bool InWorld => body != null;
 
     public void WakeUp() => body?.jb.SetActivationState(true);
-    public void Sleep() => body?.jb.SetActivationState(false);
+    /// <summary>Puts the body to sleep: at once when it touches no other body, else with the bodies touching it at the next step.</summary>
+    public void Sleep() { if (body != null) body.world.Sleep(body); }
 
     /// <summary>Adds a force (newtons) for the next fixed step.</summary>
     public void AddForce(Vector3 force)

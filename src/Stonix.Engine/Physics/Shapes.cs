@@ -189,14 +189,75 @@ sealed class BoxProxy : RigidBodyShape, IColliderShape
     }
 }
 
-/// <summary>The convex hull of a point set (a mesh's vertices scaled into body space).</summary>
-sealed class HullProxy : PointCloudShape, IColliderShape
+/// <summary>
+/// The convex hull of a point set (a mesh's vertices scaled into body space). The hull's support points, volume, centre
+/// and inertia are worked out once per point set and scale (<see cref="Hull"/>) and shared by every shape made of it:
+/// every rock of one kind and shape has the same hull.
+/// </summary>
+sealed class HullProxy : RigidBodyShape, IColliderShape
 {
+    readonly Hull hull;
     public Collider Owner { get; }
-    public float MinExtent { get; }
-    public HullProxy(Collider owner, ReadOnlySpan<JVector> points, float minExtent) : base(points)
+    public float MinExtent => hull.MinExtent;
+
+    public HullProxy(Collider owner, Hull hull)
     {
-        Owner = owner; MinExtent = minExtent;
+        Owner = owner; this.hull = hull;
+        UpdateWorldBoundingBox();
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result) => hull.Shape.SupportMap(direction, out result);
+    public override void GetCenter(out JVector point) => hull.Shape.GetCenter(out point);
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+        => hull.Shape.CalculateBoundingBox(orientation, position, out box);
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+        => hull.Shape.CalculateMassInertia(out inertia, out com, out mass);
+}
+
+/// <summary>
+/// A convex hull worked out once: Jitter's point cloud (never put on a body; only its support function and the mass
+/// properties it computed are read) and the smallest half extent. Kept per point set and scale.
+/// </summary>
+sealed class Hull
+{
+    public readonly PointCloudShape Shape;
+    public readonly float MinExtent;
+    /// <summary>Centre and half size of the points' box (a flat set collides as a thin box around it).</summary>
+    public readonly Vector3 BoxCenter, BoxHalf;
+
+    Hull(PointCloudShape shape, float minExtent, Vector3 center, Vector3 half)
+    {
+        Shape = shape; MinExtent = minExtent; BoxCenter = center; BoxHalf = half;
+    }
+
+    /// <summary>Hulls by scale, per point set (kept as long as the point set is).</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Vector3[], Dictionary<Vector3, Hull>> cache = new();
+
+    /// <summary>The hull of <paramref name="points"/> times <paramref name="scale"/>; <see cref="Shape"/> is null for a flat set.</summary>
+    public static Hull Of(Vector3[] points, Vector3 scale)
+    {
+        lock (cache)
+        {
+            var byScale = cache.GetOrCreateValue(points);
+            if (byScale.TryGetValue(scale, out var hull)) return hull;
+            var buf = new JVector[points.Length];
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            for (int i = 0; i < points.Length; i++)
+            {
+                var p = points[i] * scale;
+                buf[i] = JX.J(p);
+                min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+            }
+            var ext = (max - min) * 0.5f;
+            float minExt = MathF.Max(1e-3f, MathF.Min(ext.X, MathF.Min(ext.Y, ext.Z)));
+            PointCloudShape shape;
+            try { shape = new PointCloudShape(buf); }
+            catch (ArgumentException) { shape = null; }
+            catch (InvalidOperationException) { shape = null; }
+            hull = new Hull(shape, minExt, (min + max) * 0.5f, Vector3.Max(ext, new Vector3(0.01f)));
+            byScale[scale] = hull;
+            return hull;
+        }
     }
 }
 

@@ -254,6 +254,8 @@ public static class MineScene
         var body = root.AddComponent<Rigidbody>();
         body.Drag = 0.1f;
         body.AngularDrag = 0.9f;
+        // a rock falls onto the pile slower than it is big per step; a meteor turns sweeps on for its flight
+        body.ContinuousCollision = false;
         var collider = root.AddComponent<ConvexMeshCollider>();
         collider.Friction = 0.8f;
         collider.Restitution = 0.05f;
@@ -295,6 +297,7 @@ public static class MineScene
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 0.05f;
         body.AngularDrag = 0.3f;
+        body.ContinuousCollision = false; // a chip that slips through something is gone a moment later anyway
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = chip != null ? 0.5f * chip.Bounds.Extents.Length() : 0.5f;
         collider.Restitution = 0.3f;

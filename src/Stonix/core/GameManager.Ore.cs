@@ -175,6 +175,7 @@ public sealed partial class GameManager
         var position = ore.Node.Position;
         var screen = ScreenPoint(position);
         l.ReportQuest(QuestKind.OreSold, 1);
+        OresSold++;
         var oc = ore.Data != null ? ore.Data.color : Color.White;
         var c = new Color(oc.R + (1f - oc.R) * 0.45f, oc.G + (1f - oc.G) * 0.45f, oc.B + (1f - oc.B) * 0.45f, oc.A + (1f - oc.A) * 0.45f);
         Span<char> text = stackalloc char[NumberFormat.ShortMaxLength + 1];
@@ -211,6 +212,9 @@ public sealed partial class GameManager
 
     double moneyInFlight;
     int salesInFlight;
+
+    /// <summary>Ore chunks sold since the scene started.</summary>
+    public long OresSold { get; private set; }
 
     /// <summary>Money sold or granted whose coins have not reached the counter yet; the save counts it as paid.</summary>
     public double MoneyInFlight => moneyInFlight;

@@ -357,7 +357,7 @@ public sealed partial class Rock : Component, IPileRock
 
         var prefab = Config?.fragmentPrefab;
         var piecePos = piece.Position;
-        if (fly && prefab != null)
+        if (fly && prefab != null && !Runtime.FastForward)
         {
             float s = Node.LossyScale.X;
             var d = piecePos - Node.Position;
@@ -382,7 +382,7 @@ public sealed partial class Rock : Component, IPileRock
     void SpawnChips(Vector3 point, int count, bool collide)
     {
         var prefab = Config?.fragmentPrefab;
-        if (prefab == null) return;
+        if (prefab == null || Runtime.FastForward) return; // nobody sees them
         float s = Node.LossyScale.X;
         var d = point - Node.Position;
         float len = d.Length();

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Stonix.Engine;
+
+namespace Stonix.Bench;
+
+/// <summary>
+/// A working mine run for some game minutes as fast as the headless host goes: every slot unlocked and equipped, the
+/// pile topped up to its capacity every game second. Prints how many times faster than real time it ran, the ore sold
+/// and the money earned. With "--compare" the same minutes run at several frame steps and in fast-forward, for the
+/// same seeds, so that their results can be set side by side.
+/// </summary>
+public static class FastForwardBench
+{
+    public static int Run(string[] args)
+    {
+        float seconds = Arg(args, "--seconds", 300f);
+        int seed = (int)Arg(args, "--seed", 12345f);
+        if (Array.IndexOf(args, "--compare") > 0)
+        {
+            int seeds = (int)Arg(args, "--seeds", 3f);
+            for (int s = 0; s < seeds; s++)
+            {
+                foreach (float step in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
+                    Print($"step=1/{MathF.Round(1f / step)} seed={seed + s}", Mine(seed + s, seconds, step, false));
+                Print($"fast seed={seed + s}", Mine(seed + s, seconds, 0f, true));
+            }
+            return 0;
+        }
+        float frame = Arg(args, "--step", 0f);
+        var r = Mine(seed, seconds, frame, frame <= 0f);
+        Console.WriteLine($"fast-forward: x_realtime={r.X:0.0} ore_sold={r.Ore} money={r.Money:0}");
+        return 0;
+    }
+
+    static void Print(string name, Result r) => Console.WriteLine($"{name}: x_realtime={r.X:0.0} ore_sold={r.Ore} money={r.Money:0}");
+
+    static float Arg(string[] args, string name, float fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i > 0 && i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float v) ? v : fallback;
+    }
+
+    public readonly record struct Result(double X, long Ore, double Money);
+
+    /// <summary>Runs a working mine for <paramref name="seconds"/> game seconds; frame step 0 with <paramref name="fast"/>: the host's fast-forward.</summary>
+    public static Result Mine(int seed, float seconds, float step, bool fast)
+    {
+        spawned = 0;
+        using var host = new HeadlessHost(seed: seed);
+        Lang.Use(true);
+        GameManager.Autoplay = true;
+        var config = GameContent.Config;
+        host.Runtime.LoadScene(() => MineScene.Build(config));
+        host.Frame();
+        var gm = GameManager.Instance;
+        gm.autosaveInterval = 1e9f;
+        foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
+        BusyMineBench.Equip(gm, config);
+        host.Runtime.FastForward = fast;
+        Restock(gm, config, seed);
+        double start = gm.Wallet.Money;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int second = 0; second < (int)seconds; second++)
+        {
+            if (fast) host.FastForward(1f);
+            else host.Run(1f, step);
+            Restock(gm, config, seed);
+        }
+        double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        return new Result(seconds / wall, gm.OresSold, gm.Wallet.Money + gm.MoneyOnItsWay - start);
+    }
+
+    static readonly string[] Kinds = { "rubble", "pebble", "cobble", "boulder" };
+    static int spawned;
+
+    /// <summary>
+    /// Drops rocks onto the pile until it is full, as purchases do, always of the kind the pile holds fewest of. The
+    /// n-th rock of a run is the same in every run of a seed (its contents and drop point), whatever the frame step.
+    /// </summary>
+    static void Restock(GameManager gm, GameConfig config, int seed)
+    {
+        var pile = gm.Pile;
+        Span<int> count = stackalloc int[Kinds.Length];
+        var rocks = pile.Rocks;
+        while (!pile.IsFull)
+        {
+            count.Clear();
+            for (int i = 0; i < rocks.Count; i++)
+            {
+                int k = Array.IndexOf(Kinds, rocks[i].Data?.id);
+                if (k >= 0) count[k]++;
+            }
+            int fewest = 0;
+            for (int k = 1; k < Kinds.Length; k++) if (count[k] < count[fewest]) fewest = k;
+            Rand.Seed(unchecked(seed * 7919 + spawned++));
+            var rock = pile.Spawn(config.Rock(Kinds[fewest]), pile.RandomDropPoint());
+            pile.Drop(rock);
+        }
+    }
+}
