@@ -15,6 +15,7 @@ public static class FastForwardBench
     {
         float seconds = Arg(args, "--seconds", 300f);
         int seed = (int)Arg(args, "--seed", 12345f);
+        float fastStep = Arg(args, "--fast-step", HeadlessHost.FastForwardStep);
         if (Array.IndexOf(args, "--compare") > 0)
         {
             int seeds = (int)Arg(args, "--seeds", 3f);
@@ -22,12 +23,14 @@ public static class FastForwardBench
             {
                 foreach (float step in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
                     Print($"step=1/{MathF.Round(1f / step)} seed={seed + s}", Mine(seed + s, seconds, step, false));
-                Print($"fast seed={seed + s}", Mine(seed + s, seconds, 0f, true));
+                Print($"fast seed={seed + s}", Mine(seed + s, seconds, fastStep, true));
             }
             return 0;
         }
         float frame = Arg(args, "--step", 0f);
-        var r = Mine(seed, seconds, frame, frame <= 0f);
+        // a first run warms the code up, as a bot's first minutes do
+        if (Array.IndexOf(args, "--cold") < 0) Mine(seed + 1, 60f, frame > 0f ? frame : fastStep, frame <= 0f);
+        var r = frame > 0f ? Mine(seed, seconds, frame, false) : Mine(seed, seconds, fastStep, true);
         Console.WriteLine($"fast-forward: x_realtime={r.X:0.0} ore_sold={r.Ore} money={r.Money:0}");
         return 0;
     }
@@ -42,7 +45,7 @@ public static class FastForwardBench
 
     public readonly record struct Result(double X, long Ore, double Money);
 
-    /// <summary>Runs a working mine for <paramref name="seconds"/> game seconds; frame step 0 with <paramref name="fast"/>: the host's fast-forward.</summary>
+    /// <summary>Runs a working mine for <paramref name="seconds"/> game seconds in frames of <paramref name="step"/>, watched or in the host's fast-forward.</summary>
     public static Result Mine(int seed, float seconds, float step, bool fast)
     {
         spawned = 0;
@@ -62,7 +65,7 @@ public static class FastForwardBench
         long t0 = Stopwatch.GetTimestamp();
         for (int second = 0; second < (int)seconds; second++)
         {
-            if (fast) host.FastForward(1f);
+            if (fast) host.FastForward(1f, step);
             else host.Run(1f, step);
             Restock(gm, config, seed);
         }

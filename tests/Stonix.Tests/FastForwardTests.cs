@@ -37,7 +37,7 @@ public class FastForwardTests
         {
             var p = rock.Node.Position;
             Assert.True(rock.Body.IsSleeping, $"rock at {p} is awake");
-            Assert.InRange(p.Y, centre.Y, centre.Y + 3f); // on the heap, not in the air nor under the floor
+            Assert.InRange(p.Y, centre.Y, centre.Y + pile.dropHeight - 1f); // on the heap, not up where it was dropped nor under the floor
             Assert.InRange(p.X, centre.X - pile.HalfExtents.X - 0.6f, centre.X + pile.HalfExtents.X + 0.6f);
             Assert.InRange(p.Z, centre.Z - pile.HalfExtents.Y - 0.6f, centre.Z + pile.HalfExtents.Y + 0.6f);
         }

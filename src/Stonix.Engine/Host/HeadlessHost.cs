@@ -77,7 +77,7 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Default frame step of <see cref="FastForward"/>.</summary>
-    public const float FastForwardStep = 0.1f;
+    public const float FastForwardStep = 0.25f;
 
     /// <summary>
     /// Runs <paramref name="seconds"/> of game time as fast as possible in frames of <paramref name="step"/> seconds

@@ -218,6 +218,7 @@ public sealed class PhysicsWorld
             NarrowPhaseFilter = new NarrowFilter(this),
         };
         PrewarmContacts(256);
+        PrewarmIslands(96);
         if (floorEnabled) CreateFloor();
     }
 
@@ -235,6 +236,28 @@ public sealed class PhysicsWorld
         for (int i = pairs - 1; i >= 0; i--) world.Remove(made[i]);
         world.Remove(a);
         world.Remove(b);
+    }
+
+    /// <summary>
+    /// Jitter keeps the groups of touching bodies (islands) it no longer needs for later, and walks a group with search
+    /// lists of its own when it splits: bodies made and removed again leave islands (and tree nodes) behind, and the lists
+    /// get room for a big heap, so that a heap splitting or many things flying at once does not allocate inside a step.
+    /// </summary>
+    void PrewarmIslands(int count)
+    {
+        var made = new RigidBody[count];
+        for (int i = 0; i < count; i++)
+        {
+            made[i] = world.CreateRigidBody();
+            made[i].AddShape(new SphereShape(0.1f)); // and room in the broad phase's tree for as many shapes
+        }
+        for (int i = count - 1; i >= 0; i--) world.Remove(made[i]);
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        const System.Reflection.BindingFlags any = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic;
+        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+            if (helper?.GetField(name, any) is { } f && f.GetValue(null) == null) f.SetValue(null, new Queue<RigidBody>(4 * count));
+        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+            if (helper?.GetField(name, any) is { } f && f.GetValue(null) == null) f.SetValue(null, new List<RigidBody>(4 * count));
     }
 
     void CreateFloor()
@@ -295,18 +318,28 @@ public sealed class PhysicsWorld
         }
         else
         {
-            var jb = world.CreateRigidBody();
-            Presize(jb);
-            jb.MotionType = MotionType.Static;
-            b = new PhysicsBody(this, node, jb) { index = bodies.Count, scale = node.LossyScale };
-            jb.Tag = b;
-            jb.BeginCollide += beginHandler;
-            jb.EndCollide += endHandler;
+            b = NewBody(node);
+            b.index = bodies.Count;
+            b.scale = node.LossyScale;
+            // more things at once than ever before: make room for a few more, as for chips thrown in a burst
+            if (bodies.Count >= 16) for (int i = bodies.Count / 4; i > 0; i--) spare.Push(NewBody(null));
         }
         bodies.Add(b);
         byNode[node] = b;
         SetPose(b, node.Position, node.Rotation);
         b.seenVersion = node.PoseVersion;
+        return b;
+    }
+
+    PhysicsBody NewBody(Node node)
+    {
+        var jb = world.CreateRigidBody();
+        Presize(jb);
+        jb.MotionType = MotionType.Static;
+        var b = new PhysicsBody(this, node, jb);
+        jb.Tag = b;
+        jb.BeginCollide += beginHandler;
+        jb.EndCollide += endHandler;
         return b;
     }
 

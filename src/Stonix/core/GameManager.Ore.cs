@@ -267,9 +267,19 @@ public sealed partial class GameManager
 
         Sale() { arrive = Arrive; }
 
+        static int made;
+
+        /// <summary>Makes sales up front so that a busy belt's payments on their way fit without making more (once per process).</summary>
+        public static void Prewarm(int count)
+        {
+            while (made < count) { pool.Push(new Sale()); made++; }
+        }
+
         public static Sale Take(GameManager game, double value, Kind kind, int coins, float size, Vector2 screen)
         {
-            var s = pool.Count > 0 ? pool.Pop() : new Sale();
+            Sale s;
+            if (pool.Count > 0) s = pool.Pop();
+            else { s = new Sale(); made++; }
             s.game = game; s.value = value; s.kind = kind; s.coins = coins; s.size = size; s.screen = screen; s.chunk = null;
             if (game != null) { game.moneyInFlight += value; game.salesInFlight++; }
             return s;

@@ -140,6 +140,7 @@ public sealed partial class Rock : Component, IPileRock
         tint = 0.9f + 0.18f * (float)random.NextDouble();
         Tint(meshRenderer);
         AddVeins(random);
+        visual?.ReserveChildren(visual.ChildCount + PieceCount); // the split on the first hit adds the pieces beside the veins
     }
 
     /// <summary>A zone may swap the rock's cheapest ore for one of its own ores of a similar value.</summary>
@@ -231,6 +232,7 @@ public sealed partial class Rock : Component, IPileRock
         for (int i = 0; i < veins.Count; i++) if (veins[i] != null) Node.Destroy(veins[i]);
         veins.Clear();
         AddVeins(random);
+        visual?.ReserveChildren(visual.ChildCount + PieceCount);
         tint = 1f;
         Tint(meshRenderer);
     }
