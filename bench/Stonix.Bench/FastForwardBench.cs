@@ -77,26 +77,16 @@ public static class FastForwardBench
     static int spawned;
 
     /// <summary>
-    /// Drops rocks onto the pile until it is full, as purchases do, always of the kind the pile holds fewest of. The
-    /// n-th rock of a run is the same in every run of a seed (its contents and drop point), whatever the frame step.
+    /// Drops rocks onto the pile until it is full, as purchases do. The n-th rock of a run is the same in every run of a
+    /// seed, whatever the frame step: its kind (the kinds in turn), its contents and its drop point.
     /// </summary>
     static void Restock(GameManager gm, GameConfig config, int seed)
     {
         var pile = gm.Pile;
-        Span<int> count = stackalloc int[Kinds.Length];
-        var rocks = pile.Rocks;
         while (!pile.IsFull)
         {
-            count.Clear();
-            for (int i = 0; i < rocks.Count; i++)
-            {
-                int k = Array.IndexOf(Kinds, rocks[i].Data?.id);
-                if (k >= 0) count[k]++;
-            }
-            int fewest = 0;
-            for (int k = 1; k < Kinds.Length; k++) if (count[k] < count[fewest]) fewest = k;
-            Rand.Seed(unchecked(seed * 7919 + spawned++));
-            var rock = pile.Spawn(config.Rock(Kinds[fewest]), pile.RandomDropPoint());
+            Rand.Seed(unchecked(seed * 7919 + spawned));
+            var rock = pile.Spawn(config.Rock(Kinds[spawned++ % Kinds.Length]), pile.RandomDropPoint());
             pile.Drop(rock);
         }
     }

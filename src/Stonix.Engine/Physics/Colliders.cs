@@ -204,10 +204,19 @@ public sealed class ConvexMeshCollider : Collider
     Mesh mesh;
     public Mesh Mesh { get => mesh; set { mesh = value; ShapeChanged(); } }
 
+    /// <summary>
+    /// Works out the collision hull of a mesh ahead of its first use, so that the first body made of it does not wait
+    /// for it (safe to call from any thread; the game does it for every rock shape while it starts).
+    /// </summary>
+    public static void Prepare(Mesh mesh)
+    {
+        if (mesh != null) Hull.Of(HullCache.Points(mesh), Vector3.One);
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         var hull = Hull.Of(HullCache.Points(mesh), scale);
-        if (hull.Shape != null) return new HullProxy(this, hull);
+        if (hull.Solid) return new HullProxy(this, hull);
         // flat or degenerate point set: collide as a thin box around it
         Log.Warning($"physics: mesh '{mesh?.Name}' is flat; its collider is a thin box");
         return new BoxProxy(this, hull.BoxCenter, hull.BoxHalf);

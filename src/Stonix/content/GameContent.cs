@@ -24,5 +24,22 @@ public static class GameContent
         loadedFrom = Dir;
         meshes = MeshStore.TryLoadDefault(Dir);
         config = ConfigLoader.Load(Path.Combine(Dir, ConfigLoader.FileName), meshes);
+        PrepareHulls(config);
+    }
+
+    /// <summary>
+    /// Works out the collision hull of every rock shape on a worker thread while the game starts, so that the first
+    /// rocks of a shape (a big saved pile, a purchase) do not wait for it.
+    /// </summary>
+    static void PrepareHulls(GameConfig config)
+    {
+        var rocks = config?.rocks;
+        if (rocks == null) return;
+        var meshes = new List<Mesh>();
+        foreach (var rock in rocks)
+            if (rock?.shapes != null)
+                foreach (var shape in rock.shapes)
+                    if (shape?.intact != null) meshes.Add(shape.intact);
+        Task.Run(() => { foreach (var m in meshes) ConvexMeshCollider.Prepare(m); });
     }
 }
