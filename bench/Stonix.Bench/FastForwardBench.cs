@@ -21,9 +21,17 @@ public static class FastForwardBench
             int seeds = (int)Arg(args, "--seeds", 3f);
             for (int s = 0; s < seeds; s++)
             {
+                var results = new List<Result>();
                 foreach (float step in new[] { 1f / 30f, 1f / 60f, 1f / 144f })
-                    Print($"step=1/{MathF.Round(1f / step)} seed={seed + s}", Mine(seed + s, seconds, step, false));
-                Print($"fast seed={seed + s}", Mine(seed + s, seconds, fastStep, true));
+                {
+                    results.Add(Mine(seed + s, seconds, step, false));
+                    Print($"step=1/{MathF.Round(1f / step)} seed={seed + s}", results[^1]);
+                }
+                results.Add(Mine(seed + s, seconds, fastStep, true));
+                Print($"fast seed={seed + s}", results[^1]);
+                // largest distance of a run from the mean of the four, in percent of the mean
+                static double Off(IEnumerable<double> v) { double m = v.Average(); return 100 * v.Max(x => Math.Abs(x - m)) / m; }
+                Console.WriteLine($"seed={seed + s}: ore_off_mean_pct={Off(results.Select(r => (double)r.Ore)):0.0} money_off_mean_pct={Off(results.Select(r => r.Money)):0.0}");
             }
             return 0;
         }

@@ -84,14 +84,29 @@ public sealed class Pile : Component, IRockPile
     readonly RaycastHit[] landHits = new RaycastHit[1];
 
     /// <summary>
-    /// Puts a rock, at rest, on top of whatever lies below it (the floor when nothing does): it is lowered until its
-    /// radius clears the highest point under its centre and four points around it, so that it does not sink into the
-    /// rocks beside it.
+    /// Puts a rock, at rest, on top of whatever lies below it (the floor when nothing does): it rolls a few steps down
+    /// the heap, then is lowered until its radius clears the highest point under its centre and four points around it,
+    /// so that it does not sink into the rocks beside it.
     /// </summary>
     bool LandAtOnce(Rock rock)
     {
         var p = rock.Node.Position;
         float r = rock.Radius;
+        // it rolls down the heap while a neighbouring spot lies clearly lower
+        for (int step = 0; step < 4; step++)
+        {
+            float here = GroundBelow(p, r), low = here;
+            var to = p;
+            for (int i = 0; i < 4; i++)
+            {
+                var o = new Vector3(i == 0 ? r : i == 1 ? -r : 0f, 0f, i == 2 ? r : i == 3 ? -r : 0f) * 1.5f;
+                var q = Clamp(p + o, p.Y - Node.Position.Y, r);
+                float g = GroundBelow(q, r);
+                if (g < low) { low = g; to = q; }
+            }
+            if (here - low < 0.3f * r) break;
+            p = to;
+        }
         float ground = float.NegativeInfinity;
         for (int i = 0; i < 5; i++)
         {
