@@ -19,6 +19,8 @@ public static class BusyMineBench
     public static bool Warm = true;
     /// <summary>Load factor: the pile holds this many times its rocks and the belt this many times its cells (the same loop and slots).</summary>
     public static int Scale = 1;
+    /// <summary>With a scale: only the belt's cells grow, the pile keeps its rocks.</summary>
+    public static bool BeltOnly;
 
     public static void Run(bool all, int frames = 600)
     {
@@ -39,7 +41,7 @@ public static class BusyMineBench
     {
         var config = GameContent.Config;
         int capacity = config.pileCapacity;
-        config.pileCapacity = capacity * Scale;
+        config.pileCapacity = BeltOnly ? capacity : capacity * Scale;
         try { Run(name, frames, machines, busy, config); }
         finally { config.pileCapacity = capacity; }
     }
@@ -75,7 +77,7 @@ public static class BusyMineBench
         timer.Measure(() => host.Frame(), frames);
         // the probe also samples the frames after the timed ones, while the mine works on
         if (Probe != null) { new FrameTimer().Measure(() => host.Frame(), 2 * frames); Probe.Recording = false; }
-        if (Scale != 1) name += "-x" + Scale;
+        if (Scale != 1) name += (BeltOnly ? "-belt-x" : "-x") + Scale;
         Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
     }
 
