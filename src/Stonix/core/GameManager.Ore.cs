@@ -80,7 +80,7 @@ public sealed partial class GameManager
         Vector3? from = flight > 0f ? n.Position : null;
         belt.Add(rock.BeltItem, cell, 0f, 0f, from, flight);
         var v = rock.Visual;
-        if (v != null)
+        if (v != null && !Runtime.FastForward)
         {
             v.KillTweens(true);
             v.TweenPunchScale(new Vector3(0.15f), 0.2f, 6, 0.6f);

@@ -248,13 +248,16 @@ public sealed partial class Rock : Component, IPileRock
         if (State == RockState.Broken || Data == null) return false;
         Health -= damage;
         Split();
-        if (visual != null)
+        if (!Runtime.FastForward) // the jolt and the flash only show
         {
-            visual.KillTweens(true);
-            visual.TweenPunchScale(new Vector3(0.12f), 0.14f, 8, 0.8f);
-            visual.TweenPunchRotation(Rand.InsideUnitSphere * 6f, 0.14f, 8, 0.8f);
+            if (visual != null)
+            {
+                visual.KillTweens(true);
+                visual.TweenPunchScale(new Vector3(0.12f), 0.14f, 8, 0.8f);
+                visual.TweenPunchRotation(Rand.InsideUnitSphere * 6f, 0.14f, 8, 0.8f);
+            }
+            Flash();
         }
-        Flash();
         SpawnChips(point, 2, piecesCollide);
         int n = PieceCount;
         int target = Health <= 0f ? n : Math.Min(n - 1, (int)MathF.Floor((1f - Fraction) * n));
