@@ -45,8 +45,13 @@ public sealed class Rewards
 
     readonly GameConfig config;
     SaveData.RewardState state = new();
-    readonly Queue<(double time, double amount)> passive = new(256);
-    double passiveTotal;
+    // seller income of the window, summed per whole second in a ring (a busy belt sells many times a second, and a
+    // list of every sale would keep growing while the window fills)
+    const int PassiveSlots = 128;
+    readonly double[] passiveSum = new double[PassiveSlots];
+    /// <summary>Time of the last sale counted in each slot; negative: empty.</summary>
+    readonly double[] passiveAt = NewSlots();
+    static double[] NewSlots() { var a = new double[PassiveSlots]; Array.Fill(a, -1.0); return a; }
     double savedPassive;
     double sessionStart;
 
@@ -87,8 +92,12 @@ public sealed class Rewards
     public void ReportPassive(double amount)
     {
         if (!(amount > 0) || !double.IsFinite(amount)) return;
-        passive.Enqueue((Time.UnscaledSeconds, amount));
-        passiveTotal += amount;
+        double now = Time.UnscaledSeconds;
+        long second = (long)Math.Floor(Math.Max(0.0, now));
+        int slot = (int)(second % PassiveSlots);
+        if (passiveAt[slot] < 0.0 || (long)Math.Floor(passiveAt[slot]) != second) passiveSum[slot] = 0;
+        passiveSum[slot] += amount;
+        passiveAt[slot] = now;
     }
 
     /// <summary>
@@ -102,9 +111,9 @@ public sealed class Rewards
     {
         {
             double now = Time.UnscaledSeconds;
-            while (passive.Count > 0 && now - passive.Peek().time > PassiveWindow)
-                passiveTotal -= passive.Dequeue().amount;
-            if (passive.Count == 0) passiveTotal = 0;
+            double passiveTotal = 0;
+            for (int i = 0; i < PassiveSlots; i++)
+                if (passiveAt[i] >= 0.0 && now - passiveAt[i] <= PassiveWindow) passiveTotal += passiveSum[i];
             double elapsed = now - sessionStart;
             double rate = (passiveTotal + (coming > 0 ? coming : 0)) / Math.Clamp(elapsed, PassiveMinWindow, PassiveWindow);
             return elapsed < PassiveWindow ? Math.Max(rate, savedPassive) : rate;
@@ -214,8 +223,8 @@ public sealed class Rewards
         state.dailyLast ??= "";
         savedPassive = state.passivePerSecond >= 0 && state.passivePerSecond <= SaveBounds.MaxMoney ? state.passivePerSecond : 0;
         sessionStart = Time.UnscaledSeconds;
-        passive.Clear();
-        passiveTotal = 0;
+        Array.Clear(passiveSum);
+        Array.Fill(passiveAt, -1.0);
         Changed?.Invoke();
     }
 
