@@ -7,20 +7,40 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render] [--probe] [--cold] | save | start-up"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render [--size WxH] [--screenshot FILE]] [--probe] [--cold] | save | start-up"); return 2; }
         switch (args[0])
         {
             case "engine": EngineBench.Run(); return 0;
             case "save": GameBench.Save(); return 0;
             case "start-up": GameBench.Startup(); return 0;
             case "busy-mine":
-                if (Array.IndexOf(args, "--render") > 0) return BusyMineBench.RunRendered();
+                if (Array.IndexOf(args, "--render") > 0)
+                {
+                    int w = 540, h = 960;
+                    string size = Option(args, "--size"), shot = Option(args, "--screenshot");
+                    if (size != null && !TryParseSize(size, out w, out h)) { Console.Error.WriteLine($"--size needs WxH (e.g. 1080x1920), got '{size}'"); return 2; }
+                    return BusyMineBench.RunRendered(w, h, shot != null ? Path.GetFullPath(shot) : null);
+                }
                 if (Array.IndexOf(args, "--probe") > 0) BusyMineBench.Probe = new AllocationProbe();
                 if (Array.IndexOf(args, "--cold") > 0) BusyMineBench.Warm = false;
                 BusyMineBench.Run(Array.IndexOf(args, "--all") > 0);
                 return 0;
             default: Console.Error.WriteLine($"unknown benchmark '{args[0]}'"); return 2;
         }
+    }
+
+    /// <summary>The value after <paramref name="name"/>, or null.</summary>
+    static string Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i > 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOf('x');
+        return x > 0 && int.TryParse(s.AsSpan(0, x), out w) && int.TryParse(s.AsSpan(x + 1), out h) && w >= 64 && h >= 64;
     }
 }
 

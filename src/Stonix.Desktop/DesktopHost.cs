@@ -95,7 +95,8 @@ public static class DesktopHost
                 CheckFocus(runtime);
                 if (runtime.TargetFrameRate != fps) { fps = runtime.TargetFrameRate; Raylib.SetTargetFPS(fps); }
 
-                float dt = frames == 0 ? 1f / Math.Max(1, fps) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                float dt = Options.FixedStep > 0f ? Options.FixedStep
+                    : frames == 0 ? 1f / Math.Max(1, fps) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 RenderStats.BeginFrame();
                 try { BeforeFrame?.Invoke(); runtime.Step(dt); } catch (Exception e) { LogError("frame", e); }
 

@@ -19,6 +19,8 @@ public sealed class HostOptions
     public string Scene = "mine";
     /// <summary>A scripted play of the mine to look at (see the game's Showcase), or none.</summary>
     public string Play;
+    /// <summary>When above 0, every frame steps the game by this many seconds whatever the clock says (for repeatable benchmarks).</summary>
+    public float FixedStep;
 
     /// <summary>The command line's help, with every scripted play the game knows.</summary>
     public static string Usage =>
