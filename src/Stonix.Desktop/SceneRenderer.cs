@@ -35,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
         public int Slot;
         public float Depth;
         public int Order;
+        public bool Flat;
     }
 
     struct Hull
@@ -47,7 +48,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     readonly GpuMeshCache meshes = new();
-    GpuProgram toon, outline, unlit;
+    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit;
     Item[] toonItems = new Item[256], unlitItems = new Item[64], clearItems = new Item[64];
     Hull[] hulls = new Hull[256];
     int nToon, nUnlit, nClear, nHulls;
@@ -67,6 +68,8 @@ public sealed class SceneRenderer : IDisposable
     public void Load()
     {
         toon = new GpuProgram(ShaderSources.ToonVs, ShaderSources.ToonFs, "toon");
+        toonFlat = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatFs, "flat toon");
+        toonFlatTextured = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatTexturedFs, "flat textured toon");
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
     }
@@ -74,8 +77,8 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Clear();
-        toon?.Unload(); outline?.Unload(); unlit?.Unload();
-        toon = outline = unlit = null;
+        toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload();
+        toon = toonFlat = toonFlatTextured = outline = unlit = null;
     }
 
     /// <summary>Clears the screen and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
@@ -136,7 +139,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
 
         SetFrameUniforms();
-        DrawOpaque(toon, toonItems, nToon, lit: true);
+        DrawToon();
         DrawOpaque(unlit, unlitItems, nUnlit, lit: false);
         DrawHulls();
         Rlgl.DisableVertexArray();
@@ -212,6 +215,8 @@ public sealed class SceneRenderer : IDisposable
             switch (m.Shader)
             {
                 case ShaderKind.Toon:
+                    // flat faces seen from the front get their light once per vertex
+                    item.Flat = part.Flat && !m.DoubleSided;
                     Push(ref toonItems, ref nToon, item);
                     float ow = r.Outline ? r.OutlineOf(slot) : 0f;
                     if (ow > hullWidth) { hullWidth = ow; hullColor = m.OutlineColor; }
@@ -258,19 +263,12 @@ public sealed class SceneRenderer : IDisposable
 
     unsafe void SetFrameUniforms()
     {
-        Rlgl.EnableShader(toon.Id);
-        var toSun = -RenderView.SunDirection;
-        var sc = RenderView.SunColor * SunScale;
-        SetVec3(toon.SunDir, toSun);
-        SetVec3(toon.SunColor, sc);
-        SetVec3(toon.Sky, Rgb(RenderSettings.AmbientSky) * AmbientScale);
-        SetVec3(toon.Equator, Rgb(RenderSettings.AmbientEquator) * AmbientScale);
-        SetVec3(toon.Ground, Rgb(RenderSettings.AmbientGround) * AmbientScale);
-        var bands = new Vector4(RenderSettings.ToonBands >= 3 ? 3f : 2f, BandHigh, BandLow, MidBand);
-        Rlgl.SetUniform(toon.Bands, &bands, (int)ShaderUniformDataType.Vec4, 1);
+        SetLight(toonFlat);
+        SetLight(toonFlatTextured);
         int zero = 0;
+        Rlgl.SetUniform(toonFlatTextured.Sampler, &zero, (int)ShaderUniformDataType.Int, 1);
+        SetLight(toon);
         Rlgl.SetUniform(toon.Sampler, &zero, (int)ShaderUniformDataType.Int, 1);
-        toon.HasLast = false;
 
         Rlgl.EnableShader(unlit.Id);
         Rlgl.SetUniform(unlit.Sampler, &zero, (int)ShaderUniformDataType.Int, 1);
@@ -280,6 +278,40 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(outline.ViewProj, RenderView.GlViewProjectionTransposed);
         outline.HasLast = false;
         boundTexture = uint.MaxValue;
+    }
+
+    /// <summary>The sun, the ambient gradient and the bands of a toon program.</summary>
+    unsafe void SetLight(GpuProgram prog)
+    {
+        Rlgl.EnableShader(prog.Id);
+        SetVec3(prog.SunDir, -RenderView.SunDirection);
+        SetVec3(prog.SunColor, RenderView.SunColor * SunScale);
+        SetVec3(prog.Sky, Rgb(RenderSettings.AmbientSky) * AmbientScale);
+        SetVec3(prog.Equator, Rgb(RenderSettings.AmbientEquator) * AmbientScale);
+        SetVec3(prog.Ground, Rgb(RenderSettings.AmbientGround) * AmbientScale);
+        var bands = new Vector4(RenderSettings.ToonBands >= 3 ? 3f : 2f, BandHigh, BandLow, MidBand);
+        Rlgl.SetUniform(prog.Bands, &bands, (int)ShaderUniformDataType.Vec4, 1);
+        prog.HasLast = false;
+    }
+
+    /// <summary>
+    /// The toon items in the order they were found (surfaces that lie in one plane keep the same one on top), each with
+    /// the flat-face program or the per-pixel one.
+    /// </summary>
+    void DrawToon()
+    {
+        if (nToon == 0) return;
+        GpuProgram current = null;
+        for (int i = 0; i < nToon; i++)
+        {
+            ref var it = ref toonItems[i];
+            var prog = !it.Flat ? toon : it.M.Texture != null ? toonFlatTextured : toonFlat;
+            if (prog != current) { Rlgl.EnableShader(prog.Id); current = prog; }
+            SetCulling(!it.M.DoubleSided);
+            SetObject(prog, it.R, it.Slot, it.M, it.World, lit: true);
+            DrawPart(it.Part);
+        }
+        SetCulling(true);
     }
 
     void DrawOpaque(GpuProgram prog, Item[] items, int n, bool lit)
