@@ -48,7 +48,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     readonly GpuMeshCache meshes = new();
-    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit;
+    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vertexColor;
     Item[] toonItems = new Item[256], unlitItems = new Item[64], clearItems = new Item[64];
     Hull[] hulls = new Hull[256];
     int nToon, nUnlit, nClear, nHulls;
@@ -72,13 +72,14 @@ public sealed class SceneRenderer : IDisposable
         toonFlatTextured = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatTexturedFs, "flat textured toon");
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
+        vertexColor = new GpuProgram(ShaderSources.ColorVs, ShaderSources.ColorFs, "vertex colour");
     }
 
     public void Dispose()
     {
         meshes.Clear();
-        toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload();
-        toon = toonFlat = toonFlatTextured = outline = unlit = null;
+        toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload(); vertexColor?.Unload();
+        toon = toonFlat = toonFlatTextured = outline = unlit = vertexColor = null;
     }
 
     /// <summary>Clears the screen and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
@@ -494,7 +495,7 @@ public sealed class SceneRenderer : IDisposable
             }
         float cw = (float)w / VignetteCols, ch = (float)h / VignetteRows;
         int cells = 0;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Raylib.BeginShaderMode(vertexColor.Shader);
         Rlgl.Begin(DrawMode.Quads);
         for (int y = 0; y < VignetteRows; y++)
             for (int x = 0; x < VignetteCols; x++)
@@ -512,8 +513,7 @@ public sealed class SceneRenderer : IDisposable
                 cells++;
             }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode(); // draws the batch with it
         RenderStats.Count(1, cells * 2);
     }
 

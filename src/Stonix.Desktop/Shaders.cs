@@ -166,6 +166,30 @@ static class ShaderSources
         void main() { finalColor = vec4(vColor, 1.0); }
         """;
 
+    /// <summary>
+    /// Vertex colour only, for rlgl's batch (its attribute and matrix names): the vignette, whose cells need no
+    /// texture (raylib's own program reads its white one for every pixel).
+    /// </summary>
+    public const string ColorVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 vColor;
+        void main()
+        {
+            vColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ColorFs = """
+        #version 330
+        in vec4 vColor;
+        out vec4 finalColor;
+        void main() { finalColor = vColor; }
+        """;
+
     public const string UnlitVs = """
         #version 330
         in vec3 vertexPosition;
