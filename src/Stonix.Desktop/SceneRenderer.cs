@@ -25,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
     public float BandHigh = 0.55f, BandLow = 0.12f, MidBand = 0.5f;
     /// <summary>Frustum culling of renderers by their bounds.</summary>
     public bool Cull = true;
+    /// <summary>Hand the 3D pass to the driver before the overlay is drawn (a software rasteriser draws it meanwhile).</summary>
+    public bool FlushAfter3D = true;
 
     struct Item
     {
@@ -125,6 +127,8 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawVignette(w, h);
+        // the rasteriser starts on the scene while the overlay is built
+        if (FlushAfter3D) GlFlush.Run();
 
         if (frame % 120 == 0) meshes.Evict(frame, 600);
     }
