@@ -91,35 +91,44 @@ public static class BusyMineBench
     }
 
     /// <summary>
-    /// The same mine drawn in a 540×960 window by the desktop renderer, uncapped; prints frames per second and the
-    /// triangles and draw calls of a frame.
+    /// The same mine drawn in a window of <paramref name="width"/>×<paramref name="height"/> by the desktop renderer,
+    /// uncapped; prints frames per second and the triangles and draw calls of a frame. The scene is the same in every
+    /// run: the random source is seeded, every frame steps the game by 1/60 s, and the same frames are timed.
+    /// <paramref name="screenshot"/>, when given, gets the last frame.
     /// </summary>
-    public static int RunRendered(int frames = 400)
+    public static int RunRendered(int width = 540, int height = 960, string screenshot = null, int frames = 400)
     {
+        if (!FixedHashSeed.Apply(0x5EED1234u)) Console.Error.WriteLine("busy-mine-render: the hash seed could not be fixed; the scene may differ between runs");
         Lang.Use(true);
         GameManager.Autoplay = true;
         var config = GameContent.Config;
         var probe = new RenderProbe { Frames = frames };
         Stonix.Desktop.Program.InstallPainters();
-        var options = new Stonix.Desktop.HostOptions { Frames = frames, Width = 540, Height = 960, DataDir = Path.Combine(Path.GetTempPath(), "stonix-bench-" + Environment.ProcessId) };
+        var options = new Stonix.Desktop.HostOptions
+        {
+            Frames = frames, Width = width, Height = height, FixedStep = 1f / 60f, Screenshot = screenshot,
+            DataDir = Path.Combine(Path.GetTempPath(), "stonix-bench-" + Environment.ProcessId),
+        };
         int code = Stonix.Desktop.DesktopHost.Run(options, () =>
         {
+            Rand.Seed(20260315);
             MineScene.Build(config);
             new Node("Probe").AddComponent(probe);
         });
         if (code != 0) return code;
-        Console.WriteLine($"busy-mine-render: fps={probe.Fps:0.0} triangles={probe.Triangles} draws={probe.Draws}");
+        Console.WriteLine($"busy-mine-render: size={width}x{height} fps={probe.Fps:0.0} triangles={probe.Triangles} draws={probe.Draws}");
         return 0;
     }
 
     /// <summary>Fills the mine once the controller has applied its save, lifts the frame cap, times the last frames.</summary>
     sealed class RenderProbe : Component
     {
+        public const int Settle = 120;
         public int Frames;
         public double Fps;
         public int Triangles, Draws;
         int frame;
-        double startAt;
+        long startAt;
         protected override void Update()
         {
             var gm = GameManager.Instance;
@@ -131,10 +140,10 @@ public static class BusyMineBench
                 Fill(gm, gm.Config);
             }
             Runtime.TargetFrameRate = 0;
-            if (frame == 120) startAt = Time.RealSinceStart;
-            if (frame > 120)
+            if (frame == Settle) startAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (frame > Settle)
             {
-                Fps = (frame - 120) / Math.Max(1e-6, Time.RealSinceStart - startAt);
+                Fps = (frame - Settle) / Math.Max(1e-6, System.Diagnostics.Stopwatch.GetElapsedTime(startAt).TotalSeconds);
                 Triangles = Stonix.Desktop.RenderStats.Triangles;
                 Draws = Stonix.Desktop.RenderStats.DrawCalls;
             }

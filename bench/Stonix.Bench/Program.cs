@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render] [--probe] [--cold] [--scale K [--belt-only]] | save | start-up [--runs N] [--no-publish] | fast-forward [--step S] [--seconds N] [--seed K] [--compare [--seeds N]]"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render [--size WxH] [--screenshot FILE]] [--probe] [--cold] [--scale K [--belt-only]] | save | start-up [--runs N] [--no-publish] | fast-forward [--step S] [--seconds N] [--seed K] [--compare [--seeds N]]"); return 2; }
         switch (args[0])
         {
             case "engine": EngineBench.Run(); return 0;
@@ -15,7 +15,13 @@ public static class Program
             case "start-up": GameBench.Startup(); return LaunchBench.Run(args);
             case "fast-forward": return FastForwardBench.Run(args);
             case "busy-mine":
-                if (Array.IndexOf(args, "--render") > 0) return BusyMineBench.RunRendered();
+                if (Array.IndexOf(args, "--render") > 0)
+                {
+                    int w = 540, h = 960;
+                    string size = Option(args, "--size"), shot = Option(args, "--screenshot");
+                    if (size != null && !TryParseSize(size, out w, out h)) { Console.Error.WriteLine($"--size needs WxH (e.g. 1080x1920), got '{size}'"); return 2; }
+                    return BusyMineBench.RunRendered(w, h, shot != null ? Path.GetFullPath(shot) : null);
+                }
                 if (Array.IndexOf(args, "--probe") > 0) BusyMineBench.Probe = new AllocationProbe();
                 if (Array.IndexOf(args, "--cold") > 0) BusyMineBench.Warm = false;
                 int scale = Array.IndexOf(args, "--scale");
@@ -25,6 +31,20 @@ public static class Program
                 return 0;
             default: Console.Error.WriteLine($"unknown benchmark '{args[0]}'"); return 2;
         }
+    }
+
+    /// <summary>The value after <paramref name="name"/>, or null.</summary>
+    static string Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i > 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    static bool TryParseSize(string s, out int w, out int h)
+    {
+        w = h = 0;
+        int x = s.IndexOf('x');
+        return x > 0 && int.TryParse(s.AsSpan(0, x), out w) && int.TryParse(s.AsSpan(x + 1), out h) && w >= 64 && h >= 64;
     }
 }
 

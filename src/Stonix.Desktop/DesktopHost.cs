@@ -157,7 +157,8 @@ public static class DesktopHost
                 int want = Options.Frames > 0 ? runtime.TargetFrameRate : lifecycle.FrameRate(runtime.TargetFrameRate);
                 if (want != fps) { fps = want; Raylib.SetTargetFPS(fps); }
 
-                float dt = frames == 0 ? 1f / Math.Max(1, fps) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+                float dt = Options.FixedStep > 0f ? Options.FixedStep
+                    : frames == 0 ? 1f / Math.Max(1, fps) : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
                 RenderStats.BeginFrame();
                 if (lifecycle.Runs)
                     try { BeforeFrame?.Invoke(); runtime.Step(dt); } catch (Exception e) { LogError("frame", e); }

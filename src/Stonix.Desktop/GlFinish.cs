@@ -24,24 +24,49 @@ static unsafe class GlFinish
     {
         if (resolved) return;
         resolved = true;
+        fn = (delegate* unmanaged<void>)GlEntry.Find("glFinish");
+    }
+}
+
+/// <summary>
+/// glFlush: hands what has been drawn so far to the driver now. On a software rasteriser the worker threads then
+/// draw it while the program goes on building the rest of the frame, instead of all at once at the buffer swap.
+/// </summary>
+static unsafe class GlFlush
+{
+    static delegate* unmanaged<void> fn;
+    static bool resolved;
+
+    public static void Run()
+    {
+        if (!resolved) { resolved = true; fn = (delegate* unmanaged<void>)GlEntry.Find("glFlush"); }
+        if (fn != null) fn();
+    }
+}
+
+/// <summary>OpenGL entry points raylib does not wrap.</summary>
+static unsafe class GlEntry
+{
+    /// <summary>The address of <paramref name="name"/> (raylib's loader table first, then the system's OpenGL), or zero.</summary>
+    public static IntPtr Find(string name)
+    {
         try
         {
             if (NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var rl)
-                && NativeLibrary.TryGetExport(rl, "glad_glFinish", out var slot))
+                && NativeLibrary.TryGetExport(rl, "glad_" + name, out var slot))
             {
                 var p = *(IntPtr*)slot;
-                if (p != IntPtr.Zero) { fn = (delegate* unmanaged<void>)p; return; }
+                if (p != IntPtr.Zero) return p;
             }
             string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
                 : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
                 : new[] { "libGL.so.1", "libGL.so" };
-            foreach (var name in names)
-                if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glFinish", out var f))
-                { fn = (delegate* unmanaged<void>)f; return; }
+            foreach (var lib in names)
+                if (NativeLibrary.TryLoad(lib, out var gl) && NativeLibrary.TryGetExport(gl, name, out var f)) return f;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            fn = null;
         }
+        return IntPtr.Zero;
     }
 }

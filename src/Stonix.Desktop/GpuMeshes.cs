@@ -11,6 +11,8 @@ struct GpuPart
     public RlMesh Mesh;
     public int Triangles;
     public bool Indexed;
+    /// <summary>Every triangle's three corners share one normal (flat-shaded), so its light is the same all over.</summary>
+    public bool Flat;
     public bool Valid => Mesh.VaoId != 0 && Triangles > 0;
 }
 
@@ -178,9 +180,30 @@ sealed class GpuMeshCache
             }
         }
 
+        var uploaded = new ReadOnlySpan<float>(rm.Normals, vcount * 3);
+        bool flat = indexed ? FlatFaces(uploaded, new ReadOnlySpan<ushort>(rm.Indices, tris.Length)) : FlatFaces(uploaded, tris.Length);
         Raylib.UploadMesh(ref rm, false);
-        return new GpuPart { Mesh = rm, Triangles = triCount, Indexed = indexed };
+        return new GpuPart { Mesh = rm, Triangles = triCount, Indexed = indexed, Flat = flat };
     }
+
+    /// <summary>Whether the three corners of every indexed triangle carry the same normal (within rounding).</summary>
+    internal static bool FlatFaces(ReadOnlySpan<float> normals, ReadOnlySpan<ushort> indices)
+    {
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+            if (!SameNormal(normals, indices[t], indices[t + 1]) || !SameNormal(normals, indices[t], indices[t + 2])) return false;
+        return true;
+    }
+
+    /// <summary>The same for an unindexed list of <paramref name="count"/> corners.</summary>
+    internal static bool FlatFaces(ReadOnlySpan<float> normals, int count)
+    {
+        for (int t = 0; t + 2 < count; t += 3)
+            if (!SameNormal(normals, t, t + 1) || !SameNormal(normals, t, t + 2)) return false;
+        return true;
+    }
+
+    static bool SameNormal(ReadOnlySpan<float> n, int a, int b)
+        => MathF.Abs(n[a * 3] - n[b * 3]) < 1e-6f && MathF.Abs(n[a * 3 + 1] - n[b * 3 + 1]) < 1e-6f && MathF.Abs(n[a * 3 + 2] - n[b * 3 + 2]) < 1e-6f;
 
     /// <summary>
     /// Numbers the vertices a triangle list uses in order of first use: <paramref name="remap"/>[old] is the new index

@@ -27,6 +27,8 @@ public sealed class HostOptions
     public const int MinSide = 64, MaxSide = 16384;
     /// <summary>Print when the first frame was shown, for the start-up benchmark.</summary>
     public bool StampFirstFrame;
+    /// <summary>When above 0, every frame steps the game by this many seconds whatever the clock says (for repeatable benchmarks).</summary>
+    public float FixedStep;
 
     /// <summary>The command line's help, with every scripted play the game knows.</summary>
     public static string Usage =>

@@ -25,6 +25,8 @@ public sealed class SceneRenderer : IDisposable
     public float BandHigh = 0.55f, BandLow = 0.12f, MidBand = 0.5f;
     /// <summary>Frustum culling of renderers by their bounds.</summary>
     public bool Cull = true;
+    /// <summary>Hand the 3D pass to the driver before the overlay is drawn (a software rasteriser draws it meanwhile).</summary>
+    public bool FlushAfter3D = true;
 
     struct Item
     {
@@ -35,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
         public int Slot;
         public float Depth;
         public int Order;
+        public bool Flat;
     }
 
     struct Hull
@@ -47,7 +50,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     readonly GpuMeshCache meshes = new();
-    GpuProgram toon, outline, unlit;
+    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vertexColor;
     Item[] toonItems = new Item[256], unlitItems = new Item[64], clearItems = new Item[64];
     Hull[] hulls = new Hull[256];
     int nToon, nUnlit, nClear, nHulls;
@@ -67,15 +70,18 @@ public sealed class SceneRenderer : IDisposable
     public void Load()
     {
         toon = new GpuProgram(ShaderSources.ToonVs, ShaderSources.ToonFs, "toon");
+        toonFlat = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatFs, "flat toon");
+        toonFlatTextured = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatTexturedFs, "flat textured toon");
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
+        vertexColor = new GpuProgram(ShaderSources.ColorVs, ShaderSources.ColorFs, "vertex colour");
     }
 
     public void Dispose()
     {
         meshes.Clear();
-        toon?.Unload(); outline?.Unload(); unlit?.Unload();
-        toon = outline = unlit = null;
+        toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload(); vertexColor?.Unload();
+        toon = toonFlat = toonFlatTextured = outline = unlit = vertexColor = null;
     }
 
     /// <summary>Clears the screen and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
@@ -121,6 +127,8 @@ public sealed class SceneRenderer : IDisposable
         }
 
         DrawVignette(w, h);
+        // the rasteriser starts on the scene while the overlay is built
+        if (FlushAfter3D) GlFlush.Run();
 
         if (frame % 120 == 0) meshes.Evict(frame, 600);
     }
@@ -136,7 +144,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
 
         SetFrameUniforms();
-        DrawOpaque(toon, toonItems, nToon, lit: true);
+        DrawToon();
         DrawOpaque(unlit, unlitItems, nUnlit, lit: false);
         DrawHulls();
         Rlgl.DisableVertexArray();
@@ -212,6 +220,8 @@ public sealed class SceneRenderer : IDisposable
             switch (m.Shader)
             {
                 case ShaderKind.Toon:
+                    // flat faces seen from the front get their light once per vertex
+                    item.Flat = part.Flat && !m.DoubleSided;
                     Push(ref toonItems, ref nToon, item);
                     float ow = r.Outline ? r.OutlineOf(slot) : 0f;
                     if (ow > hullWidth) { hullWidth = ow; hullColor = m.OutlineColor; }
@@ -258,19 +268,12 @@ public sealed class SceneRenderer : IDisposable
 
     unsafe void SetFrameUniforms()
     {
-        Rlgl.EnableShader(toon.Id);
-        var toSun = -RenderView.SunDirection;
-        var sc = RenderView.SunColor * SunScale;
-        SetVec3(toon.SunDir, toSun);
-        SetVec3(toon.SunColor, sc);
-        SetVec3(toon.Sky, Rgb(RenderSettings.AmbientSky) * AmbientScale);
-        SetVec3(toon.Equator, Rgb(RenderSettings.AmbientEquator) * AmbientScale);
-        SetVec3(toon.Ground, Rgb(RenderSettings.AmbientGround) * AmbientScale);
-        var bands = new Vector4(RenderSettings.ToonBands >= 3 ? 3f : 2f, BandHigh, BandLow, MidBand);
-        Rlgl.SetUniform(toon.Bands, &bands, (int)ShaderUniformDataType.Vec4, 1);
+        SetLight(toonFlat);
+        SetLight(toonFlatTextured);
         int zero = 0;
+        Rlgl.SetUniform(toonFlatTextured.Sampler, &zero, (int)ShaderUniformDataType.Int, 1);
+        SetLight(toon);
         Rlgl.SetUniform(toon.Sampler, &zero, (int)ShaderUniformDataType.Int, 1);
-        toon.HasLast = false;
 
         Rlgl.EnableShader(unlit.Id);
         Rlgl.SetUniform(unlit.Sampler, &zero, (int)ShaderUniformDataType.Int, 1);
@@ -280,6 +283,40 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetUniformMatrix(outline.ViewProj, RenderView.GlViewProjectionTransposed);
         outline.HasLast = false;
         boundTexture = uint.MaxValue;
+    }
+
+    /// <summary>The sun, the ambient gradient and the bands of a toon program.</summary>
+    unsafe void SetLight(GpuProgram prog)
+    {
+        Rlgl.EnableShader(prog.Id);
+        SetVec3(prog.SunDir, -RenderView.SunDirection);
+        SetVec3(prog.SunColor, RenderView.SunColor * SunScale);
+        SetVec3(prog.Sky, Rgb(RenderSettings.AmbientSky) * AmbientScale);
+        SetVec3(prog.Equator, Rgb(RenderSettings.AmbientEquator) * AmbientScale);
+        SetVec3(prog.Ground, Rgb(RenderSettings.AmbientGround) * AmbientScale);
+        var bands = new Vector4(RenderSettings.ToonBands >= 3 ? 3f : 2f, BandHigh, BandLow, MidBand);
+        Rlgl.SetUniform(prog.Bands, &bands, (int)ShaderUniformDataType.Vec4, 1);
+        prog.HasLast = false;
+    }
+
+    /// <summary>
+    /// The toon items in the order they were found (surfaces that lie in one plane keep the same one on top), each with
+    /// the flat-face program or the per-pixel one.
+    /// </summary>
+    void DrawToon()
+    {
+        if (nToon == 0) return;
+        GpuProgram current = null;
+        for (int i = 0; i < nToon; i++)
+        {
+            ref var it = ref toonItems[i];
+            var prog = !it.Flat ? toon : it.M.Texture != null ? toonFlatTextured : toonFlat;
+            if (prog != current) { Rlgl.EnableShader(prog.Id); current = prog; }
+            SetCulling(!it.M.DoubleSided);
+            SetObject(prog, it.R, it.Slot, it.M, it.World, lit: true);
+            DrawPart(it.Part);
+        }
+        SetCulling(true);
     }
 
     void DrawOpaque(GpuProgram prog, Item[] items, int n, bool lit)
@@ -462,7 +499,7 @@ public sealed class SceneRenderer : IDisposable
             }
         float cw = (float)w / VignetteCols, ch = (float)h / VignetteRows;
         int cells = 0;
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Raylib.BeginShaderMode(vertexColor.Shader);
         Rlgl.Begin(DrawMode.Quads);
         for (int y = 0; y < VignetteRows; y++)
             for (int x = 0; x < VignetteCols; x++)
@@ -480,8 +517,7 @@ public sealed class SceneRenderer : IDisposable
                 cells++;
             }
         Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode(); // draws the batch with it
         RenderStats.Count(1, cells * 2);
     }
 

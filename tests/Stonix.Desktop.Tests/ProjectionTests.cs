@@ -86,6 +86,19 @@ public class ProjectionTests
         Assert.Equal(new ushort[] { 0, 2, 1, 1, 3, 2 }, idx);
     }
 
+    [Fact]
+    public void Only_faces_whose_corners_share_a_normal_count_as_flat()
+    {
+        // a face whose corners carry different normals lights differently across itself: it keeps the per-pixel light
+        float[] up = { 0, 1, 0, 0, 1, 0, 0, 1, 0 };
+        float[] tilted = { 0, 1, 0, 0.6f, 0.8f, 0, 0, 1, 0 };
+        Assert.True(GpuMeshCache.FlatFaces(up, 3));
+        Assert.False(GpuMeshCache.FlatFaces(tilted, 3));
+        float[] shared = { 0, 1, 0, 0, 1, 0, 0, 1, 0, 1, 0, 0 };
+        Assert.True(GpuMeshCache.FlatFaces(shared, new ushort[] { 0, 1, 2 }));
+        Assert.False(GpuMeshCache.FlatFaces(shared, new ushort[] { 0, 1, 2, 2, 1, 3 }));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 1f, true)]      // in the middle of the view
     [InlineData(0f, 0f, -20f, 1f, false)]   // behind the camera
