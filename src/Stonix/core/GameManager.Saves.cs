@@ -137,7 +137,9 @@ public sealed partial class GameManager
         Save();
         string text = SaveSystem.CurrentText;
         bool ok = text != null && Platform.Clipboard != null && Platform.Clipboard.SetText(text);
-        Banner(ok ? Texts.SaveCopied : Texts.SaveCopyFailed, "", ok ? new Color(0.6f, 0.95f, 0.6f, 1f) : new Color(1f, 0.5f, 0.4f, 1f));
+        string said = ok ? Texts.SaveCopied : Texts.SaveCopyFailed;
+        var color = ok ? new Color(0.6f, 0.95f, 0.6f, 1f) : new Color(1f, 0.5f, 0.4f, 1f);
+        if (!SayInPanel(said, color)) Banner(said, "", color);
         return ok;
     }
 

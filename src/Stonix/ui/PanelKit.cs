@@ -121,8 +121,28 @@ public static class PanelKit
             p.window = f.Window;
             p.closeButton = f.Close;
             p.backdrop = f.Backdrop;
+            p.note = Note(f.Window.Node);
             setup(p);
         });
+
+    /// <summary>The note line on a window's lower edge (<see cref="PanelNote"/>): a dark pill over the edge, hidden until it speaks.</summary>
+    public static PanelNote Note(Node window)
+    {
+        var pill = Box(window, "Note", PanelTheme.Ink.WithAlpha(0.94f), 40f, 0f, raycast: false);
+        pill.OutlineColor = PanelTheme.Title; pill.OutlineWidth = 4f;
+        pill.Rect.SetAnchors(new Vector2(0.1f, 0f), new Vector2(0.9f, 0f));
+        pill.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        pill.Rect.SetOffsets(new Vector2(0f, -42f), new Vector2(0f, 42f));
+        pill.Rect.DrawOnTop = true;
+        var group = pill.Node.AddComponent<UiGroup>();
+        group.BlocksInput = false;
+        group.Interactable = false;
+        var text = Label(pill.Node, "Text", "", 38f, 20f, PanelTheme.Text, TextAnchor.MiddleCenter, 3f);
+        text.Rect.Stretch(10f);
+        var note = pill.Node.AddComponent<PanelNote>(n => { n.label = text; n.group = group; });
+        pill.Node.SetActive(false);
+        return note;
+    }
 
     // ---------------------------------------------------------------- boxes and pictures
 
