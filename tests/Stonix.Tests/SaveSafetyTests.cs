@@ -264,6 +264,10 @@ public class SaveSafetyTests
         Assert.Equal(4, g.Game.Prestige.Digs); // the rest of the file is kept
         check(g.Game);
         Assert.True(double.IsFinite(g.Game.Wallet.Money), name);
+        // the player is told in their words, never with the save's key names
+        string told = (g.Game.PendingNotice ?? "") + g.Game.NoticePanel.bodyLabel.Text;
+        Assert.Contains(SaveMendWords.Of(SaveSystem.LastLoad.Mended), told);
+        Assert.DoesNotMatch(@"[a-z][A-Z]|\w\.\w", told.Replace("save.json", ""));
     }
 
     [Fact]

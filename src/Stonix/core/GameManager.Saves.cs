@@ -68,13 +68,8 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>The first few mended keys, and how many more there were.</summary>
-    static string MendedList(List<string> keys)
-    {
-        const int shown = 4;
-        string list = string.Join(", ", keys.Take(shown));
-        return keys.Count > shown ? list + " (+" + (keys.Count - shown).ToString(CultureInfo.InvariantCulture) + ")" : list;
-    }
+    /// <summary>What was mended, in the player's words, grouped (never the save's own key names).</summary>
+    static string MendedList(List<string> keys) => SaveMendWords.Of(keys);
 
     /// <summary>The message about the load waiting to be shown (the welcome shows it first), or null.</summary>
     public string PendingNotice => pendingNoticeBody;
