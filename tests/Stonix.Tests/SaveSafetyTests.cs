@@ -293,7 +293,8 @@ public class SaveSafetyTests
         g.Host.Seconds(GameManager.WelcomeDelay + 0.2f);
         Assert.Equal(7.7e11, g.Game.Wallet.Money, 1);
         Assert.Equal("Save repaired", g.Game.NoticePanel.ShownTitle);
-        Assert.Contains("slotStars", g.Game.NoticePanel.ShownBody);
+        Assert.Contains("machine stars", g.Game.NoticePanel.ShownBody);
+        Assert.DoesNotContain("slotStars", g.Game.NoticePanel.ShownBody);
     }
 
     [Fact]
