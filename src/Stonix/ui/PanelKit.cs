@@ -132,7 +132,7 @@ public static class PanelKit
         pill.OutlineColor = PanelTheme.Title; pill.OutlineWidth = 4f;
         pill.Rect.SetAnchors(new Vector2(0.1f, 0f), new Vector2(0.9f, 0f));
         pill.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        pill.Rect.SetOffsets(new Vector2(0f, -42f), new Vector2(0f, 42f));
+        pill.Rect.SetOffsets(new Vector2(0f, -50f), new Vector2(0f, 50f));
         pill.Rect.DrawOnTop = true;
         var group = pill.Node.AddComponent<UiGroup>();
         group.BlocksInput = false;

@@ -61,6 +61,9 @@ public sealed class ShopTip : Component
     protected override void Update()
     {
         if (!Showing) return;
+        var g = GameManager.Instance;
+        // a panel or the close-up takes the screen: the tip has had its turn
+        if (g != null && (g.UiBlocking || (g.CrackView != null && g.CrackView.IsOpen))) left = 0f;
         left -= Time.UnscaledDelta;
         if (left <= 0f) { plate.Node.SetActive(false); return; }
         if (group != null) group.Alpha = left < Fade ? left / Fade : 1f;
