@@ -112,6 +112,8 @@ public class HintTests
         g.Gm.Wallet.Set(1e6);
         Saw(Texts.HintDrag);
         Assert.Equal(HintView.Gesture.Drag, g.Hint.ShownGesture);
+        g.Host.Frame();
+        Assert.Equal(0f, g.Hint.slotMarkGroup.Alpha); // no slot is meant
         g.Gm.Wallet.Set(0);
 
         // on the belt: build a seller once it can be paid
@@ -126,6 +128,12 @@ public class HintTests
         Saw(Texts.HintSeller);
         g.CycleAt(0.4f);
         Near(g.World(g.Slot(1).SpotPosition), g.Hand);
+        // the slot meant is framed, and only it: not the crusher's slot before it nor the slot after it
+        var mark = g.Hint.slotMark.ScreenRect;
+        Assert.True(g.Hint.slotMarkGroup.Alpha > 0.5f);
+        Assert.True(mark.Contains(g.World(g.Slot(1).SpotPosition)));
+        Assert.False(mark.Contains(g.World(g.Slot(0).SpotPosition)));
+        Assert.False(mark.Contains(g.World(g.Slot(2).SpotPosition)));
 
         // the seller built: the step is done for good; then an upgrade once one can be paid
         Assert.True(g.Gm.InstallMachine(g.Slot(1), seller));

@@ -264,6 +264,10 @@ public class SaveSafetyTests
         Assert.Equal(4, g.Game.Prestige.Digs); // the rest of the file is kept
         check(g.Game);
         Assert.True(double.IsFinite(g.Game.Wallet.Money), name);
+        // the player is told in their words, never with the save's key names
+        string told = (g.Game.PendingNotice ?? "") + g.Game.NoticePanel.bodyLabel.Text;
+        Assert.Contains(SaveMendWords.Of(SaveSystem.LastLoad.Mended), told);
+        Assert.DoesNotMatch(@"[a-z][A-Z]|\w\.\w", told.Replace("save.json", ""));
     }
 
     [Fact]
@@ -289,7 +293,8 @@ public class SaveSafetyTests
         g.Host.Seconds(GameManager.WelcomeDelay + 0.2f);
         Assert.Equal(7.7e11, g.Game.Wallet.Money, 1);
         Assert.Equal("Save repaired", g.Game.NoticePanel.ShownTitle);
-        Assert.Contains("slotStars", g.Game.NoticePanel.ShownBody);
+        Assert.Contains("machine stars", g.Game.NoticePanel.ShownBody);
+        Assert.DoesNotContain("slotStars", g.Game.NoticePanel.ShownBody);
     }
 
     [Fact]

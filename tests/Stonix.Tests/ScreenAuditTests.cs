@@ -24,9 +24,9 @@ public class ScreenAuditTests
         public readonly List<string> Faults = new();
         public GameManager G => M.Game;
 
-        public Audit(int w, int h, bool english)
+        public Audit(int w, int h, bool english, SaveData save = null)
         {
-            M = new Mine();
+            M = new Mine(save: save);
             Lang.Use(english);
             M.Host.Runtime.ReloadScene();
             M.Host.Resize(w, h);
@@ -156,6 +156,81 @@ public class ScreenAuditTests
             hint.ShowText(text);
             hint.group.Alpha = 1f;
             Faults(a, "hint '" + text + "'");
+        }
+        Assert.True(a.Faults.Count == 0, string.Join("\n", a.Faults.Distinct().Take(60)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_close_up_every_shop_page_the_notices_and_the_panels_notes_fit_the_screen(int w, int h, bool english)
+    {
+        var deepest = new SaveData { prestige = new SaveData.PrestigeState { depth = 5, digs = 5, cores = Huge }, money = Widest };
+        using var a = new Audit(w, h, english, deepest);
+        var g = a.G;
+        var c = g.Config;
+
+        // every page of the rock shop, from the first on
+        var pager = a.M.Host.Runtime.FindObjects<RockShopPager>().Single();
+        a.M.Host.Frames(2);
+        while (pager.First > 0) { pager.Turn(-1); a.M.Host.Frame(); }
+        int pages = 0;
+        do
+        {
+            a.Look($"rock shop from kind {pager.First}", 0.1f);
+            int first = pager.First;
+            pager.Turn(1);
+            a.M.Host.Frame();
+            if (pager.First == first) break;
+        } while (++pages < 12);
+        Assert.True(pages < 12, "the shop never reaches its last page");
+        ShopTip.Current.Show();
+        a.Look("the shop's badge tip", 0.2f);
+
+        // the close-up view of the rock with the longest name, fresh and after hits
+        var rockKind = c.rocks.Where(r => r != null).OrderByDescending(r => Platform.TextMeasurer.MeasureWidth(r.Name, 60f)).First();
+        var rock = g.Pile.Spawn(rockKind, new Vector3(0f, 1f, 0f));
+        a.M.Host.Frames(2);
+        g.CrackView.Open(rock);
+        a.Look("close-up of " + rockKind.Name, 0.6f);
+        var centre = g.WorldCamera.WorldToScreenPoint(rock.Node.Position);
+        for (int i = 0; i < 6; i++) { a.M.Host.Tap(centre.X, centre.Y); a.M.Host.Seconds(0.12f); }
+        a.Look("close-up after hits", 0.1f);
+        g.CrackView.Close();
+        a.M.Host.Seconds(1.5f);
+
+        // the message panel with its longest words: a restore, a failed save, a pasted save with every kind of repair
+        string longAgo = Rewards.Duration(30 * 3600 + 59 * 60);
+        string allMended = SaveMendWords.Of(new[] { "money", "slotLevels", "slotStars", "slotMachines", "upgrades", "boosters", "prestige.cores",
+            "quests.target", "rewards.dailyIndex", "savedAtUnix", "album", "pile", "belt", "progress.guide", "someFutureKey" });
+        g.NoticePanel.Tell(Texts.SaveRestoredTitle, string.Format(Texts.SaveRestoredBody, longAgo, "2026-12-31 23:59") + " " + string.Format(Texts.SaveKeptAs, "save.json.bad.99"));
+        a.Look("notice: restored");
+        g.NoticePanel.Close(); a.M.Host.Seconds(0.3f);
+        g.NoticePanel.Tell(Texts.SaveFailedTitle, Texts.SaveFailedBody);
+        a.Look("notice: saving failed");
+        g.NoticePanel.Close(); a.M.Host.Seconds(0.3f);
+        g.NoticePanel.Ask(Texts.PasteTitle, string.Format(Texts.PasteBody, longAgo, "999aa", "99999") + " " + string.Format(Texts.SaveMendedBody, allMended),
+            Texts.PasteReplace, static _ => { });
+        a.Look("notice: paste a save");
+        g.NoticePanel.Close(); a.M.Host.Seconds(0.3f);
+
+        // the settings' save and keys rows with the copy's note, and the longest note each panel can say
+        g.SettingsPanel.Open();
+        g.CopySave();
+        a.Look("settings: save copied");
+        g.SettingsPanel.Say(Texts.SaveCopyFailed, Color.White);
+        a.Look("settings: copy failed");
+        g.SettingsPanel.Close(); a.M.Host.Seconds(0.3f);
+        string wayDown = Texts.ZoneOpened + "\n" + string.Format(Texts.ZoneOpenedHint, Longest(c.zones.Select(z => z.Name)));
+        g.MachinePanel.Show(g.Belt.Slots[0]);
+        g.MachinePanel.Say(Texts.Milestone + "  " + c.Machine("seller").MilestoneBonus, Color.White);
+        a.Look("machine panel's note");
+        g.MachinePanel.Close(); a.M.Host.Seconds(0.3f);
+        foreach (var p in new ModalPanel[] { g.QuestPanel, g.DailyPanel, g.UpgradePanel })
+        {
+            p.Open();
+            p.Say(wayDown, Color.White);
+            a.Look(p.Node.Name + "'s note");
+            p.Close(); a.M.Host.Seconds(0.3f);
         }
         Assert.True(a.Faults.Count == 0, string.Join("\n", a.Faults.Distinct().Take(60)));
     }

@@ -31,7 +31,7 @@ public sealed partial class Showcase : Component
     public string script = "busy";
 
     public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide",
-        "texts", "crowd", "dynamite", "offline", "dig", "void", "quests", "upgrades", "settings", "ad-over-sellers", "shop", "zone-rocks", "miner" };
+        "texts", "crowd", "dynamite", "offline", "dig", "void", "quests", "upgrades", "settings", "ad-over-sellers", "shop", "zone-rocks", "miner", "panel-notes" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
     static bool switched;
@@ -65,6 +65,7 @@ public sealed partial class Showcase : Component
             case "upgrades": return UpgradeRows();
             case "settings": return SettingsOpen();
             case "ad-over-sellers": return AdOverSellers();
+            case "panel-notes": return PanelNotes();
             default: return Busy();
         }
     }

@@ -89,7 +89,8 @@ public sealed partial class GameManager
         f?.Effect(big ? FxKind.Burst : FxKind.Sparkle, at + Vector3.UnitY * 1.4f, big ? 1.3f : 0.8f);
         if (milestone)
         {
-            Links.ShowWorldText(at + Vector3.UnitY * 2f, Texts.Milestone + "  " + data.MilestoneBonus, MilestoneColor, 1.5f);
+            string said = Texts.Milestone + "  " + data.MilestoneBonus;
+            if (!SayInPanel(said, MilestoneColor)) Links.ShowWorldText(at + Vector3.UnitY * 2f, said, MilestoneColor, 1.5f);
             f?.Haptic(HapticStrength.Heavy);
         }
         f?.Sound(Sfx.Upgrade, 1f, big ? 0.85f : 1.1f);

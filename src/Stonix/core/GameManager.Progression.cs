@@ -156,8 +156,9 @@ public sealed partial class GameManager
     public void WayDownOpened()
     {
         var next = NextZone;
-        Banner(Texts.ZoneOpened, string.Format(Lang.Culture, Texts.ZoneOpenedHint, next != null ? next.Name : ""),
-            next != null ? next.color : Color.White);
+        string hint = string.Format(Lang.Culture, Texts.ZoneOpenedHint, next != null ? next.Name : "");
+        if (!SayInPanel(Texts.ZoneOpened + "\n" + hint, PanelTheme.Title))
+            Banner(Texts.ZoneOpened, hint, next != null ? next.color : Color.White);
         Feedback?.Sound(Sfx.Reward, 1f, 0.8f);
         Feedback?.Haptic(HapticStrength.Heavy);
         Save();

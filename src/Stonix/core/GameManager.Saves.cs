@@ -68,13 +68,8 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>The first few mended keys, and how many more there were.</summary>
-    static string MendedList(List<string> keys)
-    {
-        const int shown = 4;
-        string list = string.Join(", ", keys.Take(shown));
-        return keys.Count > shown ? list + " (+" + (keys.Count - shown).ToString(CultureInfo.InvariantCulture) + ")" : list;
-    }
+    /// <summary>What was mended, in the player's words, grouped (never the save's own key names).</summary>
+    static string MendedList(List<string> keys) => SaveMendWords.Of(keys);
 
     /// <summary>The message about the load waiting to be shown (the welcome shows it first), or null.</summary>
     public string PendingNotice => pendingNoticeBody;
@@ -137,7 +132,9 @@ public sealed partial class GameManager
         Save();
         string text = SaveSystem.CurrentText;
         bool ok = text != null && Platform.Clipboard != null && Platform.Clipboard.SetText(text);
-        Banner(ok ? Texts.SaveCopied : Texts.SaveCopyFailed, "", ok ? new Color(0.6f, 0.95f, 0.6f, 1f) : new Color(1f, 0.5f, 0.4f, 1f));
+        string said = ok ? Texts.SaveCopied : Texts.SaveCopyFailed;
+        var color = ok ? new Color(0.6f, 0.95f, 0.6f, 1f) : new Color(1f, 0.5f, 0.4f, 1f);
+        if (!SayInPanel(said, color)) Banner(said, "", color);
         return ok;
     }
 

@@ -56,6 +56,9 @@ public readonly struct HintTarget
 
     public bool IsNone => What == Kind.None;
 
+    /// <summary>The slot a <see cref="Spot"/> target points at; none for other targets.</summary>
+    public MachineSlot Slot => What == Kind.Slot ? subject as MachineSlot : null;
+
     /// <summary>The screen point (pixels, origin bottom left) now; false when there is none.</summary>
     public bool TryGet(Camera worldCamera, out Vector2 screen)
     {

@@ -30,6 +30,9 @@ public sealed class HintView : Component
     public UiGroup handGroup;
     /// <summary>The ring that spreads where the finger presses (same parent as the hand).</summary>
     public UiRect ring;
+    /// <summary>The frame that stays round the slot a tap hint means, so the hand cannot seem to point at its neighbour.</summary>
+    public UiRect slotMark;
+    public UiGroup slotMarkGroup;
     public UiGroup ringGroup;
     /// <summary>The HUD's upgrade button (the upgrade hint taps it).</summary>
     public UiRect upgradeButton;
@@ -480,6 +483,7 @@ public sealed class HintView : Component
         Vector2 sa = default, sb = default;
         bool shown = gesture != Gesture.None && from.TryGet(cam, out sa) && (gesture == Gesture.Tap || to.TryGet(cam, out sb));
         if (ringGroup != null) ringGroup.Alpha = 0f;
+        if (slotMarkGroup != null) slotMarkGroup.Alpha = 0f;
         if (!shown)
         {
             handGroup.Alpha = MathX.MoveTowards(handGroup.Alpha, 0f, HandFadeOut * dt);
@@ -497,6 +501,7 @@ public sealed class HintView : Component
             float u = clock % TapCycle;
             float k = u < 0.3f ? 1f - Smooth(u / 0.3f) : u < 0.55f ? 0f : Smooth((u - 0.55f) / 0.55f);
             at = pa + k * TapApproach;
+            MarkSlot(cam, parent, pa);
             scale = u >= 0.3f && u < 0.5f ? 0.88f : 1f;
             target = 1f;
             if (ring != null && ringGroup != null && u >= 0.32f)
@@ -534,6 +539,24 @@ public sealed class HintView : Component
         hand.Node.LocalScale = new Vector3(scale, scale, 1f);
         handGroup.Alpha = MathX.MoveTowards(handGroup.Alpha, target, HandFadeIn * dt);
     }
+
+    /// <summary>Frames the slot a tap hint points at: its tap box as the camera sees it, gently pulsing.</summary>
+    void MarkSlot(Camera cam, UiRect parent, Vector2 centre)
+    {
+        var slot = from.Slot;
+        if (slot == null || slotMark == null || slotMarkGroup == null) return;
+        var p = slot.SpotPosition;
+        float hx = slot.tapSize.X * 0.5f, hz = slot.tapSize.Z * 0.5f;
+        if (!HintTarget.Project(cam, p + new Vector3(-hx, 0f, 0f), out var l) || !HintTarget.Project(cam, p + new Vector3(hx, 0f, 0f), out var r)
+            || !HintTarget.Project(cam, p + new Vector3(0f, 0f, -hz), out var n) || !HintTarget.Project(cam, p + new Vector3(0f, 0f, hz), out var f)) return;
+        var size = new Vector2(MathF.Abs((ToLocal(parent, r) - ToLocal(parent, l)).X), MathF.Abs((ToLocal(parent, f) - ToLocal(parent, n)).Y));
+        slotMark.PositionInParent = centre;
+        slotMark.SizeDelta = size + new Vector2(SlotMarkPad, SlotMarkPad);
+        slotMarkGroup.Alpha = 0.85f + 0.15f * MathF.Sin(clock * 6f);
+    }
+
+    /// <summary>How much the slot's frame reaches past its tap box (canvas units).</summary>
+    public const float SlotMarkPad = 14f;
 
     static Vector2 ToLocal(UiRect parent, Vector2 screen)
     {

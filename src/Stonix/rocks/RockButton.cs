@@ -97,6 +97,7 @@ public sealed class RockButton : Component
     {
         var pile = Pile;
         if (pile == null || !pile.TryBuy(rock)) return;
+        ShopTip.Current?.Bought(rock);
         Node.KillTweens(true);
         Node.TweenPunchScale(new Vector3(0.08f), 0.15f, 6, 0.6f);
     }

@@ -91,6 +91,19 @@ public static class HintBuilder
         label.ShadowColor = HudBuilder.Ink.WithAlpha(0.55f);
         label.ShadowOffset = new Vector2(0f, -4f);
 
+        // the frame round the slot a tap hint means
+        var mark = UiRect.Create("SlotMark", layer.Node);
+        mark.Place(new Vector2(0.5f, 0.5f), new Vector2(RingSize, RingSize), Vector2.Zero, new Vector2(0.5f, 0.5f));
+        var markGroup = mark.Node.AddComponent<UiGroup>();
+        markGroup.BlocksInput = false;
+        markGroup.Alpha = 0f;
+        var markImage = mark.Node.AddComponent<UiImage>();
+        markImage.Color = RingColor.WithAlpha(0.22f);
+        markImage.CornerRadius = 22f;
+        markImage.OutlineColor = RingColor;
+        markImage.OutlineWidth = 9f;
+        markImage.RaycastTarget = false;
+
         // the ring spreads under the fingertip
         var ring = UiRect.Create("Ring", layer.Node);
         ring.Place(new Vector2(0.5f, 0.5f), new Vector2(RingSize, RingSize), Vector2.Zero, new Vector2(0.5f, 0.5f));
@@ -132,6 +145,7 @@ public static class HintBuilder
             h.hand = hand;
             h.handGroup = handGroup;
             h.ring = ring;
+            h.slotMark = mark; h.slotMarkGroup = markGroup;
             h.ringGroup = ringGroup;
             h.upgradeButton = upgradeButton;
         });

@@ -19,6 +19,8 @@ public class ModalPanel : Component
     public UiButton closeButton;
     /// <summary>Optional full-screen button behind the window that closes the panel.</summary>
     public UiButton backdrop;
+    /// <summary>Optional line on the window's lower edge for what a tap inside the panel did (<see cref="Say"/>).</summary>
+    public PanelNote note;
 
     public const float FadeIn = 0.15f, FadeOut = 0.12f, PopTime = 0.22f, PopFrom = 0.9f;
 
@@ -94,11 +96,32 @@ public class ModalPanel : Component
         }
     }
 
+    /// <summary>Tells the player, inside the panel, what their tap did; false when the panel has no note line.</summary>
+    public bool Say(string text, Color color)
+    {
+        if (note == null) return false;
+        note.Show(text, color);
+        return true;
+    }
+
+    /// <summary>The open panel on top that can say something (<see cref="Say"/>), or none.</summary>
+    public static ModalPanel TopSpeaker()
+    {
+        ModalPanel top = null;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var p = live[i];
+            if (p.IsOpen && p.note != null && (top == null || p.OpenedAt > top.OpenedAt)) top = p;
+        }
+        return top;
+    }
+
     /// <summary>Hides the panel: sound, fade out, input off at once. Nothing when it is not open.</summary>
     public virtual void Close()
     {
         if (!IsOpen) return;
         IsOpen = false;
+        note?.Hide();
         PlaySound(Sfx.Close);
         if (group != null)
         {

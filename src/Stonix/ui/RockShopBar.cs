@@ -84,6 +84,7 @@ public static class RockShopBar
         {
             p.bar = bar; p.row = row; p.grid = grid; p.previous = previous; p.next = next; p.buttons = buttons;
         });
+        ShopTip.Build(bar);
         return bar;
     }
 

@@ -27,12 +27,15 @@ public static partial class Texts
     public static string ShopReturnTip => Lang.English ? "The shop's x badges: what each rock pays back with the machines you have." : "Dükkândaki x rozetleri: her taşın mevcut makinelerinle kaç katını geri kazandırdığı.";
     /// <summary>The mascot's row in its own panel once hired.</summary>
     public static string MascotAtWork => Lang.English ? "Hired: buys rocks for you" : "İşe alındı: senin için taş alır";
+    /// <summary>The one-time tip over the rock shop after the first rock bought: what its x badges mean.</summary>
+    public static string ShopBadgeTip => Lang.English ? "The x on a rock: what it pays back with your machines now (x2 = twice its price)" : "Taştaki x: makinelerinle şu an fiyatının kaç katını geri kazandırdığı (x2 = iki katı)";
 
     /// <summary>The keys of these texts, for checks that go over every text.</summary>
     public static readonly string[] ScreenKeys =
     {
         "SellerNextQuota", "DynamiteEmpty", "OfflineCapped", "QuestCrackOne", "QuestSellOne", "QuestBuyOne", "QuestRareOne",
         "QuestUpgradeOne", "QuestMergeOne", "DigLockedAgain", "DigAgain", "DeepestZone", "DepthAgain", "ShopReturnTip", "MascotAtWork",
+        "ShopBadgeTip",
     };
 
     /// <summary>The current text of one of <see cref="ScreenKeys"/>, or null.</summary>
@@ -53,6 +56,7 @@ public static partial class Texts
         "DepthAgain" => DepthAgain,
         "ShopReturnTip" => ShopReturnTip,
         "MascotAtWork" => MascotAtWork,
+        "ShopBadgeTip" => ShopBadgeTip,
         _ => null,
     };
 }
