@@ -44,6 +44,17 @@ public class AmountTextTests
     }
 
     [Theory]
+    [InlineData(4.0, 4.5, "4", "4.5")]
+    [InlineData(4.5, 5.0625, "4.5", "5.1")]
+    [InlineData(12.0, 13.0, "12", "13")]
+    [InlineData(1500.0, 1687.5, "1.5K", "1.69K")]
+    public void Machine_power_pairs_never_drop_a_fraction(double now, double next, string a, string b)
+    {
+        using var lang = new LangScope(true);
+        Assert.Equal((a, b), Amounts.Pair(now, next, NumberFormat.Short));
+    }
+
+    [Theory]
     [InlineData(QuestKind.Merge, 1, "Merge machines once")]
     [InlineData(QuestKind.Merge, 3, "Merge machines 3 times")]
     [InlineData(QuestKind.UpgradeMachine, 1, "Upgrade a machine once")]

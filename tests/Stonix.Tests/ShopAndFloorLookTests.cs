@@ -225,13 +225,26 @@ public class ShopAndFloorLookTests
         Assert.False(label.Node.ActiveInHierarchy); // and then it goes
     }
 
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(1e9, false)]
+    public void A_deep_run_that_cannot_pay_for_the_newest_kinds_opens_the_shop_on_the_free_rock(double money, bool free)
+    {
+        using var p = new Player(() => { var s = At(5); s.money = money; return s; });
+        p.Wait(0.2f);
+        var pager = p.Host.Runtime.FindObjects<RockShopPager>().Single();
+        Assert.True(pager.Paging);
+        var shown = p.Host.Runtime.FindObjects<RockButton>().Where(b => b.Node.ActiveInHierarchy).ToList();
+        Assert.Equal(free, shown.Any(b => b.Rock.IsFree));
+        if (!free) Assert.Equal(pager.ForSale - pager.PerPage, pager.First); // the newest kinds
+    }
+
     [Fact]
     public void A_swipe_across_the_shop_or_the_wheel_over_it_pages_without_buying()
     {
-        using var p = new Player(() => At(5));
+        using var p = new Player(() => { var s = At(5); s.money = 1e9; return s; });
         p.Wait(0.2f);
         var gm = p.Gm;
-        gm.Wallet.Add(1e9);
         var pager = p.Host.Runtime.FindObjects<RockShopPager>().Single();
         Assert.True(pager.Paging);
         int last = pager.First;

@@ -52,3 +52,21 @@ public class WalletTests
         Assert.Equal(0.1, w.IncomePerSecond(), 12); // the running total restarted from exactly 0
     }
 }
+
+public class IncomeRateTests
+{
+    [Fact]
+    public void Rewards_fill_the_wallet_but_not_the_income_per_second()
+    {
+        using var m = new Mine();
+        var w = m.Game.Wallet;
+        double before = w.Money;
+        m.Game.Grant(RewardKind.Money, 5000, new System.Numerics.Vector2(100, 100));
+        for (int i = 0; i < 120; i++) m.Host.Frame(1f / 30f);
+        Assert.Equal(before + 5000, w.Money, 6);
+        Assert.Equal(0, w.IncomePerSecond());
+
+        w.Add(100); // a sale
+        Assert.Equal(10, w.IncomePerSecond(), 6);
+    }
+}

@@ -330,7 +330,7 @@ public sealed partial class GameManager
                     // back to exactly none when the last one lands, so rounding leaves nothing behind
                     g.moneyInFlight = --g.salesInFlight > 0 ? Math.Max(0, g.moneyInFlight - value) : 0;
                     if (kind == Kind.Sale) g.passiveInFlight = g.salesInFlight > 0 ? Math.Max(0, g.passiveInFlight - value) : 0;
-                    g.Wallet.Add(value);
+                    g.Wallet.Add(value, kind != Kind.Payment); // a reward is no income per second
                     l.ShowGain(value);
                     if (kind == Kind.Sale) l.ReportPassive(value);
                 }

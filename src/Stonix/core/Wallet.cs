@@ -27,13 +27,19 @@ public sealed class Wallet
         Changed?.Invoke(Money);
     }
 
-    /// <summary>A payment: adds to the balance and to the income window; nothing for 0 or less.</summary>
-    public void Add(double amount)
+    /// <summary>
+    /// A payment: adds to the balance and, when it is <paramref name="income"/> (the mine's sales, not a reward handed
+    /// out once), to the income window; nothing for 0 or less.
+    /// </summary>
+    public void Add(double amount, bool income = true)
     {
         if (!(amount > 0) || double.IsInfinity(amount)) return;
         Money = Math.Min(Money + amount, SaveBounds.MaxMoney);
-        recent.Enqueue((Time.Seconds, amount));
-        recentTotal += amount;
+        if (income)
+        {
+            recent.Enqueue((Time.Seconds, amount));
+            recentTotal += amount;
+        }
         Changed?.Invoke(Money);
         Earned?.Invoke(amount);
     }

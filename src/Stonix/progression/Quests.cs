@@ -131,7 +131,7 @@ public sealed class Quests
         var q = active[index];
         if (q == null || q.claimed || q.progress < q.target) return false;
         q.claimed = true;
-        wallet.Add(q.reward);
+        wallet.Add(q.reward, income: false);
         Changed?.Invoke();
         return true;
     }

@@ -40,7 +40,9 @@ public static class Amounts
     public static (string now, string next) Pair(double now, double next, Func<double, string> format)
     {
         string a = format(now), b = format(next);
-        if (a != b || now == next || Math.Abs(now) >= 1000 || Math.Abs(next) >= 1000) return (a, b);
+        if (now == next || Math.Abs(now) >= 1000 || Math.Abs(next) >= 1000) return (a, b);
+        // a form that drops the fraction ("4" for 4.5) would promise one figure before the upgrade and show another after it
+        if (a != b && !DropsFraction(now, format) && !DropsFraction(next, format)) return (a, b);
         for (int d = 1; d <= 3; d++)
         {
             string pattern = "0." + new string('#', d);
@@ -49,5 +51,12 @@ public static class Amounts
             if (a != b) return (a, b);
         }
         return (a, b);
+    }
+
+    static bool DropsFraction(double value, Func<double, string> format)
+    {
+        if (Math.Abs(value - Math.Round(value)) < 1e-4) return false;
+        string shown = format(value);
+        return shown == format(Math.Floor(value)) || shown == format(Math.Ceiling(value));
     }
 }

@@ -112,6 +112,35 @@ public sealed class RockShopPager : Component
 
     static bool Sold(GameManager game, RockButton b) => game == null || game.IsForSale(b.Rock);
 
+    /// <summary>Whether the wallet pays for none of the kinds on the page that starts at <paramref name="first"/>.</summary>
+    bool NothingAffordable(GameManager game, int first)
+    {
+        if (game?.Wallet == null) return false;
+        int k = 0;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b == null || b.Rock == null || !Sold(game, b)) continue;
+            if (k >= first && k < first + PerPage && (b.Rock.IsFree || game.Wallet.CanAfford(b.Rock.price))) return false;
+            k++;
+        }
+        return true;
+    }
+
+    /// <summary>Index among the kinds for sale of the first free kind (the newest page when there is none).</summary>
+    int FreeIndex(GameManager game)
+    {
+        int k = 0;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            if (b == null || b.Rock == null || !Sold(game, b)) continue;
+            if (b.Rock.IsFree) return k;
+            k++;
+        }
+        return ForSale - PerPage;
+    }
+
     /// <summary>Sizes the bar, picks the page and shows exactly the buttons on it.</summary>
     public void Layout()
     {
@@ -134,8 +163,9 @@ public sealed class RockShopPager : Component
             per = Math.Min(per, n);
         }
         PerPage = Math.Max(1, per);
-        // a kind newly for sale (a deeper zone, or the first layout) shows the newest kinds
-        if (lastForSale < 0 || n > lastForSale) start = n - PerPage;
+        // a kind newly for sale (a deeper zone, or the first layout) shows the newest kinds, unless none of them can
+        // be paid: a new run starts with the free rock, so that page comes first then
+        if (lastForSale < 0 || n > lastForSale) start = NothingAffordable(game, n - PerPage) ? FreeIndex(game) : n - PerPage;
         lastForSale = n;
         start = Math.Clamp(start, 0, Math.Max(0, n - PerPage));
 
