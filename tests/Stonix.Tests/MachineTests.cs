@@ -290,8 +290,10 @@ public class MachineTests
         var m = w.Put(1, "crusher", level: Math.Min(tier * 5, w.Kind("crusher").maxLevel), stars: stars);
         var v = m.levelVisual;
         v.Apply(tier, stars, false);
-        Assert.Equal(scale, v.body.LocalScale.X, 4);
-        Assert.Equal(new Vector3(scale), v.body.LocalScale);
+        // the full growth in height; across it grows less, and the same both ways
+        Assert.Equal(scale, v.body.LocalScale.Y, 4);
+        Assert.InRange(v.body.LocalScale.X, 1f, MathF.Max(1f, scale));
+        Assert.Equal(v.body.LocalScale.X, v.body.LocalScale.Z);
         var c = MachineLevelVisual.TrimColors[colourTier];
         var glow = colourTier >= 3 ? c * 0.35f : new Color(0, 0, 0, 1);
         Assert.NotEmpty(v.trim);
@@ -333,9 +335,33 @@ public class MachineTests
         m.SetStars(2, true);                                // a second change while the first punch runs
         w.Host.Seconds(0.6f);
         Assert.False(body.IsTweening());
-        Assert.Equal(m.levelVisual.ScaleFor(1, 2), body.LocalScale.X, 4);
+        Assert.Equal(m.levelVisual.ScaleFor(1, 2), body.LocalScale.Y, 4);
         m.SetLevel(6, true);                                // same tier, same stars: no punch
         Assert.False(body.IsTweening());
+    }
+
+    [Fact]
+    public void A_top_tier_five_star_machine_of_every_kind_stands_inside_its_slot()
+    {
+        using var w = Still();
+        // the nearest neighbour in the row of slots, and the way to it (a crusher's arm may reach over the belt)
+        float pitch = float.MaxValue;
+        var along = Vector3.UnitZ;
+        for (int i = 1; i < w.Belt.Slots.Count; i++)
+        {
+            var d = w.Slot(i).Node.Position - w.Slot(0).Node.Position;
+            if (d.Length() < pitch) { pitch = d.Length(); along = Vector3.Normalize(d); }
+        }
+        foreach (var kind in w.Config.machines)
+        {
+            var m = w.Put(0, kind.id, stars: 5);
+            m.levelVisual.Apply(4, 5, false);
+            w.Host.Seconds(0.5f); // the machine has popped up to its full size
+            var b = new Bounds(m.levelVisual.body.Position, Vector3.Zero);
+            foreach (var r in m.levelVisual.body.GetComponentsInChildren<MeshRenderer>()) b.Encapsulate(r.Bounds);
+            float reach = MathF.Abs(along.X) * b.Size.X + MathF.Abs(along.Z) * b.Size.Z;
+            Assert.True(reach <= pitch, $"{kind.id}: {reach:0.00} towards its neighbour, slots {pitch:0.00} apart");
+        }
     }
 
     [Fact]

@@ -53,6 +53,19 @@ public sealed class MachineLevelVisual : Component
     public float ScaleFor(int tier, int stars)
         => 1f + growPerTier * Math.Min(Math.Max(tier, 0), 4) + growPerStar * Math.Max(stars - 1, 0);
 
+    /// <summary>
+    /// How much of the growth goes into the body's footprint: none by default, it grows upwards, so that a top-tier
+    /// five-star machine still stands inside its slot and off its neighbours (a feeder's arm already spans most of it).
+    /// </summary>
+    public float footprintShare = 0f;
+
+    /// <summary>The body's scale per axis: the full growth in height, <see cref="footprintShare"/> of it across.</summary>
+    public Vector3 ScaleVectorFor(int tier, int stars)
+    {
+        float s = ScaleFor(tier, stars), across = 1f + (s - 1f) * footprintShare;
+        return new Vector3(across, s, across);
+    }
+
     /// <summary>Shows a tier and star count; with <paramref name="animate"/> a change punches the body.</summary>
     public void Apply(int tier, int stars, bool animate)
     {
@@ -60,7 +73,7 @@ public sealed class MachineLevelVisual : Component
         {
             // a punch still running would spring back to the old size at its end: finish it first
             body.CompleteTweens();
-            body.LocalScale = new Vector3(ScaleFor(tier, stars));
+            body.LocalScale = ScaleVectorFor(tier, stars);
             if (animate && (tier != shownTier || stars != shownStars))
                 body.TweenPunchScale(new Vector3(0.25f), 0.45f, 6, 0.5f);
         }
