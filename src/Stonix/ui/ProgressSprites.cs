@@ -17,7 +17,7 @@ public static class ProgressSprites
     const int Cell = Sprites.Cell, Pad = Sprites.Pad, Stride = Sprites.Stride, Columns = 6;
 
     static Texture2D atlas;
-    static Sprite quest, album, gift, chest, pickaxe, gear, note, speaker, buzz, globe, check, switchOn, switchOff;
+    static Sprite quest, album, gift, chest, pickaxe, gear, note, speaker, buzz, globe, check, switchOn, switchOff, disk;
     static readonly Dictionary<string, Sprite> ores = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
@@ -31,6 +31,8 @@ public static class ProgressSprites
     public static Sprite Speaker { get { Ensure(); return speaker; } }
     public static Sprite Buzz { get { Ensure(); return buzz; } }
     public static Sprite Globe { get { Ensure(); return globe; } }
+    /// <summary>A save disk: the settings' save row.</summary>
+    public static Sprite Disk { get { Ensure(); return disk; } }
     /// <summary>A green round badge with a white tick.</summary>
     public static Sprite Check { get { Ensure(); return check; } }
     /// <summary>A switch's track, twice as wide as tall: green when on, grey when off.</summary>
@@ -80,6 +82,7 @@ public static class ProgressSprites
             ("quest", DrawQuest), ("album", DrawAlbum), ("gift", DrawGift), ("chest", DrawChest), ("pickaxe", DrawPickaxe),
             ("gear", DrawGear), ("note", DrawNote), ("speaker", DrawSpeaker), ("buzz", DrawBuzz), ("globe", DrawGlobe),
             ("check", DrawCheck), ("switch_on", p => DrawSwitch(p, true)), ("switch_off", p => DrawSwitch(p, false)),
+            ("disk", DrawDisk),
         };
         int rows = (draws.Length + Columns - 1) / Columns;
         var tex = new Texture2D(Columns * Stride, rows * Stride, "ProgressSprites") { Smooth = true };
@@ -101,6 +104,7 @@ public static class ProgressSprites
         var on = sprites[k++]; var off = sprites[k++];
         switchOn = new Sprite("switch_on", tex, new Rect(on.Region.X, on.Region.Y + Cell / 4, Cell, Cell / 2));
         switchOff = new Sprite("switch_off", tex, new Rect(off.Region.X, off.Region.Y + Cell / 4, Cell, Cell / 2));
+        disk = sprites[k++];
         atlas = tex;
     }
 
@@ -280,6 +284,23 @@ public static class ProgressSprites
         p.Fill(q => MathF.Max(MathF.Abs(Ellipse(q, Vector2.Zero, 0.34f, 0.76f)) - 0.02f, ball(q)), grid);
         p.Fill(q => MathF.Max(MathF.Abs(q.Y) - 0.02f, ball(q)), grid);
         Highlight(p, ball, q => Ellipse(q, new Vector2(-0.38f, 0.42f), 0.14f, 0.09f), Rgb(0.9f, 1f, 1f), 0.05f);
+    }
+
+    static void DrawDisk(SdfPainter p)
+    {
+        Sdf shell = q => Box(q, Vector2.Zero, new Vector2(0.68f, 0.7f), 0.12f);
+        Body(p, shell, Rgb(0.36f, 0.56f, 0.92f));
+        Shadow(p, shell, Rgb(0.22f, 0.38f, 0.72f), 0.12f);
+        // the metal shutter at the top, its window, and the paper label below
+        Sdf shutter = q => Box(q, new Vector2(0.04f, 0.44f), new Vector2(0.36f, 0.24f), 0.04f);
+        Body(p, shutter, Rgb(0.82f, 0.86f, 0.9f), 0.035f);
+        p.Fill(q => Box(q, new Vector2(0.16f, 0.44f), new Vector2(0.08f, 0.15f), 0.02f), Rgb(0.3f, 0.34f, 0.4f));
+        Sdf label = q => Box(q, new Vector2(0f, -0.3f), new Vector2(0.5f, 0.3f), 0.06f);
+        Body(p, label, Rgb(1f, 0.97f, 0.9f), 0.035f);
+        var line = Rgb(0.62f, 0.56f, 0.5f);
+        p.Fill(q => Box(q, new Vector2(0f, -0.2f), new Vector2(0.36f, 0.025f)), line);
+        p.Fill(q => Box(q, new Vector2(0f, -0.36f), new Vector2(0.36f, 0.025f)), line);
+        Highlight(p, shell, q => Box(q, new Vector2(-0.5f, 0.5f), new Vector2(0.05f, 0.12f), 0.04f), Rgb(0.9f, 0.96f, 1f), 0.08f);
     }
 
     static void DrawCheck(SdfPainter p)

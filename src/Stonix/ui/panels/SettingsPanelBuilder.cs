@@ -74,10 +74,12 @@ public static class SettingsPanelBuilder
     static (UiButton copy, UiButton paste) SaveRow(Node body, int i)
     {
         var row = InsetRow(body, "Row " + i, RowTop(i), RowH);
+        var pic = Picture(row.Node, "Icon", ProgressSprites.Disk, Color.White);
+        pic.Rect.Place(new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(24f, 0f), new Vector2(0f, 0.5f));
         var label = Label(row.Node, "Name", Texts.SettingSave, 46f, PanelTheme.Text, TextAnchor.MiddleLeft, 3f);
         label.Wrap = false;
         label.Rect.Stretch();
-        label.Rect.SetOffsets(new Vector2(40f, 0f), new Vector2(-480f, 0f));
+        label.Rect.SetOffsets(new Vector2(150f, 0f), new Vector2(-480f, 0f));
         var copy = TextButton(row.Node, "Copy", Texts.SaveCopy, PanelTheme.Blue, 38f);
         copy.Rect.Place(new Vector2(1f, 0.5f), new Vector2(210f, 110f), new Vector2(-254f, 0f), new Vector2(1f, 0.5f));
         var paste = TextButton(row.Node, "Paste", Texts.SavePaste, PanelTheme.Blue, 38f);
