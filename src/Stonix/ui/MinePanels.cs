@@ -73,6 +73,12 @@ public static class MinePanels
                 UpgradeKind.MascotSpeed => Sprites.GoldRush,
                 UpgradeKind.MascotReach => Sprites.Rock,
                 UpgradeKind.CoreStarter => Sprites.Dynamite,
+                // the core upgrades: each its own picture, as their money twins have
+                UpgradeKind.CoreMoney => Sprites.Coin,
+                UpgradeKind.CoreTap => Sprites.Rock,
+                UpgradeKind.CoreLuck => Sprites.Star,
+                UpgradeKind.CoreStartMoney => Sprites.GoldRush,
+                UpgradeKind.CoreBelt => Sprites.ArrowUp,
                 _ => Sprites.Core,
             };
         }
