@@ -119,10 +119,29 @@ public static class HostLog
         // the library stays loaded (and the handler in place) for the life of the process
     }
 
+    /// <summary>How many of the audio library's messages go into the log; the rest are only counted.</summary>
+    const int AlsaLines = 6;
+    static int alsaSeen;
+
     [UnmanagedCallersOnly]
     static unsafe void AlsaError(sbyte* fileName, int lineNo, sbyte* function, int err, sbyte* format)
     {
-        try { Write($"ALSA: {new string(function)}: {new string(format)} ({err})"); }
+        try
+        {
+            int n = Interlocked.Increment(ref alsaSeen);
+            if (n <= AlsaLines) Write("ALSA: " + new string(function) + ": " + AlsaText(new string(format)) + (err != 0 ? $" (error {err})" : ""));
+            else if (n == AlsaLines + 1) Write("ALSA: more messages of the audio library left out (usually: no sound card)");
+        }
         catch (Exception) { }
+    }
+
+    /// <summary>
+    /// The message's printf pattern without its blanks: the values come as C varargs, which cannot be read safely here,
+    /// so "cannot find card '%s'" reads "cannot find card".
+    /// </summary>
+    internal static string AlsaText(string format)
+    {
+        var text = System.Text.RegularExpressions.Regex.Replace(format ?? "", @"\s*'?%[-+ #0-9.]*[a-zA-Z]'?", "");
+        return text.Trim().TrimEnd(':').Trim();
     }
 }

@@ -58,6 +58,14 @@ public class WindowTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData("cannot find card '%s'", "cannot find card")]
+    [InlineData("function %s returned error: %s", "function returned error")]
+    [InlineData("Unknown PCM %-10s at %d", "Unknown PCM at")]
+    [InlineData("error evaluating strings", "error evaluating strings")]
+    public void The_audio_library_messages_are_logged_without_their_unfilled_blanks(string format, string logged)
+        => Assert.Equal(logged, HostLog.AlsaText(format));
 }
 
 public class ClickHookTests
