@@ -206,7 +206,8 @@ static class ShaderSources
     /// from the font's outline atlas in one pass. vertexParam.y above 0 marks an outline: alpha is one half where the
     /// stored distance equals vertexParam.x and ramps over one screen pixel (vertexParam.y is that slope). A
     /// translucent outline is as opaque as vertexParam.z copies of the glyph shifted round a circle would be where
-    /// they overlap: all of them at the glyph's edge, fewer further out.
+    /// they overlap: all of them at the glyph's edge, fewer further out. vertexParam.y below 0 marks a plain panel:
+    /// its vertex colour, without reading the texture.
     /// </summary>
     public const string UiVs = """
         #version 330
@@ -249,6 +250,7 @@ static class ShaderSources
                 }
                 finalColor = vec4(fragColor.rgb, a * edge);
             }
+            else if (fragParam.y < 0.0) finalColor = fragColor;
             else finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;

@@ -62,6 +62,8 @@ public static class UiPainter
     static int locMvp = -1, locTexture = -1, locOutline = -1;
     static Shader program;
     static float edge, slope, outlineCopies;
+    /// <summary>The slope that marks a vertex of a plain panel: its colour alone, no texture read (the white block would give the same).</summary>
+    const float Plain = -1f;
     static bool gpuReady;
 
     static bool initialised;
@@ -397,7 +399,9 @@ public static class UiPainter
             {
                 UseTexture(Fonts.Atlas);
                 int n = UiGeometry.Shape(img, r, radius, segs, poly, scratch, out bool fan);
+                slope = Plain;
                 EmitPolygon(m, n, fan, fill, r, default, false, !fan);
+                slope = 0f;
             }
         }
 
@@ -411,7 +415,9 @@ public static class UiPainter
             int no = UiGeometry.RoundedRect(r, radius, segsO, outer, true);
             var ri = new Rect(r.X + w, r.Y + w, r.Width - 2 * w, r.Height - 2 * w);
             int ni = UiGeometry.RoundedRect(ri, MathF.Max(0f, radius - w), segsO, inner, true);
+            slope = Plain;
             if (no == ni) EmitRing(m, no, oc);
+            slope = 0f;
         }
     }
 
