@@ -38,6 +38,14 @@ public static class Fonts
     /// <summary>Base size of the loaded font (the built-in one is smaller).</summary>
     public static int LoadedSize { get; private set; } = BaseSize;
     public static int GlyphPadding { get; private set; }
+    /// <summary>
+    /// The outline atlas: the same layout as <see cref="Atlas"/>, each texel the distance (in atlas pixels, 0 inside a
+    /// glyph, <see cref="OutlineRange"/> at 255) to the nearest glyph edge, so an outline of any width up to the range
+    /// is one quad per glyph. Id 0 with the built-in font.
+    /// </summary>
+    public static Raylib_cs.Texture2D OutlineAtlas { get; private set; }
+    /// <summary>Widest distance the outline atlas holds (atlas pixels of the base size); 0 without it.</summary>
+    public static int OutlineRange { get; private set; }
 
     static GlyphMetrics[] glyphs = Array.Empty<GlyphMetrics>();
     static int[] direct = Array.Empty<int>(); // codepoint → glyph index + 1 for codepoints below DirectLimit
@@ -121,7 +129,7 @@ public static class Fonts
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public int Count;
-        public Image Atlas;
+        public Image Atlas, Outline;
         public Vector2 WhiteUv;
     }
 
@@ -158,6 +166,17 @@ public static class Fonts
             ok = tex.Id != 0;
             if (ok)
             {
+                var outline = Raylib.LoadTextureFromImage(p.Outline);
+                if (outline.Id != 0)
+                {
+                    Raylib.SetTextureFilter(outline, TextureFilter.Trilinear);
+                    Raylib.SetTextureWrap(outline, TextureWrap.Clamp);
+                    OutlineAtlas = outline; OutlineRange = Padding;
+                }
+            }
+            Raylib.UnloadImage(p.Outline);
+            if (ok)
+            {
                 font = new Font { BaseSize = BaseSize, GlyphCount = p.Count, GlyphPadding = Padding, Glyphs = p.Glyphs, Recs = p.Recs, Texture = tex };
                 WhiteUv = p.WhiteUv;
             }
@@ -183,8 +202,10 @@ public static class Fonts
         Loaded = true;
     }
 
-    /// <summary>Spacing round every glyph in the atlas (raylib's own for TTF fonts).</summary>
-    const int Padding = 4;
+    /// <summary>Spacing round every glyph in the atlas: room for the widest outline the outline atlas holds.</summary>
+    const int Padding = 20;
+    /// <summary>Margin round a glyph's quad when its fill is drawn (the glyph's own pixels end well inside it).</summary>
+    public const int FillPadding = 4;
 
     /// <summary>Rasterises the glyphs of a TTF file into an atlas image: null without a file, no glyphs when it cannot be read.</summary>
     static unsafe Prepared PrepareFile(string path)
@@ -212,8 +233,10 @@ public static class Fonts
         for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
         if (used > 0 && used < img.Height) Raylib.ImageCrop(ref img, new Rectangle(0, 0, img.Width, used));
         var white = AddWhiteBlock(ref img);
+        var outline = OutlineDistances(img, Padding);
+        AddMipmaps(ref outline);
         AddMipmaps(ref img);
-        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = img, WhiteUv = white };
+        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = img, Outline = outline, WhiteUv = white };
     }
 
     /// <summary>
@@ -247,30 +270,31 @@ public static class Fonts
     /// </summary>
     internal static unsafe void AddMipmaps(ref Image img)
     {
+        int ch = img.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
         int w = img.Width, h = img.Height, levels = 1;
-        long total = (long)w * h * 2;
+        long total = (long)w * h * ch;
         for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
         {
             lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
-            total += (long)lw * lh * 2;
+            total += (long)lw * lh * ch;
         }
         byte* data = (byte*)Raylib.MemAlloc((uint)total);
-        Buffer.MemoryCopy(img.Data, data, total, (long)w * h * 2);
+        Buffer.MemoryCopy(img.Data, data, total, (long)w * h * ch);
         byte* src = data;
         int sw = w, sh = h;
         for (int level = 1; level < levels; level++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            byte* dst = src + (long)sw * sh * 2;
+            byte* dst = src + (long)sw * sh * ch;
             for (int y = 0; y < dh; y++)
             {
                 int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
-                byte* r0 = src + (long)y0 * sw * 2, r1 = src + (long)y1 * sw * 2, o = dst + (long)y * dw * 2;
+                byte* r0 = src + (long)y0 * sw * ch, r1 = src + (long)y1 * sw * ch, o = dst + (long)y * dw * ch;
                 for (int x = 0; x < dw; x++)
                 {
-                    int x0 = Math.Min(2 * x, sw - 1) * 2, x1 = Math.Min(2 * x + 1, sw - 1) * 2;
-                    o[2 * x] = (byte)((r0[x0] + r0[x1] + r1[x0] + r1[x1] + 2) >> 2);
-                    o[2 * x + 1] = (byte)((r0[x0 + 1] + r0[x1 + 1] + r1[x0 + 1] + r1[x1 + 1] + 2) >> 2);
+                    int x0 = Math.Min(2 * x, sw - 1) * ch, x1 = Math.Min(2 * x + 1, sw - 1) * ch;
+                    for (int c = 0; c < ch; c++)
+                        o[ch * x + c] = (byte)((r0[x0 + c] + r0[x1 + c] + r1[x0 + c] + r1[x1 + c] + 2) >> 2);
                 }
             }
             src = dst; sw = dw; sh = dh;
@@ -278,6 +302,70 @@ public static class Fonts
         Raylib.MemFree(img.Data);
         img.Data = data;
         img.Mipmaps = levels;
+    }
+
+    /// <summary>
+    /// The outline atlas of a grey-and-alpha glyph atlas: one grey byte a texel, the distance from the texel to the
+    /// glyph's edge (where coverage is one half) scaled so that <paramref name="range"/> atlas pixels is 255, and 0
+    /// inside. Exact Euclidean distances to the nearest covered texel (two passes of the lower envelope of parabolas),
+    /// refined by the coverage of the edge texels themselves.
+    /// </summary>
+    internal static unsafe Image OutlineDistances(Image atlas, int range)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        byte* a = (byte*)atlas.Data;
+        const float Far = 1e20f;
+        var f = new float[w * h];
+        for (int i = 0; i < w * h; i++) f[i] = a[2 * i + 1] >= 128 ? 0f : Far;
+        int n = Math.Max(w, h);
+        var line = new float[n];
+        var outLine = new float[n];
+        var v = new int[n];
+        var z = new float[n + 1];
+        for (int x = 0; x < w; x++)
+        {
+            for (int y = 0; y < h; y++) line[y] = f[y * w + x];
+            Envelope(line, outLine, h, v, z);
+            for (int y = 0; y < h; y++) f[y * w + x] = outLine[y];
+        }
+        for (int y = 0; y < h; y++)
+        {
+            Array.Copy(f, y * w, line, 0, w);
+            Envelope(line, outLine, w, v, z);
+            Array.Copy(outLine, 0, f, y * w, w);
+        }
+        byte* o = (byte*)Raylib.MemAlloc((uint)(w * h));
+        float k = 255f / range;
+        for (int i = 0; i < w * h; i++)
+        {
+            float cov = a[2 * i + 1] / 255f;
+            float d = cov >= 0.5f ? 0f : MathF.Sqrt(f[i]) - 0.5f;
+            if (cov > 0f && cov < 0.5f) d = MathF.Min(d, 0.5f - cov); // an edge texel: its coverage says how far out the edge is
+            o[i] = (byte)Math.Clamp((int)(MathF.Max(0f, d) * k + 0.5f), 0, 255);
+        }
+        return new Image { Data = o, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    static float Meet(float[] f, int q, int p) => ((f[q] + (float)q * q) - (f[p] + (float)p * p)) / (2f * (q - p));
+
+    /// <summary>Squared distance transform of one line (Felzenszwalb and Huttenlocher).</summary>
+    static void Envelope(float[] f, float[] d, int n, int[] v, float[] z)
+    {
+        int k = 0;
+        v[0] = 0; z[0] = float.NegativeInfinity; z[1] = float.PositiveInfinity;
+        for (int q = 1; q < n; q++)
+        {
+            float s = Meet(f, q, v[k]);
+            while (s <= z[k]) { k--; s = Meet(f, q, v[k]); }
+            k++; v[k] = q; z[k] = s; z[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q) k++;
+            int p = v[k];
+            d[q] = (q - p) * (float)(q - p) + f[p];
+        }
     }
 
     static unsafe void ReadGlyphs()
@@ -336,6 +424,8 @@ public static class Fonts
         if (!Loaded) return;
         if (ownsFont) Raylib.UnloadFont(Font); // frees the glyph data and the atlas that replaced the original
         else Raylib.UnloadTexture(Atlas);
+        if (OutlineAtlas.Id != 0) Raylib.UnloadTexture(OutlineAtlas);
+        OutlineAtlas = default; OutlineRange = 0;
         Font = default; Atlas = default; Loaded = false; glyphs = Array.Empty<GlyphMetrics>(); direct = Array.Empty<int>(); far.Clear();
     }
 }

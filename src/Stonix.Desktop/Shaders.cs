@@ -201,6 +201,60 @@ static class ShaderSources
         void main() { finalColor = vColor; }
         """;
 
+    /// <summary>
+    /// The UI overlay: textured, vertex-coloured triangles (what raylib's own program does), and glyph outlines read
+    /// from the font's outline atlas in one pass. vertexParam.y above 0 marks an outline: alpha is one half where the
+    /// stored distance equals vertexParam.x and ramps over one screen pixel (vertexParam.y is that slope). A
+    /// translucent outline is as opaque as vertexParam.z copies of the glyph shifted round a circle would be where
+    /// they overlap: all of them at the glyph's edge, fewer further out. vertexParam.y below 0 marks a plain panel:
+    /// its vertex colour, without reading the texture.
+    /// </summary>
+    public const string UiVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec3 vertexParam;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec3 fragParam;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragParam = vertexParam;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string UiFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        flat in vec3 fragParam;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        out vec4 finalColor;
+        void main()
+        {
+            if (fragParam.y > 0.0)
+            {
+                float d = texture(texture1, fragTexCoord).r;
+                float edge = clamp((fragParam.x - d) * fragParam.y + 0.5, 0.0, 1.0);
+                float a = fragColor.a;
+                if (a < 0.998)
+                {
+                    float copies = max(1.0, fragParam.z * acos(clamp(d / fragParam.x, 0.0, 1.0)) * 0.31830989);
+                    a = 1.0 - pow(1.0 - a, copies);
+                }
+                finalColor = vec4(fragColor.rgb, a * edge);
+            }
+            else if (fragParam.y < 0.0) finalColor = fragColor;
+            else finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
     public const string UnlitVs = """
         #version 330
         in vec3 vertexPosition;

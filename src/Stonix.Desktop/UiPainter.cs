@@ -44,6 +44,7 @@ public static class UiPainter
     {
         public float X, Y, Z, U, V;
         public uint Rgba;
+        public float Edge, Slope, Copies; // outline from the outline atlas when Slope > 0
     }
 
     struct Segment
@@ -58,7 +59,11 @@ public static class UiPainter
     static uint rgba;
     static uint vao, vbo;
     static int vboCapacity; // vertices
-    static int locMvp = -1, locColor = -1, locTexture = -1;
+    static int locMvp = -1, locTexture = -1, locOutline = -1;
+    static Shader program;
+    static float edge, slope, outlineCopies;
+    /// <summary>The slope that marks a vertex of a plain panel: its colour alone, no texture read (the white block would give the same).</summary>
+    const float Plain = -1f;
     static bool gpuReady;
 
     static bool initialised;
@@ -92,6 +97,7 @@ public static class UiPainter
         {
             Rlgl.UnloadVertexBuffer(vbo);
             Rlgl.UnloadVertexArray(vao);
+            Raylib.UnloadShader(program);
             gpuReady = false; vboCapacity = 0;
         }
         Fonts.Unload();
@@ -264,7 +270,7 @@ public static class UiPainter
     static void V(Vector2 p, Vector2 uv)
     {
         ref var v = ref verts[vertCount++];
-        v.X = p.X; v.Y = p.Y; v.Z = -0.5f; v.U = uv.X; v.V = uv.Y; v.Rgba = rgba;
+        v.X = p.X; v.Y = p.Y; v.Z = -0.5f; v.U = uv.X; v.V = uv.Y; v.Rgba = rgba; v.Edge = edge; v.Slope = slope; v.Copies = outlineCopies;
     }
 
     static unsafe void EnsureGpu()
@@ -272,18 +278,21 @@ public static class UiPainter
         if (gpuReady && vboCapacity >= vertCount) return;
         if (!gpuReady)
         {
-            var shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-            locMvp = Raylib.GetShaderLocation(shader, "mvp");
-            locColor = Raylib.GetShaderLocation(shader, "colDiffuse");
-            locTexture = Raylib.GetShaderLocation(shader, "texture0");
+            program = Raylib.LoadShaderFromMemory(ShaderSources.UiVs, ShaderSources.UiFs);
+            if (program.Id == 0 || program.Id == Rlgl.GetShaderIdDefault())
+                throw new InvalidOperationException("the UI shader did not compile (see the log above)");
+            locMvp = Raylib.GetShaderLocation(program, "mvp");
+            locTexture = Raylib.GetShaderLocation(program, "texture0");
+            locOutline = Raylib.GetShaderLocation(program, "texture1");
             vao = Rlgl.LoadVertexArray();
         }
         else Rlgl.UnloadVertexBuffer(vbo);
         vboCapacity = Math.Max(verts.Length, vertCount);
-        var sh = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        var sh = program;
         uint locPos = (uint)Raylib.GetShaderLocationAttrib(sh, "vertexPosition");
         uint locUv = (uint)Raylib.GetShaderLocationAttrib(sh, "vertexTexCoord");
         uint locCol = (uint)Raylib.GetShaderLocationAttrib(sh, "vertexColor");
+        int locParam = Raylib.GetShaderLocationAttrib(sh, "vertexParam");
         Rlgl.EnableVertexArray(vao);
         vbo = Rlgl.LoadVertexBuffer(null, vboCapacity * sizeof(Vertex), true);
         Rlgl.SetVertexAttribute(locPos, 3, Rlgl.FLOAT, false, sizeof(Vertex), 0);
@@ -292,6 +301,11 @@ public static class UiPainter
         Rlgl.EnableVertexAttribute(locUv);
         Rlgl.SetVertexAttribute(locCol, 4, Rlgl.UNSIGNED_BYTE, true, sizeof(Vertex), 20);
         Rlgl.EnableVertexAttribute(locCol);
+        if (locParam >= 0)
+        {
+            Rlgl.SetVertexAttribute((uint)locParam, 3, Rlgl.FLOAT, false, sizeof(Vertex), 24);
+            Rlgl.EnableVertexAttribute((uint)locParam);
+        }
         Rlgl.DisableVertexArray();
         gpuReady = true;
     }
@@ -302,12 +316,16 @@ public static class UiPainter
         LastVertexCount = vertCount;
         Rlgl.DrawRenderBatchActive(); // whatever raylib drew before stays below
         EnsureGpu();
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        Rlgl.EnableShader(program.Id);
         Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        var white = new Vector4(1, 1, 1, 1);
-        Rlgl.SetUniform(locColor, &white, (int)ShaderUniformDataType.Vec4, 1);
-        int slot = 0;
+        int slot = 0, outlineSlot = 1;
         Rlgl.SetUniform(locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(locOutline, &outlineSlot, (int)ShaderUniformDataType.Int, 1);
+        if (Fonts.OutlineAtlas.Id != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(Fonts.OutlineAtlas.Id);
+        }
         Rlgl.EnableVertexArray(vao);
         fixed (Vertex* p = verts) Rlgl.UpdateVertexBuffer(vbo, p, vertCount * sizeof(Vertex), 0);
         Rlgl.DisableBackfaceCulling();
@@ -338,6 +356,12 @@ public static class UiPainter
         Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
+        if (Fonts.OutlineAtlas.Id != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
     }
@@ -375,7 +399,9 @@ public static class UiPainter
             {
                 UseTexture(Fonts.Atlas);
                 int n = UiGeometry.Shape(img, r, radius, segs, poly, scratch, out bool fan);
+                slope = Plain;
                 EmitPolygon(m, n, fan, fill, r, default, false, !fan);
+                slope = 0f;
             }
         }
 
@@ -389,7 +415,9 @@ public static class UiPainter
             int no = UiGeometry.RoundedRect(r, radius, segsO, outer, true);
             var ri = new Rect(r.X + w, r.Y + w, r.Width - 2 * w, r.Height - 2 * w);
             int ni = UiGeometry.RoundedRect(ri, MathF.Max(0f, radius - w), segsO, inner, true);
+            slope = Plain;
             if (no == ni) EmitRing(m, no, oc);
+            slope = 0f;
         }
     }
 
@@ -546,10 +574,26 @@ public static class UiPainter
         }
         if (t.OutlineColor.A * fade > 0.002f && t.OutlineWidth > 0f)
         {
-            var oc = it.Apply(t.OutlineColor.WithAlpha(t.OutlineColor.A * fade));
             float w = t.OutlineWidth * ppu;
             int dirs = w > 4f ? 12 : 8;
-            Glyphs(it, t, m, oc, Vector2.Zero, w, dirs == 12 ? outlineDirs : null);
+            // atlas pixels per screen pixel at this size; the outline's edge and its one-pixel ramp must fit the range
+            float texelsPerPixel = Fonts.LoadedSize / MathF.Max(1e-3f, t.RenderSize * ppu);
+            float reach = (w + 1f) * texelsPerPixel;
+            if (Fonts.OutlineRange > 0 && reach <= Fonts.OutlineRange)
+            {
+                // one quad per glyph, as opaque as the shifted copies it stands for (the shader counts their overlap)
+                var oc = it.Apply(t.OutlineColor.WithAlpha(t.OutlineColor.A * fade));
+                edge = w * texelsPerPixel / Fonts.OutlineRange;
+                slope = Fonts.OutlineRange / texelsPerPixel;
+                outlineCopies = dirs;
+                Glyphs(it, t, m, oc, Vector2.Zero, 0, null, reach);
+                edge = slope = outlineCopies = 0f;
+            }
+            else
+            {
+                var oc = it.Apply(t.OutlineColor.WithAlpha(t.OutlineColor.A * fade));
+                Glyphs(it, t, m, oc, Vector2.Zero, w, dirs == 12 ? outlineDirs : null);
+            }
         }
         Glyphs(it, t, m, it.Apply(t.Color), Vector2.Zero, 0, null);
     }
@@ -559,14 +603,15 @@ public static class UiPainter
         new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f), new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
     };
 
-    /// <summary>Emits the glyph quads of a text; with <paramref name="spread"/> &gt; 0 once per direction (the outline).</summary>
-    static void Glyphs(in UiDrawItem it, UiText t, in Matrix3x2 m, EColor c, Vector2 offset, float spread, Vector2[] dirs)
+    /// <summary>Emits the glyph quads of a text; with <paramref name="spread"/> &gt; 0 once per direction (the outline);
+    /// <paramref name="margin"/> (atlas pixels) widens the quads for an outline read from the outline atlas.</summary>
+    static void Glyphs(in UiDrawItem it, UiText t, in Matrix3x2 m, EColor c, Vector2 offset, float spread, Vector2[] dirs, float margin = 0f)
     {
         if (c.A <= 0.002f) return;
         byte cr = B(c.R), cg = B(c.G), cb = B(c.B), ca = B(c.A);
         float size = t.RenderSize;
         float scale = size / Fonts.LoadedSize;
-        float pad = Fonts.GlyphPadding;
+        float pad = margin > 0f ? margin : Math.Min(Fonts.GlyphPadding, Fonts.FillPadding);
         var chars = t.Chars;
         var ls = t.Lines;
         dirs ??= eightDirs;

@@ -39,4 +39,36 @@ public class StartupTests
         }
         finally { Raylib.MemFree(img.Data); }
     }
+
+    [Theory]
+    [InlineData(20, 10, 0f)]    // inside the block
+    [InlineData(13, 10, 0.25f)] // on a texel whose coverage is one quarter: a quarter of a texel out
+    [InlineData(8, 10, 5.5f)]   // left of the block, along a row
+    [InlineData(20, 3, 5.5f)]   // above it, along a column
+    [InlineData(10, 3, 6.71f)]  // off its corner: the straight-line distance (4, 6), not the sum of the two
+    [InlineData(0, 0, 12f)]     // beyond the range: the far end
+    public unsafe void Outline_distances_measure_how_far_each_texel_lies_outside_the_glyphs(int x, int y, float expected)
+    {
+        // a 40x20 grey-and-alpha atlas holding one block from (14, 9) to (29, 15), with a soft column at x = 13
+        const int w = 40, h = 20, range = 12;
+        var img = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        img.Data = Raylib.MemAlloc(w * h * 2);
+        var px = new Span<byte>(img.Data, w * h * 2);
+        for (int j = 0; j < h; j++)
+        for (int i = 0; i < w; i++)
+        {
+            bool row = j >= 9 && j <= 15;
+            px[2 * (j * w + i)] = 255;
+            px[2 * (j * w + i) + 1] = (byte)(row && i >= 14 && i <= 29 ? 255 : row && i == 13 ? 64 : 0);
+        }
+        Image d = default;
+        try
+        {
+            d = Fonts.OutlineDistances(img, range);
+            Assert.Equal((w, h, PixelFormat.UncompressedGrayscale), (d.Width, d.Height, d.Format));
+            float got = ((byte*)d.Data)[y * w + x] * range / 255f;
+            Assert.InRange(got, expected - 0.06f, expected + 0.06f);
+        }
+        finally { Raylib.MemFree(img.Data); if (d.Data != null) Raylib.MemFree(d.Data); }
+    }
 }

@@ -173,13 +173,13 @@ public class GeometryTests
     }
 
     [Fact]
-    public void BeltLoop_with_a_long_step_makes_one_span_per_segment()
+    public void BeltLoop_with_a_long_step_makes_one_span_per_straight_and_corner()
     {
         var path = new BeltPath();
         var m = MeshFactory.BeltLoop(path, 0.5f, 0.1f, 0.08f, 1000f);
-        Assert.Equal(7 * 2 * 2, m.VertexCount);
-        Assert.Equal(2 * 3, m.GetTriangles(0).Length);
-        Assert.Equal(6 * 2 * 3, m.GetTriangles(1).Length);
+        Assert.Equal(7 * 2 * 9, m.VertexCount);
+        Assert.Equal(8 * 2 * 3, m.GetTriangles(0).Length);
+        Assert.Equal(6 * 8 * 2 * 3, m.GetTriangles(1).Length);
     }
 
     [Fact]
@@ -188,7 +188,9 @@ public class GeometryTests
         var path = new BeltPath { Position = new Vector3(3, 1, -2) };
         float step = 0.25f;
         var m = MeshFactory.BeltLoop(path, 0.5f, 0.1f, 0.08f, step);
-        int n = (int)MathF.Ceiling(path.Length / step);
+        // corners in steps; straights in a step at either end and one long span between
+        int n = 0;
+        foreach (var g in path.Segments) n += g.arc ? (int)MathF.Ceiling(g.length / step) : 3;
         Assert.Equal(7 * 2 * (n + 1), m.VertexCount);
         Assert.Equal(n * 2 * 3, m.GetTriangles(0).Length);
         Assert.Equal(6 * n * 2 * 3, m.GetTriangles(1).Length);

@@ -532,7 +532,10 @@ public static class ContentBuilder
         return MeshFactory.Build("machine_lamp", points, tris);
     }
 
-    /// <summary>A chunky five-pointed star in the x–y plane, facing −z (and +z), both faces gently domed.</summary>
+    /// <summary>
+    /// A chunky five-pointed star in the x–y plane, its face gently domed towards −z, with side walls. The badges are
+    /// always turned to the camera, so the star has no back face (it would only be culled).
+    /// </summary>
     static Mesh StarBadge()
     {
         const float outer = 0.15f, inner = 0.066f, half = 0.025f, dome = 0.022f;
@@ -546,7 +549,6 @@ public static class ContentBuilder
         var points = new List<Vector3>();
         var tris = new List<int>();
         var front = new Vector3(0, 0, -half - dome);
-        var back = new Vector3(0, 0, half + dome);
         for (int i = 0; i < 10; i++)
         {
             int j = (i + 1) % 10;
@@ -555,7 +557,6 @@ public static class ContentBuilder
             var b0 = rim[i] + new Vector3(0, 0, half);
             var b1 = rim[j] + new Vector3(0, 0, half);
             MeshFactory.AddTriangle(points, tris, front, f0, f1, Vector3.Zero);
-            MeshFactory.AddTriangle(points, tris, back, b1, b0, Vector3.Zero);
             MeshFactory.AddTriangle(points, tris, f0, b0, b1, Vector3.Zero);
             MeshFactory.AddTriangle(points, tris, f0, b1, f1, Vector3.Zero);
         }

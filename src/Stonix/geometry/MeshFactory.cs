@@ -211,16 +211,17 @@ public static class MeshFactory
     }
 
     /// <summary>
-    /// The belt's running surface (sub-mesh 0) and its raised side lips (sub-mesh 1), swept along the loop in
-    /// ⌈L / step⌉ spans. Normals are smooth along the loop and sharp between the cross-section's segments.
-    /// The mesh is meant to sit at the belt's position.
+    /// The belt's running surface (sub-mesh 0) and its raised side lips (sub-mesh 1), swept along the loop: each
+    /// corner in ⌈length / step⌉ spans, each straight in three (one step at either end, where the normals turn into the
+    /// corner, and one long span between; one span per step when it is shorter than two steps). Normals are smooth
+    /// along the loop and sharp between the cross-section's segments. The mesh is meant to sit at the belt's position.
     /// </summary>
     public static Mesh BeltLoop(BeltPath belt, float tile, float lip, float lipHeight, float step)
     {
         if (!(step > 0f)) throw new ArgumentOutOfRangeException(nameof(step), "step must be positive");
-        float L = belt.Length;
         float b = belt.BeltWidth / 2f, h = belt.SurfaceHeight, t = h + lipHeight;
-        int n = Math.Max(1, (int)MathF.Ceiling(L / step));
+        var stations = BeltStations(belt, step);
+        int n = stations.Count - 1;
         var up = Vector3.UnitY;
         var segs = new (Vector2 from, Vector2 to, int sub, Vector2 outward)[]
         {
@@ -240,7 +241,7 @@ public static class MeshFactory
             int first = verts.Count;
             for (int j = 0; j <= n; j++)
             {
-                float s = L * j / n;
+                float s = stations[j];
                 var p = belt.PointAt(s) - belt.Position;
                 var side = Vector3.Cross(up, belt.DirectionAt(s));
                 verts.Add(p + side * seg.from.X + up * seg.from.Y);
@@ -253,7 +254,7 @@ public static class MeshFactory
             {
                 int w = first + 2 * i;
                 int c0 = w, c1 = w + 1, c2 = w + 2, c3 = w + 3;
-                float si = L * i / n;
+                float si = stations[i];
                 var side = Vector3.Cross(up, belt.DirectionAt(si));
                 var N = seg.outward.X * side + seg.outward.Y * up;
                 var e = Vector3.Cross(verts[c2] - verts[c0], verts[c3] - verts[c0]);
@@ -267,6 +268,32 @@ public static class MeshFactory
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    /// <summary>Where the belt loop's spans begin and end along the path, from 0 to its length.</summary>
+    static List<float> BeltStations(BeltPath belt, float step)
+    {
+        var stations = new List<float> { 0f };
+        var segments = belt.Segments;
+        for (int k = 0; k < segments.Length; k++)
+        {
+            var g = segments[k];
+            float end = k == segments.Length - 1 ? belt.Length : g.start + g.length;
+            if (!(g.length > 0f)) continue;
+            if (!g.arc && g.length > 2f * step)
+            {
+                stations.Add(g.start + step);
+                stations.Add(end - step);
+            }
+            else
+            {
+                int spans = Math.Max(1, (int)MathF.Ceiling(g.length / step));
+                for (int j = 1; j < spans; j++) stations.Add(g.start + g.length * j / spans);
+            }
+            stations.Add(end);
+        }
+        if (stations.Count == 1) stations.Add(belt.Length);
+        return stations;
     }
 
     /// <summary>A straight slab of belt with a textured top and four sides (no bottom): 20 vertices, 10 triangles.</summary>
