@@ -129,11 +129,17 @@ public static class Fonts
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public int Count;
-        public Image Atlas, Outline;
+        public Image Atlas;
         public Vector2 WhiteUv;
     }
 
     static Task<Prepared> preparing;
+    /// <summary>
+    /// The outline atlas being made on a worker (a distance transform of the whole atlas, too slow to wait for before
+    /// the first frame); <see cref="UploadOutlineWhenReady"/> puts it on the GPU. Until then outlines are drawn as
+    /// shifted copies of the glyphs, which look the same.
+    /// </summary>
+    static Task<Image> outlining;
 
     /// <summary>
     /// Starts finding the font file and rasterising its glyphs into the atlas on a worker thread, so that
@@ -164,17 +170,6 @@ public static class Fonts
             var tex = Raylib.LoadTextureFromImage(p.Atlas);
             Raylib.UnloadImage(p.Atlas);
             ok = tex.Id != 0;
-            if (ok)
-            {
-                var outline = Raylib.LoadTextureFromImage(p.Outline);
-                if (outline.Id != 0)
-                {
-                    Raylib.SetTextureFilter(outline, TextureFilter.Trilinear);
-                    Raylib.SetTextureWrap(outline, TextureWrap.Clamp);
-                    OutlineAtlas = outline; OutlineRange = Padding;
-                }
-            }
-            Raylib.UnloadImage(p.Outline);
             if (ok)
             {
                 font = new Font { BaseSize = BaseSize, GlyphCount = p.Count, GlyphPadding = Padding, Glyphs = p.Glyphs, Recs = p.Recs, Texture = tex };
@@ -233,10 +228,16 @@ public static class Fonts
         for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
         if (used > 0 && used < img.Height) Raylib.ImageCrop(ref img, new Rectangle(0, 0, img.Width, used));
         var white = AddWhiteBlock(ref img);
-        var outline = OutlineDistances(img, Padding);
-        AddMipmaps(ref outline);
+        var copy = Raylib.ImageCopy(img);
+        outlining = Task.Run(() =>
+        {
+            var outline = OutlineDistances(copy, Padding);
+            Raylib.UnloadImage(copy);
+            AddMipmaps(ref outline);
+            return outline;
+        });
         AddMipmaps(ref img);
-        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = img, Outline = outline, WhiteUv = white };
+        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = img, WhiteUv = white };
     }
 
     /// <summary>
@@ -419,9 +420,37 @@ public static class Fonts
         return c;
     }
 
+    /// <summary>Uploads the outline atlas once its worker has made it (needs the window; cheap to call every frame).</summary>
+    public static void UploadOutlineWhenReady()
+    {
+        var task = outlining;
+        if (task == null || !task.IsCompleted) return;
+        outlining = null;
+        if (!task.IsCompletedSuccessfully) return;
+        var img = task.Result;
+        if (Loaded && !IsFallback)
+        {
+            var tex = Raylib.LoadTextureFromImage(img);
+            if (tex.Id != 0)
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                OutlineAtlas = tex; OutlineRange = Padding;
+            }
+        }
+        Raylib.UnloadImage(img);
+    }
+
     public static void Unload()
     {
         if (!Loaded) return;
+        var pending = outlining;
+        outlining = null;
+        if (pending != null)
+        {
+            try { Raylib.UnloadImage(pending.GetAwaiter().GetResult()); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
         if (ownsFont) Raylib.UnloadFont(Font); // frees the glyph data and the atlas that replaced the original
         else Raylib.UnloadTexture(Atlas);
         if (OutlineAtlas.Id != 0) Raylib.UnloadTexture(OutlineAtlas);

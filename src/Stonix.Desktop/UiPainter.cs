@@ -108,6 +108,7 @@ public static class UiPainter
 
     public static void Draw(Runtime rt)
     {
+        Fonts.UploadOutlineWhenReady();
         if (!initialised) Init();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         rt.Ui.CollectDrawList(items);
