@@ -17,9 +17,12 @@ public static class BusyMineBench
     public static AllocationProbe Probe;
     /// <summary>Whether a busy mine works three rounds before the timed frames (false: the timed frames start in a fresh scene).</summary>
     public static bool Warm = true;
-    /// <summary>Load factor: the pile holds this many times its rocks and the belt this many times its cells (the same loop and slots).</summary>
+    /// <summary>
+    /// Load factor: the pile holds this many times its rocks on this many times its area (a bigger mine: the loop and the
+    /// slots move out around it) and the belt has this many times its cells.
+    /// </summary>
     public static int Scale = 1;
-    /// <summary>With a scale: only the belt's cells grow, the pile keeps its rocks.</summary>
+    /// <summary>With a scale: only the belt's cells grow (on the same loop), the pile keeps its rocks and its area.</summary>
     public static bool BeltOnly;
 
     public static void Run(bool all, int frames = 600)
