@@ -268,6 +268,8 @@ public sealed class PhysicsWorld
         if (floor != null) return;
         var jb = world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
+        // everything that lies about touches the floor: its contact set gets room for a busy mine's pile and chips
+        if (contactsField?.GetValue(jb) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(FloorContacts);
         floor = new PhysicsBody(this, null, jb);
         jb.Tag = floor;
         jb.BeginCollide += beginHandler;
@@ -299,7 +301,7 @@ public sealed class PhysicsWorld
         typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     static readonly System.Reflection.FieldInfo islandBodiesField =
         typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-    const int ExpectedNeighbours = 24, ExpectedIslandSize = 64;
+    const int ExpectedNeighbours = 24, ExpectedIslandSize = 64, FloorContacts = 1024;
 
     static void Presize(RigidBody jb)
     {
