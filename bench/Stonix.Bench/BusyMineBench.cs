@@ -17,9 +17,12 @@ public static class BusyMineBench
     public static AllocationProbe Probe;
     /// <summary>Whether a busy mine works three rounds before the timed frames (false: the timed frames start in a fresh scene).</summary>
     public static bool Warm = true;
-    /// <summary>Load factor: the pile holds this many times its rocks and the belt this many times its cells (the same loop and slots).</summary>
+    /// <summary>
+    /// Load factor: the pile holds this many times its rocks on this many times its area (a bigger mine: the loop and the
+    /// slots move out around it) and the belt has this many times its cells.
+    /// </summary>
     public static int Scale = 1;
-    /// <summary>With a scale: only the belt's cells grow, the pile keeps its rocks.</summary>
+    /// <summary>With a scale: only the belt's cells grow (on the same loop), the pile keeps its rocks and its area.</summary>
     public static bool BeltOnly;
 
     public static void Run(bool all, int frames = 600)
@@ -54,8 +57,10 @@ public static class BusyMineBench
         host.Runtime.LoadScene(() => MineScene.Build(config));
         host.Frame();
         var gm = GameManager.Instance;
-        // K times the load: K times the cells on the same loop, and K times the rocks on the pile
+        // K times the load: K times the cells, and K times the rocks on the pile; a pile that holds K times its rocks
+        // lies on K times the area (the mine grows), unless only the belt grows
         gm.Belt.cellCount *= Scale;
+        if (Scale != 1 && !BeltOnly) Grow(gm, MathF.Sqrt(Scale));
         gm.autosaveInterval = 1e9f;
         foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
         if (machines) Equip(gm, config);
@@ -79,6 +84,47 @@ public static class BusyMineBench
         if (Probe != null) { new FrameTimer().Measure(() => host.Frame(), 2 * frames); Probe.Recording = false; }
         if (Scale != 1) name += (BeltOnly ? "-belt-x" : "-x") + Scale;
         Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
+    }
+
+    /// <summary>
+    /// A mine whose pile area is <paramref name="factor"/> times as wide and deep: the belt's loop grows around it by as
+    /// much, the kerbs inside the loop and the slots beside it move out with its sides (the slots spread along the longer
+    /// sides), and every margin between pile, kerb, belt and slot stays as it was. Rocks stay the size they are.
+    /// </summary>
+    static void Grow(GameManager gm, float factor)
+    {
+        var belt = gm.Belt;
+        var pile = gm.Pile;
+        float gx = (factor - 1f) * pile.halfExtents.X, gz = (factor - 1f) * pile.halfExtents.Y;
+        float straight = belt.depth - 2f * belt.cornerRadius;
+        belt.width += 2f * gx;
+        belt.depth += 2f * gz;
+        float spread = (belt.depth - 2f * belt.cornerRadius) / straight;
+        foreach (var kerb in belt.Node.Children)
+        {
+            var box = kerb.GetComponent<BoxCollider>();
+            if (kerb.Name != "Kerb" || box == null) continue;
+            var p = kerb.LocalPosition;
+            var size = box.Size;
+            // the kerbs run straight between the corners: each moves out with its side and grows with the other one
+            if (size.X > size.Z)
+            {
+                kerb.LocalPosition = p with { Z = p.Z + MathF.Sign(p.Z) * gz };
+                box.Size = size with { X = size.X + 2f * gx };
+            }
+            else
+            {
+                kerb.LocalPosition = p with { X = p.X + MathF.Sign(p.X) * gx };
+                box.Size = size with { Z = size.Z + 2f * gz };
+            }
+        }
+        foreach (var slot in belt.Slots)
+        {
+            var p = slot.Node.LocalPosition;
+            slot.Node.LocalPosition = new Vector3(p.X + MathF.Sign(p.X) * gx, p.Y, p.Z * spread);
+            slot.s = belt.Project(slot.Node.Position, out _);
+        }
+        pile.halfExtents *= factor;
     }
 
     /// <summary>A machine in every slot: feeders, crushers, the three processors and sellers, at mixed levels and stars.</summary>
@@ -155,7 +201,8 @@ public static class BusyMineBench
     {
         foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
         string[] kinds = { "rubble", "pebble", "cobble", "boulder" };
-        for (int i = 0; i < config.pileCapacity; i++) gm.Pile.Spawn(config.Rock(kinds[i % 4]), gm.Pile.RandomDropPoint());
+        // the pile is topped up to what it holds
+        for (int i = gm.Pile.Rocks.Count; i < config.pileCapacity; i++) gm.Pile.Spawn(config.Rock(kinds[i % 4]), gm.Pile.RandomDropPoint());
         string[] ores = { "copper", "gold", "quartz", "emerald" };
         var belt = gm.Belt;
         for (int cell = 0; cell < belt.CellCount; cell++)

@@ -360,8 +360,13 @@ public sealed class Runtime
 
     void BuildScene()
     {
+        bool replacing = roots.Count > 0;
         ClearScene();
         if (sceneBuilder == null) return;
+        // The scene just cleared is garbage now, so a young collection here finds almost nothing alive and takes about a
+        // millisecond; the new scene is then built and applies its save on a fresh allocation budget instead of running
+        // into a collection halfway, which has to move the half-built scene (ten milliseconds and more).
+        if (replacing) GC.Collect(0, GCCollectionMode.Forced, blocking: true, compacting: false);
         using (DeferAwake()) sceneBuilder();
         SceneLoaded?.Invoke();
     }

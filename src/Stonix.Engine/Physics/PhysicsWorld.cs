@@ -89,7 +89,7 @@ public sealed class PhysicsWorld
         public Vector3 Point, Normal, RelA; // normal from A towards B; RelA = velocity of A relative to B
         public bool Trigger;
     }
-    Pending[] pending = new Pending[32];
+    Pending[] pending = new Pending[256];
     int pendingCount;
     Arbiter lastArbiter, lastEnded;
     readonly Action<Arbiter> beginHandler, endHandler;
@@ -100,12 +100,12 @@ public sealed class PhysicsWorld
     /// </summary>
     const int TouchGrace = 6;
     struct Ended { public ulong IdA, IdB; public int Step; }
-    Ended[] ended = new Ended[32];
+    Ended[] ended = new Ended[256];
     int endedCount;
 
     // trigger pairs that overlap now
     struct TriggerPair { public ulong IdA, IdB; public Collider A, B; public int LastStep; }
-    TriggerPair[] triggers = new TriggerPair[16];
+    TriggerPair[] triggers = new TriggerPair[64];
     int triggerCount;
 
     // ray query state (queries run on the main thread, one at a time)
@@ -258,6 +258,9 @@ public sealed class PhysicsWorld
             if (helper?.GetField(name, any) is { } f && f.GetValue(null) == null) f.SetValue(null, new Queue<RigidBody>(4 * count));
         foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
             if (helper?.GetField(name, any) is { } f && f.GetValue(null) == null) f.SetValue(null, new List<RigidBody>(4 * count));
+        // and the list of groups that fall asleep in one step, which a burst of chips landing together fills
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        if (typeof(World).GetField("inactivateIslands", own)?.GetValue(world) is Stack<(Island, bool)> asleep) asleep.EnsureCapacity(4 * count);
     }
 
     void CreateFloor()
@@ -265,6 +268,8 @@ public sealed class PhysicsWorld
         if (floor != null) return;
         var jb = world.CreateRigidBody();
         jb.MotionType = MotionType.Static;
+        // everything that lies about touches the floor: its contact set gets room for a busy mine's pile and chips
+        if (contactsField?.GetValue(jb) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(FloorContacts);
         floor = new PhysicsBody(this, null, jb);
         jb.Tag = floor;
         jb.BeginCollide += beginHandler;
@@ -296,7 +301,7 @@ public sealed class PhysicsWorld
         typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     static readonly System.Reflection.FieldInfo islandBodiesField =
         typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-    const int ExpectedNeighbours = 24, ExpectedIslandSize = 64;
+    const int ExpectedNeighbours = 24, ExpectedIslandSize = 64, FloorContacts = 1024;
 
     static void Presize(RigidBody jb)
     {
