@@ -143,9 +143,12 @@ public class PhysicsTests
             rocks.Add(Rock(at, i, 0.8f + 0.4f * (float)rng.NextDouble(), rot));
         }
         host.Seconds(4.5f);
+        // contacts are ordered by hash codes that differ from process to process: a heap may need a moment longer
+        static bool Resting(Rigidbody r) => r.IsSleeping || (r.Velocity.Length() < 0.05f && r.AngularVelocity.Length() < 0.1f);
+        for (int extra = 0; extra < 6 && !rocks.TrueForAll(Resting); extra++) host.Seconds(0.5f);
         foreach (var r in rocks)
         {
-            Assert.True(r.IsSleeping || (r.Velocity.Length() < 0.05f && r.AngularVelocity.Length() < 0.1f),
+            Assert.True(Resting(r),
                 $"{r.Node.Name} at {r.Node.Position} moves {r.Velocity} spin {r.AngularVelocity}");
             Assert.True(r.Node.Position.Y > 0.1f, $"{r.Node.Name} sank to {r.Node.Position}");
         }

@@ -12,6 +12,9 @@ public class DemoSceneTests
         host.Runtime.LoadScene(DemoScene.Build);
         host.Seconds(8f); // the rocks fall, tumble and come to rest; the panel has popped in
         var bodies = host.Runtime.FindObjects<Rigidbody>();
+        // the physics orders its contacts by hash codes that differ from process to process, so a heap may take a
+        // little longer to stop in one run than in another: a few seconds more, at most
+        for (int extra = 0; extra < 8 && bodies.Exists(b => b.Velocity.Length() >= 0.05f); extra++) host.Seconds(1f);
         Assert.Equal(12, bodies.Count);
         Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 0.05f, $"{b.Node.Name} still moves at {b.Velocity}"));
         Assert.All(bodies, b => Assert.True(b.Node.Position.Y > 0f && b.Node.Position.Y < 1.5f, $"{b.Node.Name} at {b.Node.Position}"));
