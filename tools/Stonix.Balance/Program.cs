@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using Stonix;
+using Stonix.Balance;
+
+// Plays the mine as a person would, per profile, and writes what it found: a timeline, plots and a milestones table.
+//   dotnet run -c Release --project tools/Stonix.Balance [-- [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS]]
+var profiles = new List<Profile>();
+double hours = double.NaN;
+int seed = 1;
+string outDir = "docs/balance";
+float frame = 1f / 30f;
+for (int a = 0; a < args.Length; a++)
+{
+    string Next() => a + 1 < args.Length ? args[++a] : throw new ArgumentException(args[a] + " needs a value");
+    switch (args[a])
+    {
+        case "--profile": profiles.Add(Profile.Named(Next())); break;
+        case "--hours": hours = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--out": outDir = Next(); break;
+        case "--frame": frame = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--help": case "-h":
+            Console.WriteLine("Stonix.Balance [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS]");
+            return 0;
+        default: Console.Error.WriteLine("unknown option " + args[a]); return 2;
+    }
+}
+if (profiles.Count == 0) profiles.AddRange(Profile.All);
+
+_ = GameContent.Config;
+var runs = new List<Timeline>();
+foreach (var p in profiles)
+{
+    double limit = double.IsNaN(hours) ? Plays.DefaultHours(p) : hours;
+    var watch = Stopwatch.StartNew();
+    using var bot = new Bot(p, seed, frame);
+    bot.Progress = t => Console.Error.WriteLine($"  {p.Name}: {t / 3600:0.00} h played, {watch.Elapsed.TotalSeconds:0} s, zone {GameManager.Instance.ZoneIndex + 1}");
+    if (Environment.GetEnvironmentVariable("BALANCE_LOG") == "1") bot.Log = Console.Error.WriteLine;
+    var line = bot.Play(limit * 3600, Plays.Finished);
+    Console.Error.WriteLine($"{p.Name}: {line.Played / 3600:0.00} h in {watch.Elapsed.TotalSeconds:0} s");
+    runs.Add(line);
+}
+string header = "# Balance report\n\nPlayed by `tools/Stonix.Balance` (seed " + seed + ") on the headless host: each profile taps and drags at the real mine.\n\n";
+Report.Write(outDir, runs, header);
+foreach (var r in runs) Console.WriteLine(r.Summary());
+return 0;
+
+static class Plays
+{
+    /// <summary>How long each profile plays by default (hours of wall clock).</summary>
+    public static double DefaultHours(Profile p) => p.Name switch { "active" => 40, "casual" => 6, _ => 48 };
+
+    /// <summary>A run ends once the last zone is reached.</summary>
+    public static bool Finished(Timeline t) => t.ZoneChanges.Count > 0 && t.ZoneChanges[^1].zone >= GameContent.Config.zones.Count - 1;
+}
