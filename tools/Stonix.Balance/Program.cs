@@ -39,6 +39,8 @@ foreach (var p in profiles)
     if (Environment.GetEnvironmentVariable("BALANCE_LOG") == "1") bot.Log = Console.Error.WriteLine;
     var line = bot.Play(limit * 3600, Plays.Finished);
     Console.Error.WriteLine($"{p.Name}: {line.Played / 3600:0.00} h in {watch.Elapsed.TotalSeconds:0} s");
+    if (bot.Log != null)
+        foreach (var (start, length) in line.Waits.Where(w => w.length > 30)) Console.Error.WriteLine($"  wait of {length:0} s from {start:0} s");
     runs.Add(line);
 }
 string header = "# Balance report\n\nPlayed by `tools/Stonix.Balance` (seed " + seed + ") on the headless host: each profile taps and drags at the real mine.\n\n";

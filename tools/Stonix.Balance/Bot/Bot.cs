@@ -86,7 +86,7 @@ public sealed class Bot : IDisposable
         // a wait: nothing useful affordable
         bool any = Affordable();
         if (!any && waitStart < 0) waitStart = Hands.Now;
-        else if (any && waitStart >= 0) { Line.Waits.Add((waitStart, Hands.Now - waitStart)); waitStart = -1; }
+        else if (any && waitStart >= 0) { Line.Waits.RemoveAll(w => w.start == waitStart); Line.Waits.Add((waitStart, Hands.Now - waitStart)); waitStart = -1; }
         if (Hands.Now >= nextSample) Sample();
         foreach (var s in gm.Belt.Slots)
         {
@@ -116,10 +116,28 @@ public sealed class Bot : IDisposable
         while (Hands.Now < end) { Hands.Frame(); Tick(); }
     }
 
-    /// <summary>A reward of money as its panel or button shows it; it lands in the run earnings, the timeline counts the mine's own.</summary>
+    /// <summary>
+    /// Taps what hands out a reward and waits for its coins: the reward is the largest single payment meanwhile (a
+    /// reward is paid at once, sales come in small amounts).
+    /// </summary>
+    bool Claim(UiButton button, string what, double wait = 2.5)
+    {
+        var wallet = Gm.Wallet;
+        double largest = 0;
+        Action<double> paid = a => largest = Math.Max(largest, a);
+        wallet.Earned += paid;
+        bool tapped = Hands.Tap(button);
+        if (tapped) Wait(wait);
+        wallet.Earned -= paid;
+        Reward(what, largest);
+        return tapped;
+    }
+
+    /// <summary>A reward of money; it lands in the run earnings, the timeline counts the mine's own.</summary>
     void Reward(string what, double amount)
     {
         if (!(amount > 0)) return;
+        Log?.Invoke($"{Hands.Now,8:0.0} reward {what}: {amount:0}");
         Line.Rewards.Add(new Timeline.RewardTaken(Hands.Now, what, amount, Line.EarnedBetween(Hands.Now - 600, Hands.Now)));
         rewardsThisRun += amount;
     }
@@ -154,11 +172,8 @@ public sealed class Bot : IDisposable
         var gm = Gm;
         if (panel == gm.OfflinePanel)
         {
-            double offered = gm.OfflinePanel.amount;
-            bool ad = Profile.TakesAds && Hands.Tap(gm.OfflinePanel.doubleButton);
-            if (!ad) Hands.Tap(gm.OfflinePanel.collectButton);
-            Reward(ad ? "time away, doubled by an ad" : "time away", ad ? 2 * offered : offered);
-            Wait(2.5);
+            bool ad = Profile.TakesAds && Claim(gm.OfflinePanel.doubleButton, "time away, doubled by an ad");
+            if (!ad) Claim(gm.OfflinePanel.collectButton, "time away");
             return;
         }
         if (panel == gm.DailyPanel)
@@ -176,9 +191,7 @@ public sealed class Bot : IDisposable
         if (gm.DailyPanel.IsOpen || Hands.Tap(gm.SideButtons.dailyButton))
         {
             Wait(0.4);
-            var shown = gm.Rewards.DailyReward(gm.Rewards.DailyNext, gm.Stats.bestRock);
-            if (Hands.Tap(gm.DailyPanel.claimButton) && shown.Kind == RewardKind.Money) Reward("daily reward", shown.Amount);
-            Wait(2.5);
+            Claim(gm.DailyPanel.claimButton, "daily reward");
             if (gm.DailyPanel.IsOpen) { Hands.Back(); Wait(0.4); }
         }
     }
@@ -341,8 +354,7 @@ public sealed class Bot : IDisposable
             {
                 var row = gm.QuestPanel.rows[i];
                 if (row.claimButton == null || !row.claimButton.Interactable) continue;
-                double reward = quests[i].reward;
-                if (Hands.Tap(row.claimButton)) { Reward("quest", reward); Wait(0.3); }
+                Claim(row.claimButton, "quest", 1.5);
             }
             CloseAll();
         }
@@ -350,11 +362,8 @@ public sealed class Bot : IDisposable
         bool chestReady = gm.Rewards.ChestReady;
         if (side.chestDot != null && side.chestDot.ActiveInHierarchy || (Profile.TakesAds && !chestReady && RewardedAds.Ready && chestAdAt <= Hands.Now))
         {
-            double reward = 2 * gm.Rewards.RewardBase(gm.Stats.bestRock);
-            if (Hands.Tap(side.chestButton))
+            if (Claim(side.chestButton, chestReady ? "chest" : "chest, opened by an ad"))
             {
-                Reward(chestReady ? "chest" : "chest, opened by an ad", reward);
-                Wait(2.5);
                 if (!chestReady) chestAdAt = Hands.Now + 3600; // a person watches one now and then, not back to back
             }
         }
