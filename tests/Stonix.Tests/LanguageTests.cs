@@ -114,7 +114,7 @@ public class LanguageTests
     [Fact]
     public void Every_entry_exists_in_both_languages_with_the_same_placeholders()
     {
-        Assert.Equal(126, Texts.Keys.Length);
+        Assert.Equal(127, Texts.Keys.Length);
         Assert.Equal(Texts.Keys.Length, Texts.Keys.Distinct().Count());
         var placeholder = new Regex(@"\{\d(:[^}]*)?\}");
         foreach (var key in Texts.Keys)

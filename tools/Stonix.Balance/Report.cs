@@ -28,19 +28,30 @@ static class Report
         double scale = hours ? 3600 : 60;
         double[] x = s.Select(p => p.Time / scale).ToArray();
         double[] money = s.Select(p => Math.Log10(Math.Max(1, p.Money))).ToArray();
-        double[] income = s.Select(p => Math.Log10(Math.Max(1, p.Income))).ToArray();
+        // income: what the mine earned per second, averaged over a minute (the counter's own line jumps sale by sale)
+        double[] income = new double[s.Count];
+        for (int k = 0, j = 0; k < s.Count; k++)
+        {
+            while (j < k && s[k].Time - s[j].Time > 60) j++;
+            double dt = s[k].Time - s[j].Time;
+            income[k] = Math.Log10(Math.Max(1, dt > 0 ? (s[k].Earned - s[j].Earned) / dt : 0));
+        }
         double[] earned = s.Select(p => Math.Log10(Math.Max(1, p.Earned))).ToArray();
         var m = plot.Add.ScatterLine(x, money); m.LegendText = "money"; m.LineWidth = 2;
-        var i = plot.Add.ScatterLine(x, income); i.LegendText = "income per second"; i.LineWidth = 2;
+        var i = plot.Add.ScatterLine(x, income); i.LegendText = "income per second (mine, 1-minute average)"; i.LineWidth = 1.5f;
         var e = plot.Add.ScatterLine(x, earned); e.LegendText = "earned in all (rewards left out)"; e.LineWidth = 1; e.LinePattern = LinePattern.Dashed;
+        double top = Math.Max(money.DefaultIfEmpty(0).Max(), earned.DefaultIfEmpty(0).Max());
         foreach (var (time, zone) in run.ZoneChanges)
         {
             if (time <= 0) continue;
             var line = plot.Add.VerticalLine(time / scale);
             line.Color = Colors.Gray;
             line.LinePattern = LinePattern.Dotted;
-            line.Text = zones[zone];
-            line.LabelOppositeAxis = true;
+            var label = plot.Add.Text((zone + 1) + " " + zones[zone], time / scale, top);
+            label.LabelRotation = -90;
+            label.LabelFontSize = 12;
+            label.LabelAlignment = Alignment.UpperRight;
+            label.LabelFontColor = Colors.DimGray;
         }
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic
         {

@@ -147,6 +147,7 @@ public static partial class Texts
     public static string HintSeller => Lang.English ? "Build a seller: it turns ore into money" : "Bir satıcı kur: cevheri paraya çevirir";
     public static string HintUpgrade => Lang.English ? "Tap Upgrade to power up your pickaxe" : "Kazmanı güçlendirmek için Yükselt'e dokun";
     public static string HintMerge => Lang.English ? "Drag a same-level twin onto it: they merge and grow stronger" : "Aynı seviyedeki ikizini üstüne sürükle: birleşip güçlenirler";
+    public static string HintReward => Lang.English ? "A reward is waiting: tap to take it" : "Bir ödül seni bekliyor: almak için dokun";
 
     // settings
     public static string SettingsTitle => Lang.English ? "Settings" : "Ayarlar";
@@ -183,6 +184,7 @@ public static partial class Texts
         "BoosterGot", "BoosterNone", "RocksGot", "GoldRushStart", "DynamiteBlast", "HintBuy",
         "HintTap", "HintDrag", "HintMachine", "HintSeller", "HintUpgrade", "HintMerge",
         "SettingsTitle", "SettingMusic", "SettingSound", "SettingHaptics", "SettingLanguage", "LanguageName",
+        "HintReward",
     };
 
     /// <summary>The current text of the entry named <paramref name="key"/> (exact, case-sensitive), or null.</summary>
@@ -314,6 +316,7 @@ public static partial class Texts
         "SettingHaptics" => SettingHaptics,
         "SettingLanguage" => SettingLanguage,
         "LanguageName" => LanguageName,
+        "HintReward" => HintReward,
         _ => null,
     };
 }

@@ -50,6 +50,7 @@ public sealed class Bot : IDisposable
             if (Hands.Now >= sessionEnd && Profile.Away > 0)
             {
                 CloseAll();
+                if (waitStart >= 0) { Line.Waits.RemoveAll(w => w.start == waitStart); Line.Waits.Add((waitStart, Hands.Now - waitStart)); waitStart = -1; } // away is not waiting
                 double away = Math.Min(Profile.Away, seconds - Hands.Now);
                 Sample();
                 Hands.Away(away);
@@ -242,6 +243,16 @@ public sealed class Bot : IDisposable
         Wait(0.5);
     }
 
+    /// <summary>Passes past the crushers a person lets a rock take before they call it too hard for the belt.</summary>
+    public float MaxPasses = 6;
+
+    int BeltRocks()
+    {
+        int n = 0;
+        foreach (var item in Gm.Belt.Items) if (item != null && item.Alive && item.Rock != null) n++;
+        return n;
+    }
+
     int FreeCells()
     {
         var belt = Gm.Belt;
@@ -263,11 +274,17 @@ public sealed class Bot : IDisposable
         if (gm.Pile.IsFull) return false;
         RockButton best = null, free = null;
         double spare = 0.25 * gm.Wallet.Money;
+        // a person watches the crushers' hits: rocks that need many passes jam the belt, so they buy what breaks
+        float hits = 0;
+        foreach (var s in gm.Belt.Slots) if (s.Machine is CrusherMachine c && c.Alive) hits += c.Power;
+        float hardness = gm.Zone != null ? gm.Zone.hardness : 1f;
+        bool jammed = BeltRocks() > gm.Belt.CellCount / 2;
         foreach (var b in Hands.Host.Runtime.FindObjects<RockButton>())
         {
             if (!b.Interactable || b.Rock == null) continue;
             if (b.Rock.IsFree) { free = b; continue; }
-            if (b.Rock.price > spare || !b.ReturnShown || b.Return < 1.0) continue;
+            if (jammed || b.Rock.price > spare || !b.ReturnShown || b.Return < 1.0) continue;
+            if (hits > 0 && b.Rock.durability * hardness > MaxPasses * hits) continue;
             if (best == null || b.Return * Math.Sqrt(b.Rock.price) > best.Return * Math.Sqrt(best.Rock.price)) best = b;
         }
         var pick = best ?? free;
