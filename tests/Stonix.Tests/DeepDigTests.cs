@@ -172,7 +172,7 @@ public class DeepDigTests
         Assert.Equal(m.Game.Quests.Day, d.questDay);
         Assert.Equal(quests.Select(q => (q.kind, q.target, q.reward)), d.quests.Select(q => (q.kind, q.target, q.reward)));
         Assert.Equal((3, "2026-03-13", 1_773_500_000L), (d.rewards.dailyIndex, d.rewards.dailyLast, d.rewards.chestReadyAt));
-        Assert.Equal(60, d.rewards.passivePerSecond, 6);
+        Assert.Equal(0, d.rewards.passivePerSecond); // the old run's income pays no reward or time away of the new one
         Assert.Equal(("Dynamite", 2), (d.boosters.Single().id, d.boosters.Single().level));
         Assert.InRange(d.goldRushLeft, 29.9f, 30f);
         Assert.Empty(d.slotMachines);

@@ -10,6 +10,9 @@ double hours = double.NaN;
 int seed = 1;
 string outDir = "docs/balance";
 float frame = 1f / 30f;
+int zone = 0; // a crafted start: a fresh run in a deeper zone, the first steps done
+double money = 0;
+bool open = false; // the way down already open
 for (int a = 0; a < args.Length; a++)
 {
     string Next() => a + 1 < args.Length ? args[++a] : throw new ArgumentException(args[a] + " needs a value");
@@ -20,8 +23,11 @@ for (int a = 0; a < args.Length; a++)
         case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--out": outDir = Next(); break;
         case "--frame": frame = float.Parse(Next(), CultureInfo.InvariantCulture); break;
+        case "--zone": zone = int.Parse(Next(), CultureInfo.InvariantCulture) - 1; break;
+        case "--open": open = true; break;
+        case "--money": money = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--help": case "-h":
-            Console.WriteLine("Stonix.Balance [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS]");
+            Console.WriteLine("Stonix.Balance [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS] [--zone N --money M --open]");
             return 0;
         default: Console.Error.WriteLine("unknown option " + args[a]); return 2;
     }
@@ -34,7 +40,8 @@ foreach (var p in profiles)
 {
     double limit = double.IsNaN(hours) ? Plays.DefaultHours(p) : hours;
     var watch = Stopwatch.StartNew();
-    using var bot = new Bot(p, seed, frame);
+    Func<SaveData> save = zone > 0 || money > 0 || open ? () => Plays.Crafted(zone, money, open) : null;
+    using var bot = new Bot(p, seed, frame, save);
     bot.Progress = t => Console.Error.WriteLine($"  {p.Name}: {t / 3600:0.00} h played, {watch.Elapsed.TotalSeconds:0} s, zone {GameManager.Instance.ZoneIndex + 1}");
     if (Environment.GetEnvironmentVariable("BALANCE_LOG") == "1") bot.Log = Console.Error.WriteLine;
     var line = bot.Play(limit * 3600, Plays.Finished);
@@ -52,6 +59,21 @@ static class Plays
 {
     /// <summary>How long each profile plays by default (hours of wall clock).</summary>
     public static double DefaultHours(Profile p) => p.Name switch { "active" => 40, "casual" => 6, _ => 48 };
+
+    /// <summary>A fresh run in zone <paramref name="zone"/> (0 the first) with some money, its first steps done and today's reward taken.</summary>
+    public static SaveData Crafted(int zone, double money, bool open)
+    {
+        var d = new SaveData { money = money };
+        if (open) d.prestige.runEarnings = GameContent.Config.zones[zone].unlockEarnings;
+        d.prestige.digs = zone;
+        d.prestige.depth = zone;
+        d.progress.rocksCracked = 3;
+        d.progress.beltUsed = true;
+        d.progress.machineBought = true;
+        d.progress.guide = 7;
+        d.rewards.dailyLast = Rewards.Today;
+        return d;
+    }
 
     /// <summary>A run ends once the last zone is reached.</summary>
     public static bool Finished(Timeline t) => t.ZoneChanges.Count > 0 && t.ZoneChanges[^1].zone >= GameContent.Config.zones.Count - 1;

@@ -180,6 +180,8 @@ public sealed partial class GameManager
             boosters = Boosters.Save(),
             goldRushLeft = Boosters.GoldRushLeft,
         };
+        // the income rate belongs to the run given up: the new run's rewards and time away follow what its own belt earns
+        data.rewards.passivePerSecond = 0;
         SaveSystem.Save(data);
         loaded = false;
         InterstitialAds.ShowThen(Descend);

@@ -29,12 +29,12 @@ public sealed class Bot : IDisposable
     GameManager Gm => Hands.Gm;
     GameConfig Config => GameContent.Config;
 
-    public Bot(Profile profile, int seed, float frameTime = 1f / 30f)
+    public Bot(Profile profile, int seed, float frameTime = 1f / 30f, Func<SaveData> save = null)
     {
         Profile = profile;
         Line = new Timeline(profile.Name);
         rand = new Random(seed);
-        Hands = new Hands(seed, frameTime);
+        Hands = new Hands(seed, frameTime, save);
         sessionEnd = profile.Session;
         lastZone = Gm.ZoneIndex;
         Line.ZoneChanges.Add((0, lastZone));
@@ -147,9 +147,16 @@ public sealed class Bot : IDisposable
 
     // ---------------------------------------------------------------- one step of play
 
+    double lastNote;
+
     void Step()
     {
         var gm = Gm;
+        if (Log != null && Hands.Now - lastNote > 300)
+        {
+            lastNote = Hands.Now;
+            Log($"  state at {Hands.Now:0}: intro {gm.ZoneIntro?.Showing} top {gm.TopPanel?.Node.Name} crack {gm.CrackView.IsOpen}/{gm.CrackView.Current != null} next shop {nextShop:0} money {gm.Wallet.Money:0} pile {gm.Pile.Rocks.Count} belt {BeltRocks()}");
+        }
         if (gm.ZoneIntro != null && gm.ZoneIntro.Showing) { Wait(0.5); return; }
         if (gm.TopPanel != null) { Answer(gm.TopPanel); return; }
         if (gm.CrackView.IsOpen)
@@ -201,6 +208,20 @@ public sealed class Bot : IDisposable
     void Crack()
     {
         var crack = Gm.CrackView;
+        var rock = crack.Current;
+        if (rock != cracking) { cracking = rock; crackFrom = Hands.Now; crackHealth = rock.Health; }
+        else if (Hands.Now - crackFrom > 5)
+        {
+            // a person gives up on a rock that would take more than half a minute of tapping
+            double rate = (crackHealth - rock.Health) / (Hands.Now - crackFrom);
+            if (rock.Health > 30 * rate)
+            {
+                tooHard.Add(rock);
+                Hands.Back();
+                Wait(1);
+                return;
+            }
+        }
         Vector2 at;
         var weak = crack.WeakSpotScreen;
         if (weak.HasValue && rand.NextDouble() < Profile.WeakSpotShare) at = weak.Value;
@@ -213,13 +234,26 @@ public sealed class Bot : IDisposable
         Wait(Between(Profile.AimMin, Profile.AimMax));
     }
 
+    Rock cracking;
+    double crackFrom;
+    float crackHealth;
+    readonly HashSet<Rock> tooHard = new();
+
     void Work()
     {
         var gm = Gm;
         var pile = gm.Pile;
         bool crusher = Has(MachineKind.Crusher), seller = Has(MachineKind.Seller), feeder = Has(MachineKind.Feeder);
-        Rock rock = null;
-        foreach (var r in pile.Rocks) if (r != null && r.Alive && r.State == RockState.InPile) { rock = r; break; }
+        Rock rock = null, hard = null;
+        tooHard.RemoveWhere(r => r == null || !r.Alive);
+        foreach (var r in pile.Rocks)
+            if (r != null && r.Alive && r.State == RockState.InPile)
+            {
+                if (!tooHard.Contains(r)) { rock = r; break; }
+                hard ??= r;
+            }
+        // a rock too hard for the hand goes to the belt's crushers when there is no feeder to take it
+        if (rock == null && hard != null && crusher && seller && !feeder && FreeCells() > 0) rock = hard;
 
         // the belt: rocks dragged on while there is no feeder, as long as a cell is free
         if (rock != null && crusher && seller && !feeder && FreeCells() > 0)
@@ -233,13 +267,19 @@ public sealed class Bot : IDisposable
                 return;
             }
         }
-        if (rock != null)
+        if (rock != null && !tooHard.Contains(rock))
         {
             Hands.TapWorld(rock.Node.Position);
             Wait(0.6);
             return;
         }
         if (BuyRock()) return;
+        if (Log != null && Hands.Now >= nextIdleNote)
+        {
+            nextIdleNote = Hands.Now + 60;
+            var free = Hands.Host.Runtime.FindObjects<RockButton>().FirstOrDefault(b => b.Rock != null && b.Rock.IsFree);
+            Log($"  idle: pile {gm.Pile.Rocks.Count} full {gm.Pile.IsFull} free {free?.Interactable} tappable {(free != null && Hands.CanTap(free.Node.GetComponent<UiButton>()))} top {gm.TopPanel?.Node.Name} intro {gm.ZoneIntro?.Showing} covered by {Hands.Host.Runtime.Ui.Raycast(free.Node.GetComponent<UiButton>().Rect.ScreenRect.Center)?.Node.Name}");
+        }
         Wait(0.5);
     }
 
@@ -343,7 +383,7 @@ public sealed class Bot : IDisposable
         {
             Gather();
             var best = offers.Where(o => !failed.TryGetValue(o.What, out double until) || until < Hands.Now).OrderByDescending(o => o.Worth / o.Cost).FirstOrDefault();
-            if (best == null || best.Cost > Gm.Wallet.Money) break;
+            if (best == null || best.Cost > Gm.Wallet.Money) { if (i == 0) Log?.Invoke($"  shop: {offers.Count} offers, best {best?.What} {best?.Cost:0}, money {Gm.Wallet.Money:0}"); break; }
             double cost = best.Cost;
             bool bought = best.Buy();
             Log?.Invoke($"{Hands.Now,8:0.0} {(bought ? "bought" : "FAILED")} {best.What} for {cost:0} (money {Gm.Wallet.Money:0})");
@@ -389,7 +429,7 @@ public sealed class Bot : IDisposable
             if (b != null && b.button != null && gm.Boosters.Count(b.kind) > 0 && Hands.CanTap(b.button)) { Hands.Tap(b.button.Rect.ScreenRect.Center); Wait(0.5); }
     }
 
-    double chestAdAt;
+    double chestAdAt, nextIdleNote;
 
     /// <summary>Everything on the screen that can be bought with money, each with a rough guess of its worth.</summary>
     void Gather()

@@ -16,7 +16,8 @@ public sealed class Hands : IDisposable
 
     public GameManager Gm => GameManager.Instance;
 
-    public Hands(int seed, float frameTime)
+    /// <param name="save">What an earlier session left on the disk (none for a new player).</param>
+    public Hands(int seed, float frameTime, Func<SaveData> save = null)
     {
         Host = new HeadlessHost(540, 960, seed: seed) { FrameTime = frameTime };
         Lang.Reset();
@@ -24,6 +25,7 @@ public sealed class Hands : IDisposable
         GameManager.Autoplay = false;
         ZoneIntro.ArrivingFrom = null;
         RewardedAds.Reset();
+        if (save != null) SaveSystem.Save(save());
         Host.Runtime.LoadScene(() => MineScene.Build(GameContent.Config));
         Frame();
     }
