@@ -25,9 +25,10 @@ for (int a = 0; a < args.Length; a++)
         case "--frame": frame = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--zone": zone = int.Parse(Next(), CultureInfo.InvariantCulture) - 1; break;
         case "--open": open = true; break;
+        case "--content": GameContent.Dir = Path.GetFullPath(Next()); break;
         case "--money": money = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--help": case "-h":
-            Console.WriteLine("Stonix.Balance [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS] [--zone N --money M --open]");
+            Console.WriteLine("Stonix.Balance [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS] [--zone N --money M --open] [--content DIR]");
             return 0;
         default: Console.Error.WriteLine("unknown option " + args[a]); return 2;
     }

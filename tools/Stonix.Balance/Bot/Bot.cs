@@ -273,7 +273,19 @@ public sealed class Bot : IDisposable
             Wait(0.6);
             return;
         }
-        if (BuyRock()) return;
+        if (BuyRock())
+        {
+            if (feeder)
+            {
+                // with a feeder at work: is the rock still there to be cracked by hand once it has landed?
+                Wait(1.5);
+                Line.HandTries++;
+                bool left = false;
+                foreach (var r in pile.Rocks) if (r != null && r.Alive && r.State == RockState.InPile) left = true;
+                if (!left) Line.HandMissed++;
+            }
+            return;
+        }
         if (Log != null && Hands.Now >= nextIdleNote)
         {
             nextIdleNote = Hands.Now + 60;

@@ -30,6 +30,8 @@ public sealed class Timeline
     public readonly List<(double start, double length)> Waits = new();
     public readonly List<(double time, int zone)> ZoneChanges = new();
     public double Played;
+    /// <summary>Rocks bought while a feeder works, and how many of them it had lifted before the hand could reach them.</summary>
+    public int HandTries, HandMissed;
 
     public Timeline(string profile) { Profile = profile; }
 
@@ -139,6 +141,9 @@ public sealed class Timeline
                 sb.Append("| ").Append(r.What).Append(" | ").Append(Clock(r.Time)).Append(" | ").Append(NumberFormat.Short(r.Amount)).Append(" | ").Append(NumberFormat.Short(r.EarnedBefore)).Append(" |\n");
             sb.Append('\n');
         }
+        if (HandTries > 0)
+            sb.Append("With a feeder at work, ").Append(HandTries - HandMissed).Append(" of ").Append(HandTries)
+              .Append(" rocks bought were still on the pile for the hand 1.5 s after the tap.\n\n");
         sb.Append("`").Append(Summary()).Append("`\n\n");
         return sb.ToString();
     }
