@@ -17,6 +17,10 @@ public static class BusyMineBench
     public static AllocationProbe Probe;
     /// <summary>Whether a busy mine works three rounds before the timed frames (false: the timed frames start in a fresh scene).</summary>
     public static bool Warm = true;
+    /// <summary>Load factor: the pile holds this many times its rocks and the belt this many times its cells (the same loop and slots).</summary>
+    public static int Scale = 1;
+    /// <summary>With a scale: only the belt's cells grow, the pile keeps its rocks.</summary>
+    public static bool BeltOnly;
 
     public static void Run(bool all, int frames = 600)
     {
@@ -35,13 +39,23 @@ public static class BusyMineBench
 
     static void Run(string name, int frames, bool machines, bool busy)
     {
+        var config = GameContent.Config;
+        int capacity = config.pileCapacity;
+        config.pileCapacity = BeltOnly ? capacity : capacity * Scale;
+        try { Run(name, frames, machines, busy, config); }
+        finally { config.pileCapacity = capacity; }
+    }
+
+    static void Run(string name, int frames, bool machines, bool busy, GameConfig config)
+    {
         using var host = new HeadlessHost();
         Lang.Use(true);
         GameManager.Autoplay = true;
-        var config = GameContent.Config;
         host.Runtime.LoadScene(() => MineScene.Build(config));
         host.Frame();
         var gm = GameManager.Instance;
+        // K times the load: K times the cells on the same loop, and K times the rocks on the pile
+        gm.Belt.cellCount *= Scale;
         gm.autosaveInterval = 1e9f;
         foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
         if (machines) Equip(gm, config);
@@ -63,6 +77,7 @@ public static class BusyMineBench
         timer.Measure(() => host.Frame(), frames);
         // the probe also samples the frames after the timed ones, while the mine works on
         if (Probe != null) { new FrameTimer().Measure(() => host.Frame(), 2 * frames); Probe.Recording = false; }
+        if (Scale != 1) name += (BeltOnly ? "-belt-x" : "-x") + Scale;
         Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
     }
 

@@ -7,16 +7,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render] [--probe] [--cold] | save | start-up"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render] [--probe] [--cold] [--scale K [--belt-only]] | save | start-up | fast-forward [--step S] [--seconds N] [--seed K] [--compare [--seeds N]]"); return 2; }
         switch (args[0])
         {
             case "engine": EngineBench.Run(); return 0;
             case "save": GameBench.Save(); return 0;
             case "start-up": GameBench.Startup(); return 0;
+            case "fast-forward": return FastForwardBench.Run(args);
             case "busy-mine":
                 if (Array.IndexOf(args, "--render") > 0) return BusyMineBench.RunRendered();
                 if (Array.IndexOf(args, "--probe") > 0) BusyMineBench.Probe = new AllocationProbe();
                 if (Array.IndexOf(args, "--cold") > 0) BusyMineBench.Warm = false;
+                int scale = Array.IndexOf(args, "--scale");
+                BusyMineBench.BeltOnly = Array.IndexOf(args, "--belt-only") > 0;
+                if (scale > 0 && scale + 1 < args.Length) BusyMineBench.Scale = Math.Max(1, int.Parse(args[scale + 1], System.Globalization.CultureInfo.InvariantCulture));
                 BusyMineBench.Run(Array.IndexOf(args, "--all") > 0);
                 return 0;
             default: Console.Error.WriteLine($"unknown benchmark '{args[0]}'"); return 2;

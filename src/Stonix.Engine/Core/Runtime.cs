@@ -52,6 +52,12 @@ public sealed class Runtime
     /// <summary>Rethrow exceptions from components (tests) instead of logging them (desktop).</summary>
     public bool ThrowExceptions { get; set; } = true;
     public bool Paused { get; private set; }
+    /// <summary>
+    /// Set while a host runs game time as fast as it can with nobody watching (the headless host's fast-forward):
+    /// effects that only show may be left out, and physics takes shortcuts that leave the game's results the same
+    /// (bodies at rest stay put, steps in which nothing is free to move are skipped).
+    /// </summary>
+    public bool FastForward { get; set; }
     public bool QuitRequested { get; private set; }
     /// <summary>Raised when a scene was (re)built.</summary>
     public event Action SceneLoaded;

@@ -52,6 +52,46 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < n; i++) Frame();
     }
 
+    /// <summary>
+    /// Runs <paramref name="seconds"/> of game time in frames of <paramref name="step"/> seconds (the last one shorter
+    /// when the step does not divide it), as fast as the machine goes. Physics runs every fixed step of a long frame.
+    /// </summary>
+    public void Run(float seconds, float step)
+    {
+        if (!(step > 0f)) step = FrameTime;
+        var physics = Runtime.Physics;
+        int keep = physics.MaxStepsPerFrame;
+        physics.MaxStepsPerFrame = Math.Max(keep, (int)MathF.Ceiling(step / Time.FixedDelta) + 1);
+        try
+        {
+            float left = seconds;
+            while (left > 1e-6f)
+            {
+                float dt = MathF.Min(step, left);
+                if (left - dt < 1e-4f) dt = left;
+                Frame(dt);
+                left -= dt;
+            }
+        }
+        finally { physics.MaxStepsPerFrame = keep; }
+    }
+
+    /// <summary>Default frame step of <see cref="FastForward"/>.</summary>
+    public const float FastForwardStep = 0.25f;
+
+    /// <summary>
+    /// Runs <paramref name="seconds"/> of game time as fast as possible in frames of <paramref name="step"/> seconds
+    /// (<see cref="FastForwardStep"/> when not given), and switches <see cref="Runtime.FastForward"/> on: nothing is
+    /// drawn or heard, so effects that only show are left out and physics takes its shortcuts. The switch stays on
+    /// for the frames, taps and drags that follow (a bot plays on in the same world) until
+    /// <c>Runtime.FastForward</c> is set back to false.
+    /// </summary>
+    public void FastForward(float seconds, float step = FastForwardStep)
+    {
+        Runtime.FastForward = true;
+        Run(seconds, step);
+    }
+
     public void Resize(int w, int h) => Screen.SetSize(w, h);
 
     // pointer gestures (screen pixels, origin bottom left)

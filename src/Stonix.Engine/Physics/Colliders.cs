@@ -204,27 +204,22 @@ public sealed class ConvexMeshCollider : Collider
     Mesh mesh;
     public Mesh Mesh { get => mesh; set { mesh = value; ShapeChanged(); } }
 
+    /// <summary>
+    /// Works out the collision hull of a mesh ahead of its first use, so that the first body made of it does not wait
+    /// for it (safe to call from any thread; the game does it for every rock shape while it starts).
+    /// </summary>
+    public static void Prepare(Mesh mesh)
+    {
+        if (mesh != null) Hull.Of(HullCache.Points(mesh), Vector3.One);
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
-        var pts = HullCache.Points(mesh);
-        var buf = new JVector[pts.Length];
-        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var p = pts[i] * scale;
-            buf[i] = JX.J(p);
-            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
-        }
-        var ext = (max - min) * 0.5f;
-        float minExt = MathF.Max(1e-3f, MathF.Min(ext.X, MathF.Min(ext.Y, ext.Z)));
-        try { return new HullProxy(this, buf, minExt); }
-        catch (ArgumentException)
-        {
-            // flat or degenerate point set: collide as a thin box around it
-            Log.Warning($"physics: mesh '{mesh?.Name}' is flat; its collider is a thin box");
-            var c = (min + max) * 0.5f;
-            return new BoxProxy(this, c, Vector3.Max(ext, new Vector3(0.01f)));
-        }
+        var hull = Hull.Of(HullCache.Points(mesh), scale);
+        if (hull.Solid) return new HullProxy(this, hull);
+        // flat or degenerate point set: collide as a thin box around it
+        Log.Warning($"physics: mesh '{mesh?.Name}' is flat; its collider is a thin box");
+        return new BoxProxy(this, hull.BoxCenter, hull.BoxHalf);
     }
 }
 

@@ -97,6 +97,7 @@ sealed class PhysicsBody
     {
         if (rb == null) return;
         jb.Damping = (Factor(rb.DragValue), Factor(rb.AngularDragValue));
+        jb.DeactivationTime = TimeSpan.FromSeconds(rb.SleepDelayValue);
         static float Factor(float drag)
         {
             float k = drag * Time.FixedDelta;

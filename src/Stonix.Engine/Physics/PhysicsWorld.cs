@@ -218,6 +218,7 @@ public sealed class PhysicsWorld
             NarrowPhaseFilter = new NarrowFilter(this),
         };
         PrewarmContacts(256);
+        PrewarmIslands(96);
         if (floorEnabled) CreateFloor();
     }
 
@@ -235,6 +236,28 @@ public sealed class PhysicsWorld
         for (int i = pairs - 1; i >= 0; i--) world.Remove(made[i]);
         world.Remove(a);
         world.Remove(b);
+    }
+
+    /// <summary>
+    /// Jitter keeps the groups of touching bodies (islands) it no longer needs for later, and walks a group with search
+    /// lists of its own when it splits: bodies made and removed again leave islands (and tree nodes) behind, and the lists
+    /// get room for a big heap, so that a heap splitting or many things flying at once does not allocate inside a step.
+    /// </summary>
+    void PrewarmIslands(int count)
+    {
+        var made = new RigidBody[count];
+        for (int i = 0; i < count; i++)
+        {
+            made[i] = world.CreateRigidBody();
+            made[i].AddShape(new SphereShape(0.1f)); // and room in the broad phase's tree for as many shapes
+        }
+        for (int i = count - 1; i >= 0; i--) world.Remove(made[i]);
+        var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        const System.Reflection.BindingFlags any = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic;
+        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+            if (helper?.GetField(name, any) is { } f && f.GetValue(null) == null) f.SetValue(null, new Queue<RigidBody>(4 * count));
+        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+            if (helper?.GetField(name, any) is { } f && f.GetValue(null) == null) f.SetValue(null, new List<RigidBody>(4 * count));
     }
 
     void CreateFloor()
@@ -295,18 +318,28 @@ public sealed class PhysicsWorld
         }
         else
         {
-            var jb = world.CreateRigidBody();
-            Presize(jb);
-            jb.MotionType = MotionType.Static;
-            b = new PhysicsBody(this, node, jb) { index = bodies.Count, scale = node.LossyScale };
-            jb.Tag = b;
-            jb.BeginCollide += beginHandler;
-            jb.EndCollide += endHandler;
+            b = NewBody(node);
+            b.index = bodies.Count;
+            b.scale = node.LossyScale;
+            // more things at once than ever before: make room for a few more, as for chips thrown in a burst
+            if (bodies.Count >= 16) for (int i = bodies.Count / 4; i > 0; i--) spare.Push(NewBody(null));
         }
         bodies.Add(b);
         byNode[node] = b;
         SetPose(b, node.Position, node.Rotation);
         b.seenVersion = node.PoseVersion;
+        return b;
+    }
+
+    PhysicsBody NewBody(Node node)
+    {
+        var jb = world.CreateRigidBody();
+        Presize(jb);
+        jb.MotionType = MotionType.Static;
+        var b = new PhysicsBody(this, node, jb);
+        jb.Tag = b;
+        jb.BeginCollide += beginHandler;
+        jb.EndCollide += endHandler;
         return b;
     }
 
@@ -504,6 +537,11 @@ public sealed class PhysicsWorld
             if (accumulator < 0f) accumulator = 0f;
         }
         SyncFromNodes(n);
+        if (runtime.FastForward && n > 0)
+        {
+            SleepResting();
+            if (!AnyDynamicAwake()) { SkipSteps(n); n = 0; }
+        }
         for (int i = 0; i < n; i++)
         {
             PreStep(i, n);
@@ -517,6 +555,89 @@ public sealed class PhysicsWorld
         }
         WritePoses(accumulator / fixedDt);
         DispatchContacts();
+    }
+
+    // ---------------------------------------------------------------- fast-forward shortcuts
+
+    /// <summary>Below these speeds (squared, per second) a touching dynamic body counts as resting: it rolls or slides to a stop soon.</summary>
+    const float RestingSpeed2 = 1f, RestingSpin2 = 9f;
+
+    /// <summary>
+    /// Puts every group of touching bodies in which each dynamic body lies against something and hardly moves to sleep
+    /// at once, instead of after the second of rest that a watched world waits for: rocks woken because a neighbour
+    /// was taken stay where they lie. A group with a body in the air, or moving, goes on as usual.
+    /// </summary>
+    void SleepResting()
+    {
+        restingChecked.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var jb = bodies[i].jb;
+            if (!bodies[i].IsDynamic || !jb.IsActive) continue;
+            var island = jb.Island;
+            if (island == null || !restingChecked.Add(island)) continue;
+            bool resting = true;
+            foreach (var other in island.Bodies)
+                if (other.MotionType == MotionType.Dynamic && !Resting(other)) { resting = false; break; }
+            if (resting) world.ForceSleepIsland(island);
+        }
+        restingChecked.Clear();
+    }
+
+    readonly HashSet<Island> restingChecked = new(ReferenceEqualityComparer.Instance);
+
+    static bool Resting(RigidBody jb)
+    {
+        if (jb.Contacts.Count == 0) return false;
+        if (jb.Velocity.LengthSquared() >= RestingSpeed2 || jb.AngularVelocity.LengthSquared() >= RestingSpin2) return false;
+        return jb.Tag is not PhysicsBody b || (b.pendingForce == Vector3.Zero && b.pendingTorque == Vector3.Zero);
+    }
+
+    internal void Sleep(PhysicsBody b)
+    {
+        var jb = b.jb;
+        var island = jb.Island;
+        if (island != null && island.Bodies.Count == 1 && jb.MotionType == MotionType.Dynamic) world.ForceSleepIsland(island);
+        else jb.SetActivationState(false);
+    }
+
+    bool AnyDynamicAwake()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsDynamic && b.jb.IsActive && b.jb.World != null) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Fixed steps in which no dynamic body is free to move: nothing could collide, so the solver does not run.
+    /// Kinematic bodies go straight to where the game moved them (which keeps rays on them right).
+    /// </summary>
+    void SkipSteps(int steps)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            b.stepVel = b.stepAng = Vector3.Zero;
+            if (b.rb == null || !b.rb.IsKinematic || !b.hasTarget)
+            {
+                b.prevPos = b.currPos; b.prevRot = b.currRot;
+                continue;
+            }
+            var jb = b.jb;
+            if (jb.Velocity != JVector.Zero) jb.Velocity = JVector.Zero;
+            if (jb.AngularVelocity != JVector.Zero) jb.AngularVelocity = JVector.Zero;
+            jb.Position = JX.J(b.targetPos);
+            jb.Orientation = JX.J(b.targetRot);
+            b.prevPos = b.currPos = b.targetPos;
+            b.prevRot = b.currRot = b.targetRot;
+            b.hasTarget = false;
+        }
+        stepIndex += steps;
+        PruneTriggers();
+        PruneEnded();
     }
 
     /// <summary>Picks up what game code did to the nodes since the last frame: teleports, kinematic targets, scale.</summary>
@@ -795,8 +916,19 @@ public sealed class PhysicsWorld
         public BroadFilter(PhysicsWorld w) { this.w = w; }
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
+            if (w.runtime.FastForward && a is RigidBodyShape ra && b is RigidBodyShape rb2 && MovedByGame(ra, rb2)) return false;
             if (a is IColliderShape sa && b is IColliderShape sb) return w.LayersCollide(sa.Owner.Layer, sb.Owner.Layer);
             return true;
+        }
+
+        /// <summary>
+        /// A body the game moves (kinematic) against a free one. In a fast-forward they pass through each other: a
+        /// rock lifted off the pile does not scatter the rocks it brushes, so they can stay asleep.
+        /// </summary>
+        static bool MovedByGame(RigidBodyShape a, RigidBodyShape b)
+        {
+            var ma = a.RigidBody?.MotionType; var mb = b.RigidBody?.MotionType;
+            return (ma == MotionType.Kinematic && mb == MotionType.Dynamic) || (ma == MotionType.Dynamic && mb == MotionType.Kinematic);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Stonix.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    float mass = 1f, drag, angularDrag = 0.05f;
+    float mass = 1f, drag, angularDrag = 0.05f, sleepDelay = 1f;
     bool isKinematic, useGravity = true, interpolate, continuous = true;
     Vector3 velocity, angularVelocity; // kept while the body is out of the world
     internal PhysicsBody body;
@@ -49,6 +49,10 @@ public sealed class Rigidbody : Component
     /// <summary>Angular drag per second.</summary>
     public float AngularDrag { get => angularDrag; set { angularDrag = MathF.Max(0f, value); body?.RefreshDamping(); } }
 
+    /// <summary>Seconds a body (and every body touching it) must hardly move before it falls asleep.</summary>
+    public float SleepDelay { get => sleepDelay; set { sleepDelay = MathF.Max(0f, value); body?.RefreshDamping(); } }
+    internal float SleepDelayValue => sleepDelay;
+
     /// <summary>Sweep the body along its motion when it moves fast for its size, so it can't pass through thin or small things.</summary>
     public bool ContinuousCollision { get => continuous; set => continuous = value; }
 
@@ -83,7 +87,8 @@ public sealed class Rigidbody : Component
     public bool InWorld => body != null;
 
     public void WakeUp() => body?.jb.SetActivationState(true);
-    public void Sleep() => body?.jb.SetActivationState(false);
+    /// <summary>Puts the body to sleep: at once when it touches no other body, else with the bodies touching it at the next step.</summary>
+    public void Sleep() { if (body != null) body.world.Sleep(body); }
 
     /// <summary>Adds a force (newtons) for the next fixed step.</summary>
     public void AddForce(Vector3 force)

@@ -346,8 +346,9 @@ public sealed class UiSystem
     internal void ProcessInput()
     {
         frame++;
-        UpdateLayout();
         var touches = Input.Touches;
+        // nothing is drawn in a fast-forward: the layout only matters for where a touch lands
+        if (!runtime.FastForward || touches.Count > 0 || Input.MouseWheel != 0f) UpdateLayout();
         for (int ti = 0; ti < touches.Count; ti++)
         {
             var t = touches[ti];

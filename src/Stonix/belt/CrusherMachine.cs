@@ -20,7 +20,7 @@ public sealed class CrusherMachine : Machine
     /// <summary>Swings the hammer down on the belt and back up.</summary>
     public void Slam()
     {
-        if (hammer == null) return;
+        if (hammer == null || Runtime.FastForward) return;
         hammer.KillTweens(false);
         hammer.LocalRotation = Quat.Euler(0f, 0f, restAngle);
         Tween.Sequence()

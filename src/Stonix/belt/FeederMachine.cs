@@ -26,7 +26,7 @@ public sealed class FeederMachine : Machine
     /// <summary>Turns the turret out by 140° and back to rest.</summary>
     public void Swing()
     {
-        if (turret == null) return;
+        if (turret == null || Runtime.FastForward) return;
         turret.KillTweens(false);
         turret.LocalRotation = Quat.Euler(0f, restYaw, 0f);
         Tween.Sequence()

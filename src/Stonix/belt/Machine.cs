@@ -113,7 +113,7 @@ public abstract class Machine : Component
     /// <summary>Finishes a part's running tweens and punches its scale by <paramref name="amount"/> (0.2 s); nothing without a part.</summary>
     public static void Punch(Node part, float amount)
     {
-        if (part == null) return;
+        if (part == null || Runtime.Current?.FastForward == true) return; // nobody sees it
         part.CompleteTweens();
         part.TweenPunchScale(new Vector3(amount), 0.2f, 6, 0.5f);
     }

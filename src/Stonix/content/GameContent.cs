@@ -24,5 +24,45 @@ public static class GameContent
         loadedFrom = Dir;
         meshes = MeshStore.TryLoadDefault(Dir);
         config = ConfigLoader.Load(Path.Combine(Dir, ConfigLoader.FileName), meshes);
+        Prepare(config);
+    }
+
+    /// <summary>
+    /// On a worker thread while the game starts: the save reader meets every kind of record once, and the collision
+    /// hull of every rock shape is worked out, so that the frame that applies a save (a big pile, a full belt) or the
+    /// first purchase of a shape does not wait for either.
+    /// </summary>
+    static void Prepare(GameConfig config)
+    {
+        var meshes = new List<Mesh>();
+        var rocks = config?.rocks;
+        if (rocks != null)
+            foreach (var rock in rocks)
+                if (rock?.shapes != null)
+                    foreach (var shape in rock.shapes)
+                        if (shape?.intact != null) meshes.Add(shape.intact);
+        Task.Run(() =>
+        {
+            WarmSaveReader();
+            foreach (var m in meshes) ConvexMeshCollider.Prepare(m);
+        });
+    }
+
+    static void WarmSaveReader()
+    {
+        try
+        {
+            var sample = new SaveData();
+            sample.slotLevels.Add(1); sample.slotStars.Add(1); sample.slotInvested.Add(1); sample.album.Add("ore");
+            sample.quests.Add(new SaveData.QuestState()); sample.upgrades.Add(new SaveData.Level("upgrade", 1));
+            sample.slotUnlocked.Add(true); sample.slotMachines.Add("machine");
+            sample.pile.Add(new SaveData.PileRock());
+            var entry = new SaveData.BeltEntry();
+            entry.processes.Add("wash");
+            sample.belt.Add(entry);
+            sample.boosters.Add(new SaveData.Level("booster", 1));
+            SaveSystem.FromJson(SaveSystem.ToJson(sample));
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException) { }
     }
 }

@@ -57,6 +57,7 @@ public static class MachineTemplates
             var slot = slots[i];
             if (slot == null) continue;
             var n = slot.Node;
+            n.Layer = MineScene.SlotLayer;
             if (slot.GetComponent<BoxCollider>() == null) n.AddComponent<BoxCollider>(b => b.IsTrigger = true);
             slot.FitTapBox();
 

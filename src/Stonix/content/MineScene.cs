@@ -10,6 +10,8 @@ public static class MineScene
     public const int RockLayer = 8;
     /// <summary>Physics layer of thrown chips and pieces: they hit the floor, never rocks or each other.</summary>
     public const int FragmentLayer = 9;
+    /// <summary>Layer of the slots' tap boxes (hit by rays, touched by no body).</summary>
+    public const int SlotLayer = 10;
 
     /// <summary>The slots stand outside the long sides of the loop, five a side, 1.8 apart.</summary>
     public const int SlotCount = 10;
@@ -26,6 +28,9 @@ public static class MineScene
         var physics = Runtime.Current.Physics;
         physics.IgnoreLayerCollision(FragmentLayer, RockLayer);
         physics.IgnoreLayerCollision(FragmentLayer, FragmentLayer);
+        // the slots' tap boxes are there for taps: nothing that flies or rolls past touches them
+        physics.IgnoreLayerCollision(SlotLayer, FragmentLayer);
+        physics.IgnoreLayerCollision(SlotLayer, RockLayer);
 
         var game = new Node("Game");
         var gm = game.AddComponent<GameManager>(g => g.config = config);
@@ -254,6 +259,11 @@ public static class MineScene
         var body = root.AddComponent<Rigidbody>();
         body.Drag = 0.1f;
         body.AngularDrag = 0.9f;
+        // a rock falls onto the pile slower than it is big per step; a meteor turns sweeps on for its flight
+        body.ContinuousCollision = false;
+        // the heap is one group of touching rocks, woken whenever a rock is taken from it: the rocks that don't move
+        // go back to sleep soon
+        body.SleepDelay = 0.3f;
         var collider = root.AddComponent<ConvexMeshCollider>();
         collider.Friction = 0.8f;
         collider.Restitution = 0.05f;
@@ -295,6 +305,7 @@ public static class MineScene
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 0.05f;
         body.AngularDrag = 0.3f;
+        body.ContinuousCollision = false; // a chip that slips through something is gone a moment later anyway
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = chip != null ? 0.5f * chip.Bounds.Extents.Length() : 0.5f;
         collider.Restitution = 0.3f;

@@ -80,7 +80,7 @@ public sealed partial class GameManager
         Vector3? from = flight > 0f ? n.Position : null;
         belt.Add(rock.BeltItem, cell, 0f, 0f, from, flight);
         var v = rock.Visual;
-        if (v != null)
+        if (v != null && !Runtime.FastForward)
         {
             v.KillTweens(true);
             v.TweenPunchScale(new Vector3(0.15f), 0.2f, 6, 0.6f);
@@ -175,6 +175,7 @@ public sealed partial class GameManager
         var position = ore.Node.Position;
         var screen = ScreenPoint(position);
         l.ReportQuest(QuestKind.OreSold, 1);
+        OresSold++;
         var oc = ore.Data != null ? ore.Data.color : Color.White;
         var c = new Color(oc.R + (1f - oc.R) * 0.45f, oc.G + (1f - oc.G) * 0.45f, oc.B + (1f - oc.B) * 0.45f, oc.A + (1f - oc.A) * 0.45f);
         Span<char> text = stackalloc char[NumberFormat.ShortMaxLength + 1];
@@ -211,6 +212,9 @@ public sealed partial class GameManager
 
     double moneyInFlight;
     int salesInFlight;
+
+    /// <summary>Ore chunks sold since the scene started.</summary>
+    public long OresSold { get; private set; }
 
     /// <summary>Money sold or granted whose coins have not reached the counter yet; the save counts it as paid.</summary>
     public double MoneyInFlight => moneyInFlight;
@@ -263,9 +267,19 @@ public sealed partial class GameManager
 
         Sale() { arrive = Arrive; }
 
+        static int made;
+
+        /// <summary>Makes sales up front so that a busy belt's payments on their way fit without making more (once per process).</summary>
+        public static void Prewarm(int count)
+        {
+            while (made < count) { pool.Push(new Sale()); made++; }
+        }
+
         public static Sale Take(GameManager game, double value, Kind kind, int coins, float size, Vector2 screen)
         {
-            var s = pool.Count > 0 ? pool.Pop() : new Sale();
+            Sale s;
+            if (pool.Count > 0) s = pool.Pop();
+            else { s = new Sale(); made++; }
             s.game = game; s.value = value; s.kind = kind; s.coins = coins; s.size = size; s.screen = screen; s.chunk = null;
             if (game != null) { game.moneyInFlight += value; game.salesInFlight++; }
             return s;

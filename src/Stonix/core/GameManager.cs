@@ -75,6 +75,7 @@ public sealed partial class GameManager : Component
         rt.MultiTouch = true;
         rt.Physics.Gravity = new Vector3(0f, -gravity, 0f);
         rt.Tweens.SetCapacity(1200, 300);
+        Sale.Prewarm(96);
         CreateProgression();
     }
 

@@ -5,7 +5,8 @@ namespace Stonix;
 /// <summary>
 /// The bookkeeping shared by the scene's pools of kept objects: hidden items wait in a stack, the last one kept is
 /// handed out first, items destroyed meanwhile are skipped, and room to keep every item made is reserved while items
-/// are being made anyway, so keeping one never grows the stack in a steady scene.
+/// are being made anyway, so keeping one never grows the stack in a steady scene. A pool that runs dry makes spares
+/// beside the item asked for.
 /// </summary>
 public abstract class KeptPool<T> : Component where T : Component
 {
@@ -41,4 +42,11 @@ public abstract class KeptPool<T> : Component where T : Component
 
     /// <summary>Puts a hidden item into the pool.</summary>
     protected void Keep(T item) => idle.Add(item);
+
+    /// <summary>
+    /// Items to make beside one that had to be made because all were in use: once a pool serves a busy scene (eight
+    /// made), half as many as made so far, kept hidden, so that a busier moment than any before does not make items
+    /// again frame after frame.
+    /// </summary>
+    protected int Spares => made < 8 ? 0 : made / 2;
 }

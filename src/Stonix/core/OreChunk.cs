@@ -54,7 +54,7 @@ public sealed class OreChunk : Component
         processes.Add(tag);
         Multiplier *= factor;
         ShowProcess(tag);
-        if (animate)
+        if (animate && !Runtime.FastForward)
         {
             Node.KillTweens(true);
             float p = (Data?.size ?? 0.3f) * 0.5f;

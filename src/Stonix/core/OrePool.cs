@@ -49,10 +49,25 @@ public sealed class OrePool : KeptPool<OreChunk>
             n.SetActive(true);
             return o;
         }
-        var chunk = Node.Instantiate(template, position, Quaternion.Identity).GetComponent<OreChunk>();
+        var chunk = Make(position);
         if (chunk == null) return null;
-        CountMade();
+        for (int i = Spares; i > 0; i--)
+        {
+            var spare = Make(Node.Position);
+            if (spare == null) break;
+            spare.Node.SetActive(false);
+            spare.Node.SetParent(Node, false);
+            spare.meshRenderer?.Block(0); // for the outline width
+            Keep(spare);
+        }
         Node.ReserveChildren(2 * Made);
+        return chunk;
+    }
+
+    OreChunk Make(Vector3 position)
+    {
+        var chunk = Node.Instantiate(template, position, Quaternion.Identity).GetComponent<OreChunk>();
+        if (chunk != null) CountMade();
         return chunk;
     }
 

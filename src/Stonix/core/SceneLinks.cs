@@ -29,10 +29,14 @@ public sealed class SceneLinks : IMineLinks, IFeedback
 
     // ---------------------------------------------------------------- presentation
 
-    public void PlayFx(FxKind kind, Vector3 position, float scale) => game.fx?.Play(kind, position, scale);
-    public void PlaySound(Sfx sfx, float volume, float pitch) => game.audioPlayer?.Play(sfx, volume, pitch);
-    public void ShowWorldText(Vector3 world, string text, Color color, float size) => game.floatText?.ShowWorld(world, text, color, size);
-    public void ShowWorldText(Vector3 world, ReadOnlySpan<char> text, Color color, float size) => game.floatText?.ShowWorld(world, text, color, size);
+    // In a fast-forward nobody sees or hears the mine: effects, sounds, floating texts and coin flights are left out
+    // (the money of a sale still arrives when its first coin would have).
+    bool Unwatched => game.Runtime.FastForward;
+
+    public void PlayFx(FxKind kind, Vector3 position, float scale) { if (!Unwatched) game.fx?.Play(kind, position, scale); }
+    public void PlaySound(Sfx sfx, float volume, float pitch) { if (!Unwatched) game.audioPlayer?.Play(sfx, volume, pitch); }
+    public void ShowWorldText(Vector3 world, string text, Color color, float size) { if (!Unwatched) game.floatText?.ShowWorld(world, text, color, size); }
+    public void ShowWorldText(Vector3 world, ReadOnlySpan<char> text, Color color, float size) { if (!Unwatched) game.floatText?.ShowWorld(world, text, color, size); }
     public void ShowBanner(string title, string subtitle, Color color, Color subtitleColor) => game.Banner(title, subtitle, color, subtitleColor);
     public void ShowGain(double amount) => game.hud?.ShowGain(amount);
     public void PunchHud() => game.hud?.Punch();
@@ -42,12 +46,12 @@ public sealed class SceneLinks : IMineLinks, IFeedback
     public bool PlayCoins(Vector2 fromScreen, Vector2 toScreen, int count, float size, Action<int> onArrive)
     {
         var burst = game.coinBurst;
-        return burst != null && burst.Alive && burst.Play(fromScreen, toScreen, count, size, onArrive); // else the money comes without coins
+        return !Unwatched && burst != null && burst.Alive && burst.Play(fromScreen, toScreen, count, size, onArrive); // else the money comes without coins
     }
 
     // ---------------------------------------------------------------- the game operations' feedback
 
-    public void Text(Vector2 screen, string text, Color color, float size) => game.floatText?.Show(screen, text, color, size);
+    public void Text(Vector2 screen, string text, Color color, float size) { if (!Unwatched) game.floatText?.Show(screen, text, color, size); }
     public void Sound(Sfx sfx, float volume, float pitch) => PlaySound(sfx, volume, pitch);
     public void Effect(FxKind kind, Vector3 position, float scale) => PlayFx(kind, position, scale);
 

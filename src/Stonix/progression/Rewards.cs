@@ -45,8 +45,13 @@ public sealed class Rewards
 
     readonly GameConfig config;
     SaveData.RewardState state = new();
-    readonly Queue<(float time, double amount)> passive = new(256);
-    double passiveTotal;
+    // seller income of the window, summed per whole second in a ring (a busy belt sells many times a second, and a
+    // list of every sale would keep growing while the window fills)
+    const int PassiveSlots = 128;
+    readonly double[] passiveSum = new double[PassiveSlots];
+    /// <summary>Time of the last sale counted in each slot; negative: empty.</summary>
+    readonly float[] passiveAt = NewSlots();
+    static float[] NewSlots() { var a = new float[PassiveSlots]; Array.Fill(a, -1f); return a; }
     double savedPassive;
     float sessionStart;
 
@@ -87,8 +92,12 @@ public sealed class Rewards
     public void ReportPassive(double amount)
     {
         if (!(amount > 0)) return;
-        passive.Enqueue((Time.UnscaledElapsed, amount));
-        passiveTotal += amount;
+        float now = Time.UnscaledElapsed;
+        int second = (int)MathF.Floor(MathF.Max(0f, now));
+        int slot = second % PassiveSlots;
+        if (passiveAt[slot] < 0f || (int)MathF.Floor(passiveAt[slot]) != second) passiveSum[slot] = 0;
+        passiveSum[slot] += amount;
+        passiveAt[slot] = now;
     }
 
     /// <summary>
@@ -100,9 +109,9 @@ public sealed class Rewards
         get
         {
             float now = Time.UnscaledElapsed;
-            while (passive.Count > 0 && now - passive.Peek().time > PassiveWindow)
-                passiveTotal -= passive.Dequeue().amount;
-            if (passive.Count == 0) passiveTotal = 0;
+            double passiveTotal = 0;
+            for (int i = 0; i < PassiveSlots; i++)
+                if (passiveAt[i] >= 0f && now - passiveAt[i] <= PassiveWindow) passiveTotal += passiveSum[i];
             float elapsed = now - sessionStart;
             double rate = passiveTotal / Math.Clamp(elapsed, PassiveMinWindow, PassiveWindow);
             return elapsed < PassiveWindow ? Math.Max(rate, savedPassive) : rate;
@@ -212,8 +221,8 @@ public sealed class Rewards
         state.dailyLast ??= "";
         savedPassive = state.passivePerSecond;
         sessionStart = Time.UnscaledElapsed;
-        passive.Clear();
-        passiveTotal = 0;
+        Array.Clear(passiveSum);
+        Array.Fill(passiveAt, -1f);
         Changed?.Invoke();
     }
 

@@ -24,6 +24,8 @@ public sealed class ContactShadow : Component
     public float strength = 0.55f;
     public MeshRenderer blob;
     PropertyBlock block;
+    /// <summary>The rock's pose version the shadow was last placed for (−1: none).</summary>
+    int placedFor = -1;
 
     protected override void Awake()
     {
@@ -31,15 +33,17 @@ public sealed class ContactShadow : Component
         block = blob?.Block(0);
     }
 
-    protected override void OnCloned(Component original) { block = null; }
+    protected override void OnCloned(Component original) { block = null; placedFor = -1; }
 
     protected override void LateUpdate()
     {
         if (blob == null) return;
         bool shown = rock != null && rock.Alive && (rock.State == RockState.InPile || rock.State == RockState.Dragging);
         blob.Enabled = shown;
-        if (!shown) return;
+        if (!shown) { placedFor = -1; return; }
         var rn = rock.Node;
+        if (rn.PoseVersion == placedFor) return; // the rock lies still: so does its shadow
+        placedFor = rn.PoseVersion;
         var p = rn.Position;
         Node.SetPositionAndRotation(new Vector3(p.X, groundY, p.Z), Flat);
         float radius = rock.Radius;

@@ -45,6 +45,21 @@ public sealed class FragmentPool : KeptPool<Fragment>
             n.SetActive(true);
             return f;
         }
+        var made = Make(position, rotation);
+        if (made == null) return null;
+        for (int i = Spares; i > 0; i--)
+        {
+            var spare = Make(Node.Position, Quaternion.Identity);
+            if (spare == null) break;
+            spare.Node.SetActive(false);
+            if (spare.meshRenderer != null) { spare.meshRenderer.Block(0); spare.meshRenderer.Block(1); } // for the outline width
+            Keep(spare);
+        }
+        return made;
+    }
+
+    Fragment Make(Vector3 position, Quaternion rotation)
+    {
         var made = Node.Instantiate(template, position, rotation, Node).GetComponent<Fragment>();
         if (made == null) return null;
         made.pool = this;

@@ -45,6 +45,7 @@ public sealed class Meteor : Component
         if (body != null)
         {
             body.WakeUp();
+            body.ContinuousCollision = true; // fast enough to pass through a rock in one step
             body.Velocity = velocity;
             body.AngularVelocity = Rand.InsideUnitSphere * 6f;
         }

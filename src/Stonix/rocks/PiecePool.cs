@@ -46,8 +46,20 @@ public sealed class PiecePool : KeptPool<MeshRenderer>
         }
         CountMade();
         reused = false;
+        for (int i = Spares; i > 0; i--)
+        {
+            var spare = MeshRenderer.Add(new Node("Piece", Node), null, null, null);
+            spare.Node.ReserveChildren(4);
+            spare.Block(0); spare.Block(1); // the tint goes into them on first use
+            spare.Enabled = false;
+            spare.Node.SetActive(false);
+            CountMade();
+            Keep(spare);
+        }
         Node.ReserveChildren(2 * Made);
-        return MeshRenderer.Add(new Node(name, parent), mesh, m0, m1);
+        var made = MeshRenderer.Add(new Node(name, parent), mesh, m0, m1);
+        made.Node.ReserveChildren(4); // the ores and veins a piece will hold
+        return made;
     }
 
     /// <summary>

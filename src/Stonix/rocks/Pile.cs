@@ -57,7 +57,7 @@ public sealed class Pile : Component, IRockPile
         if (data.IsFree) nextFreeTime = Time.Elapsed + data.cooldown;
         else if (!gm.Wallet.TrySpend(data.price)) return false;
         var rock = Spawn(data, RandomDropPoint());
-        if (rock.Body != null) rock.Body.Velocity = new Vector3(0f, -dropSpeed, 0f);
+        Drop(rock);
         var v = rock.Visual;
         if (v != null)
         {
@@ -67,6 +67,69 @@ public sealed class Pile : Component, IRockPile
         GameManager.PlaySound(Sfx.Buy, 0.6f, 1f);
         gm.RockBought(data);
         return true;
+    }
+
+    /// <summary>
+    /// Sends a rock made at a drop point down onto the pile at the drop speed. In a fast-forward, where nobody sees it
+    /// fall, it lies on top of the heap below it at once.
+    /// </summary>
+    public void Drop(Rock rock)
+    {
+        var body = rock != null ? rock.Body : null;
+        if (body == null) return;
+        if (Runtime.FastForward && LandAtOnce(rock)) return;
+        body.Velocity = new Vector3(0f, -dropSpeed, 0f);
+    }
+
+    readonly RaycastHit[] landHits = new RaycastHit[1];
+
+    /// <summary>
+    /// Puts a rock, at rest, on top of whatever lies below it (the floor when nothing does): it rolls a few steps down
+    /// the heap, then is lowered until its radius clears the highest point under its centre and four points around it,
+    /// so that it does not sink into the rocks beside it.
+    /// </summary>
+    bool LandAtOnce(Rock rock)
+    {
+        var p = rock.Node.Position;
+        float r = rock.Radius;
+        // it rolls down the heap while a neighbouring spot lies clearly lower
+        for (int step = 0; step < 4; step++)
+        {
+            float here = GroundBelow(p, r), low = here;
+            var to = p;
+            for (int i = 0; i < 4; i++)
+            {
+                var o = new Vector3(i == 0 ? r : i == 1 ? -r : 0f, 0f, i == 2 ? r : i == 3 ? -r : 0f) * 1.5f;
+                var q = Clamp(p + o, p.Y - Node.Position.Y, r);
+                float g = GroundBelow(q, r);
+                if (g < low) { low = g; to = q; }
+            }
+            if (here - low < 0.3f * r) break;
+            p = to;
+        }
+        float ground = float.NegativeInfinity;
+        for (int i = 0; i < 5; i++)
+        {
+            var o = i == 0 ? Vector3.Zero : new Vector3(i == 1 ? r : i == 2 ? -r : 0f, 0f, i == 3 ? r : i == 4 ? -r : 0f) * 0.7f;
+            ground = MathF.Max(ground, GroundBelow(p + o, r));
+        }
+        var body = rock.Body;
+        body.Teleport(new Vector3(p.X, ground + r, p.Z), rock.Node.Rotation);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Sleep();
+        return true;
+    }
+
+    /// <summary>Height of the first rock or floor below a point (the pile's own height when nothing is hit).</summary>
+    float GroundBelow(Vector3 from, float clearance)
+    {
+        var ray = new Ray(from - Vector3.UnitY * (clearance + 0.05f), -Vector3.UnitY);
+        int mask = 1 << MineScene.RockLayer | 1 << Runtime.Physics.FloorLayer;
+        int n = Runtime.Physics.Raycast(ray, landHits, dropHeight + 4f, mask, false);
+        float y = n > 0 ? landHits[0].Point.Y : Node.Position.Y;
+        landHits[0] = default;
+        return y;
     }
 
     /// <summary>A point above the inner 75 % × 80 % of the area, at the drop height.</summary>
@@ -130,8 +193,8 @@ public sealed class Pile : Component, IRockPile
                 {
                     body.Teleport(to, rock.Node.Rotation);
                     body.WakeUp(); // a rock resting off the pile sleeps
-                    body.Velocity = new Vector3(0f, -dropSpeed, 0f);
                     body.AngularVelocity = Vector3.Zero;
+                    Drop(rock);
                 }
                 else rock.Node.Position = to;
             }

@@ -140,6 +140,7 @@ public sealed partial class Rock : Component, IPileRock
         tint = 0.9f + 0.18f * (float)random.NextDouble();
         Tint(meshRenderer);
         AddVeins(random);
+        visual?.ReserveChildren(visual.ChildCount + PieceCount); // the split on the first hit adds the pieces beside the veins
     }
 
     /// <summary>A zone may swap the rock's cheapest ore for one of its own ores of a similar value.</summary>
@@ -231,6 +232,7 @@ public sealed partial class Rock : Component, IPileRock
         for (int i = 0; i < veins.Count; i++) if (veins[i] != null) Node.Destroy(veins[i]);
         veins.Clear();
         AddVeins(random);
+        visual?.ReserveChildren(visual.ChildCount + PieceCount);
         tint = 1f;
         Tint(meshRenderer);
     }
@@ -246,13 +248,16 @@ public sealed partial class Rock : Component, IPileRock
         if (State == RockState.Broken || Data == null) return false;
         Health -= damage;
         Split();
-        if (visual != null)
+        if (!Runtime.FastForward) // the jolt and the flash only show
         {
-            visual.KillTweens(true);
-            visual.TweenPunchScale(new Vector3(0.12f), 0.14f, 8, 0.8f);
-            visual.TweenPunchRotation(Rand.InsideUnitSphere * 6f, 0.14f, 8, 0.8f);
+            if (visual != null)
+            {
+                visual.KillTweens(true);
+                visual.TweenPunchScale(new Vector3(0.12f), 0.14f, 8, 0.8f);
+                visual.TweenPunchRotation(Rand.InsideUnitSphere * 6f, 0.14f, 8, 0.8f);
+            }
+            Flash();
         }
-        Flash();
         SpawnChips(point, 2, piecesCollide);
         int n = PieceCount;
         int target = Health <= 0f ? n : Math.Min(n - 1, (int)MathF.Floor((1f - Fraction) * n));
@@ -357,7 +362,7 @@ public sealed partial class Rock : Component, IPileRock
 
         var prefab = Config?.fragmentPrefab;
         var piecePos = piece.Position;
-        if (fly && prefab != null)
+        if (fly && prefab != null && !Runtime.FastForward)
         {
             float s = Node.LossyScale.X;
             var d = piecePos - Node.Position;
@@ -382,7 +387,7 @@ public sealed partial class Rock : Component, IPileRock
     void SpawnChips(Vector3 point, int count, bool collide)
     {
         var prefab = Config?.fragmentPrefab;
-        if (prefab == null) return;
+        if (prefab == null || Runtime.FastForward) return; // nobody sees them
         float s = Node.LossyScale.X;
         var d = point - Node.Position;
         float len = d.Length();
