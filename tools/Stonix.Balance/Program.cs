@@ -13,6 +13,7 @@ float frame = 1f / 30f;
 int zone = 0; // a crafted start: a fresh run in a deeper zone, the first steps done
 double money = 0;
 bool open = false; // the way down already open
+bool fast = false;
 for (int a = 0; a < args.Length; a++)
 {
     string Next() => a + 1 < args.Length ? args[++a] : throw new ArgumentException(args[a] + " needs a value");
@@ -25,10 +26,11 @@ for (int a = 0; a < args.Length; a++)
         case "--frame": frame = float.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--zone": zone = int.Parse(Next(), CultureInfo.InvariantCulture) - 1; break;
         case "--open": open = true; break;
+        case "--fast": fast = true; break;
         case "--content": GameContent.Dir = Path.GetFullPath(Next()); break;
         case "--money": money = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--help": case "-h":
-            Console.WriteLine("Stonix.Balance [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS] [--zone N --money M --open] [--content DIR]");
+            Console.WriteLine("Stonix.Balance [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS] [--zone N --money M --open] [--content DIR] [--fast]");
             return 0;
         default: Console.Error.WriteLine("unknown option " + args[a]); return 2;
     }
@@ -42,7 +44,7 @@ foreach (var p in profiles)
     double limit = double.IsNaN(hours) ? Plays.DefaultHours(p) : hours;
     var watch = Stopwatch.StartNew();
     Func<SaveData> save = zone > 0 || money > 0 || open ? () => Plays.Crafted(zone, money, open) : null;
-    using var bot = new Bot(p, seed, frame, save);
+    using var bot = new Bot(p, seed, frame, save, fast);
     bot.Progress = t => Console.Error.WriteLine($"  {p.Name}: {t / 3600:0.00} h played, {watch.Elapsed.TotalSeconds:0} s, zone {GameManager.Instance.ZoneIndex + 1}");
     if (Environment.GetEnvironmentVariable("BALANCE_LOG") == "1") bot.Log = Console.Error.WriteLine;
     var line = bot.Play(limit * 3600, Plays.Finished);

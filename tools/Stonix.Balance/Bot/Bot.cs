@@ -29,12 +29,14 @@ public sealed class Bot : IDisposable
     GameManager Gm => Hands.Gm;
     GameConfig Config => GameContent.Config;
 
-    public Bot(Profile profile, int seed, float frameTime = 1f / 30f, Func<SaveData> save = null)
+    /// <param name="fast">Plays in the headless host's fast-forward: nothing drawn or heard, the same game.</param>
+    public Bot(Profile profile, int seed, float frameTime = 1f / 30f, Func<SaveData> save = null, bool fast = false)
     {
         Profile = profile;
         Line = new Timeline(profile.Name);
         rand = new Random(seed);
         Hands = new Hands(seed, frameTime, save);
+        Hands.Host.Runtime.FastForward = fast;
         sessionEnd = profile.Session;
         lastZone = Gm.ZoneIndex;
         Line.ZoneChanges.Add((0, lastZone));
@@ -290,7 +292,7 @@ public sealed class Bot : IDisposable
         {
             nextIdleNote = Hands.Now + 60;
             var free = Hands.Host.Runtime.FindObjects<RockButton>().FirstOrDefault(b => b.Rock != null && b.Rock.IsFree);
-            Log($"  idle: pile {gm.Pile.Rocks.Count} full {gm.Pile.IsFull} free {free?.Interactable} tappable {(free != null && Hands.CanTap(free.Node.GetComponent<UiButton>()))} top {gm.TopPanel?.Node.Name} intro {gm.ZoneIntro?.Showing} covered by {Hands.Host.Runtime.Ui.Raycast(free.Node.GetComponent<UiButton>().Rect.ScreenRect.Center)?.Node.Name}");
+            Log($"  idle: pile {gm.Pile.Rocks.Count} full {gm.Pile.IsFull} free {free?.Interactable} tappable {(free != null && Hands.CanTap(free.Node.GetComponent<UiButton>()))} top {gm.TopPanel?.Node.Name} intro {gm.ZoneIntro?.Showing}");
         }
         Wait(0.5);
     }
@@ -388,6 +390,7 @@ public sealed class Bot : IDisposable
 
     void Shop()
     {
+        ReadReturns();
         Badges();
         if (Gm.WayDownOpen && WantsToDig()) { Dig(); return; }
         Merge();
@@ -403,6 +406,17 @@ public sealed class Bot : IDisposable
             Wait(Between(0.4f, 1f));
         }
         CloseAll();
+    }
+
+    /// <summary>Once per zone, at its first look at the shop: the return badge of every rock on sale.</summary>
+    void ReadReturns()
+    {
+        int zone = Gm.ZoneIndex;
+        if (Line.Returns.ContainsKey(zone) || Hands.Now - Line.ZoneChanges[^1].time < 5) return;
+        var shown = new List<(string, double)>();
+        foreach (var b in Hands.Host.Runtime.FindObjects<RockButton>())
+            if (b.Rock != null && b.ReturnShown && b.Return > 0 && Gm.IsForSale(b.Rock)) shown.Add((b.Rock.nameEn, b.Return));
+        Line.Returns[zone] = shown;
     }
 
     void CloseAll()

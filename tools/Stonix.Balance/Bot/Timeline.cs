@@ -32,6 +32,15 @@ public sealed class Timeline
     public double Played;
     /// <summary>Rocks bought while a feeder works, and how many of them it had lifted before the hand could reach them.</summary>
     public int HandTries, HandMissed;
+    /// <summary>Per zone, the return badges of the shop's rocks when the zone was first looked at.</summary>
+    public readonly Dictionary<int, List<(string rock, double ret)>> Returns = new();
+
+    int ZoneAt(double time)
+    {
+        int z = 0;
+        foreach (var (t, zone) in ZoneChanges) if (t <= time) z = zone;
+        return z;
+    }
 
     public Timeline(string profile) { Profile = profile; }
 
@@ -71,6 +80,12 @@ public sealed class Timeline
         var a = Samples[lo]; var b = Samples[hi];
         double f = (time - a.Time) / Math.Max(1e-9, b.Time - a.Time);
         return a.Earned + f * (b.Earned - a.Earned);
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var v = values.OrderBy(x => x).ToList();
+        return v.Count == 0 ? double.NaN : v.Count % 2 == 1 ? v[v.Count / 2] : 0.5 * (v[v.Count / 2 - 1] + v[v.Count / 2]);
     }
 
     static string F(double v) => double.IsNaN(v) ? "-" : v.ToString("0.##", CultureInfo.InvariantCulture);
@@ -139,6 +154,30 @@ public sealed class Timeline
             sb.Append("| reward in the first hour | at | paid | mine earned in the 10 minutes before |\n|---|---|---|---|\n");
             foreach (var r in early)
                 sb.Append("| ").Append(r.What).Append(" | ").Append(Clock(r.Time)).Append(" | ").Append(NumberFormat.Short(r.Amount)).Append(" | ").Append(NumberFormat.Short(r.EarnedBefore)).Append(" |\n");
+            sb.Append('\n');
+        }
+        if (Rewards.Count > 0)
+        {
+            sb.Append("| zone | rewards taken | quests: median paid | quests: median of what the mine earned in the 10 minutes before | largest reward | its share of those 10 minutes |\n|---|---|---|---|---|---|\n");
+            for (int z = 0; z < zoneNames.Count; z++)
+            {
+                var inZone = Rewards.Where(r => ZoneAt(r.Time) == z).ToList();
+                if (inZone.Count == 0) continue;
+                var quests = inZone.Where(r => r.What == "quest").ToList();
+                var big = inZone.OrderByDescending(r => r.Amount).First();
+                sb.Append("| ").Append(zoneNames[z]).Append(" | ").Append(inZone.Count).Append(" | ")
+                  .Append(quests.Count > 0 ? NumberFormat.Short(Median(quests.Select(q => q.Amount))) : "-").Append(" | ")
+                  .Append(quests.Count > 0 ? NumberFormat.Short(Median(quests.Select(q => q.EarnedBefore))) : "-").Append(" | ")
+                  .Append(big.What).Append(", ").Append(NumberFormat.Short(big.Amount)).Append(" | ")
+                  .Append(big.EarnedBefore > 0 ? "x" + (big.Amount / big.EarnedBefore).ToString("0.##", CultureInfo.InvariantCulture) : "no earnings yet").Append(" |\n");
+            }
+            sb.Append('\n');
+        }
+        if (Returns.Count > 0)
+        {
+            sb.Append("| zone | return badges in the shop on arrival |\n|---|---|\n");
+            foreach (var (z, list) in Returns.OrderBy(r => r.Key))
+                sb.Append("| ").Append(zoneNames[z]).Append(" | ").Append(string.Join(", ", list.Select(r => r.rock + " " + RockButton.FormatReturn(r.ret)))).Append(" |\n");
             sb.Append('\n');
         }
         if (HandTries > 0)
