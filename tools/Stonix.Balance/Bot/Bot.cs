@@ -297,6 +297,12 @@ public sealed class Bot : IDisposable
         Wait(0.5);
     }
 
+    /// <summary>
+    /// The share of the money a person puts into one rock from the shop: rocks with a profit badge pay back within a
+    /// lap of the belt, so they risk more than a little change on them.
+    /// </summary>
+    public double SpareForRocks = 0.4;
+
     /// <summary>Passes past the crushers a person lets a rock take before they call it too hard for the belt.</summary>
     public float MaxPasses = 6;
 
@@ -327,7 +333,7 @@ public sealed class Bot : IDisposable
         var gm = Gm;
         if (gm.Pile.IsFull) return false;
         RockButton best = null, free = null;
-        double spare = 0.25 * gm.Wallet.Money;
+        double spare = SpareForRocks * gm.Wallet.Money;
         // a person watches the crushers' hits: rocks that need many passes jam the belt, so they buy what breaks
         float hits = 0;
         foreach (var s in gm.Belt.Slots) if (s.Machine is CrusherMachine c && c.Alive) hits += c.Power;
@@ -344,10 +350,48 @@ public sealed class Bot : IDisposable
         var pick = best ?? free;
         if (pick == null) return false;
         var button = pick.Node.GetComponent<UiButton>();
-        if (!Hands.CanTap(button)) return false;
+        if (!Hands.CanTap(button) && !PageTo(pick, button)) return false;
         Hands.Tap(button.Rect.ScreenRect.Center);
+        Log?.Invoke($"{Hands.Now,8:0.0} rock {pick.Rock.id} (money {gm.Wallet.Money:0}, pile {gm.Pile.Rocks.Count}, belt {BeltRocks()})");
         Wait(Between(0.3f, 0.6f));
         return true;
+    }
+
+    double nextBrowse;
+
+    /// <summary>A person looks through the shop's pages now and then, so they know every kind's price and badge.</summary>
+    void Browse()
+    {
+        var pager = Hands.Host.Runtime.FindObjects<RockShopPager>().FirstOrDefault();
+        if (pager == null || !pager.Paging || Hands.Now < nextBrowse) return;
+        nextBrowse = Hands.Now + 60;
+        for (int i = 0; i < 12 && pager.First > 0 && Hands.Tap(pager.previous); i++) Wait(0.6);
+        for (int i = 0; i < 12 && pager.First + pager.PerPage < pager.ForSale && Hands.Tap(pager.next); i++) Wait(0.6);
+    }
+
+    /// <summary>
+    /// The shop shows a row of its kinds between two arrows: a person taps the arrow towards the kind they want (the
+    /// kinds keep their order) until its button is in the row.
+    /// </summary>
+    bool PageTo(RockButton pick, UiButton button)
+    {
+        var pager = Hands.Host.Runtime.FindObjects<RockShopPager>().FirstOrDefault();
+        if (pager == null || !pager.Paging) return false;
+        int at = -1, k = 0;
+        foreach (var b in pager.buttons)
+        {
+            if (b == null || !Gm.IsForSale(b.Rock)) continue;
+            if (b == pick) { at = k; break; }
+            k++;
+        }
+        if (at < 0) return false;
+        for (int i = 0; i < 6 && !Hands.CanTap(button); i++)
+        {
+            var arrow = at < pager.First ? pager.previous : at >= pager.First + pager.PerPage ? pager.next : null;
+            if (arrow == null || !Hands.Tap(arrow)) return false;
+            Wait(0.2);
+        }
+        return Hands.CanTap(button);
     }
 
     // ---------------------------------------------------------------- shopping
@@ -390,6 +434,7 @@ public sealed class Bot : IDisposable
 
     void Shop()
     {
+        Browse();
         ReadReturns();
         Badges();
         if (Gm.WayDownOpen && WantsToDig()) { Dig(); return; }
