@@ -339,9 +339,11 @@ public sealed class Bot : IDisposable
         foreach (var s in gm.Belt.Slots) if (s.Machine is CrusherMachine c && c.Alive) hits += c.Power;
         float hardness = gm.Zone != null ? gm.Zone.hardness : 1f;
         bool jammed = BeltRocks() > gm.Belt.CellCount / 2;
-        foreach (var b in Hands.Host.Runtime.FindObjects<RockButton>())
+        // every kind in the shop, those on other pages too (a person knows the free rock sits at its start)
+        var pager = Hands.Host.Runtime.FindObjects<RockShopPager>().FirstOrDefault();
+        foreach (var b in pager != null ? pager.buttons : Hands.Host.Runtime.FindObjects<RockButton>())
         {
-            if (!b.Interactable || b.Rock == null) continue;
+            if (b == null || !b.Interactable || b.Rock == null || !gm.IsForSale(b.Rock)) continue;
             if (b.Rock.IsFree) { free = b; continue; }
             if (jammed || b.Rock.price > spare || !b.ReturnShown || b.Return < 1.0) continue;
             if (hits > 0 && b.Rock.durability * hardness > MaxPasses * hits) continue;
