@@ -24,7 +24,7 @@ public class ConfigTests
         yield return Case(c => c["rocks"][2]["loot"][0].AsObject().Remove("ore"), "config.json: rocks[2] (cobble).loot[0].ore: missing");
         yield return Case(c => c["rocks"][1]["loot"][0]["weight"] = -1, "config.json: rocks[1] (pebble).loot[0].weight: must be 0 or more");
         yield return Case(c => c["rocks"][4]["zone"] = 17, "config.json: rocks[4] (geode).zone: 17 is not a zone index (0 to 5)");
-        yield return Case(c => c["rocks"][2]["price"] = 5, "config.json: rocks[2] (cobble).price: 5 is below the price of the rock kind before it (rocks[1] (pebble), 20): rocks go from the cheapest to the best");
+        yield return Case(c => c["rocks"][2]["price"] = 5, "config.json: rocks[2] (cobble).price: 5 is below the price of the rock kind before it (rocks[1] (pebble), 18): rocks go from the cheapest to the best");
         yield return Case(c => c["rocks"][0]["shapes"] = new JsonArray(), "config.json: rocks[0] (rubble).shapes: at least one shape is needed");
         yield return Case(c => c["rocks"][0]["durability"] = 0, "config.json: rocks[0] (rubble).durability: must be above 0");
         yield return Case(c => c["rocks"][1]["duribility"] = 5, "config.json: rocks[1] (pebble).duribility: unknown field 'duribility'");

@@ -125,9 +125,9 @@ public class DeepDigTests
     }
 
     [Theory]
-    [InlineData(1, 1_000_000, 1)]          // red clay asks 6M to go down: the dig keeps the zone
-    [InlineData(1, 6_000_000, 2)]
-    [InlineData(5, 90_000_000_000, 5)]     // the last zone never goes deeper
+    [InlineData(1, 1_000_000, 1)]          // red clay asks 600M to go down: the dig keeps the zone
+    [InlineData(1, 600_000_000, 2)]
+    [InlineData(5, 9e15, 5)]               // the last zone never goes deeper
     public void A_dig_goes_deeper_only_while_the_way_is_open(int depth, double earnings, int depthAfter)
     {
         using var m = new Mine(save: RunAt(earnings, depth));

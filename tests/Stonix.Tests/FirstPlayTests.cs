@@ -270,12 +270,12 @@ public class FirstPlayTests
         Assert.Equal(money, p.Gm.Hud.Shown, 6);
         Assert.Equal(NumberFormat.Short(money), p.Gm.Hud.moneyLabel.Text);
 
-        // the guide has nothing to say until a crusher can be paid; the free rock is ready again
-        Assert.Null(hint.Current);
+        // a crusher cannot be paid yet: the guide points at today's reward, waiting behind its badge; the free rock is ready again
+        Assert.Equal(Texts.HintReward, hint.Current);
         Assert.True(free.Interactable);
         var second = p.BuyRubble();
 
-        // one hit, then the close button: the rock goes back to the pile, hurt, and the guide stays quiet
+        // one hit, then the close button: the rock goes back to the pile, hurt, and the guide still points at the reward
         p.TapRock(second);
         Assert.Same(second, crack.Current);
         p.Wait(0.6f);
@@ -288,7 +288,7 @@ public class FirstPlayTests
         Assert.False(crack.IsOpen);
         Assert.Same(second, Assert.Single(p.Pile.Rocks));
         Assert.Equal(RockState.InPile, second.State);
-        Assert.Null(hint.Current);
+        Assert.Equal(Texts.HintReward, hint.Current);
         p.NoWarnings();
     }
 

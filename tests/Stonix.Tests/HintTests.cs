@@ -19,6 +19,7 @@ sealed class GuideGame : IDisposable
         Floor = new FloorGame(money);
         Gm.autosaveInterval = 1e9f;
         Gm.Rewards.State.dailyLast = Rewards.Today; // today's reward taken: the welcome opens no panel over the guide
+        Gm.Rewards.State.chestReadyAt = Rewards.Now + Rewards.ChestInterval; // and the chest opened: no badge calls the guide
         Hint = Host.Runtime.FindObject<HintView>();
         Assert.NotNull(Hint);
     }
@@ -73,6 +74,40 @@ public class HintTests
 {
     static void Near(Vector2 expected, Vector2 actual, float tolerance = 1f)
         => Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void While_the_machine_it_wants_cannot_be_paid_the_guide_points_at_a_ready_reward()
+    {
+        using var g = new GuideGame();
+        g.Stats.rocksCracked = 1;
+        var state = g.Gm.Rewards.State;
+        var side = g.Gm.SideButtons;
+        var crusher = g.Config.Machine("crusher");
+        g.Gm.Wallet.Set(g.Gm.MachinePrice(crusher) - 1);
+        g.WaitFor(null);
+
+        // the chest ready: the hand taps its button
+        state.chestReadyAt = 0;
+        g.WaitFor(Texts.HintReward);
+        Assert.Equal(HintView.Gesture.Tap, g.Hint.ShownGesture);
+        g.NextPress();
+        Near(g.Ui(side.chestButton.Node), g.Hand);
+
+        // today's reward ready too (a new day): the hand taps the daily button first
+        state.dailyLast = "";
+        g.Host.Seconds(0.5f);
+        g.WaitFor(Texts.HintReward);
+        g.NextPress();
+        Near(g.Ui(side.dailyButton.Node), g.Hand);
+
+        // the crusher can be paid: it comes first; both rewards taken: nothing to say
+        g.Gm.Wallet.Set(g.Gm.MachinePrice(crusher));
+        g.WaitFor(Texts.HintMachine);
+        g.Gm.Wallet.Set(0);
+        state.dailyLast = Rewards.Today;
+        state.chestReadyAt = Rewards.Now + Rewards.ChestInterval;
+        g.WaitFor(null);
+    }
 
     [Fact]
     public void A_new_player_is_led_through_the_steps_in_order_and_each_hint_goes_once_done()
@@ -402,7 +437,7 @@ public class HintTests
         g.Host.Frames(2);
         var hint = g.Host.Runtime.FindObject<HintView>();
         var label = hint.label;
-        foreach (var key in new[] { "HintBuy", "HintTap", "HintDrag", "HintMachine", "HintSeller", "HintUpgrade", "HintMerge" })
+        foreach (var key in new[] { "HintBuy", "HintTap", "HintDrag", "HintMachine", "HintSeller", "HintUpgrade", "HintMerge", "HintReward" })
         {
             var text = Texts.Lookup(key);
             hint.ShowText(text);

@@ -40,13 +40,13 @@ public class PileTests
     {
         using var m = new FloorGame(150);
         var cobble = m.Rock("cobble");
-        Assert.False(m.Pile.TryBuy(m.Rock("boulder")));   // 600 is more than 150
+        Assert.False(m.Pile.TryBuy(m.Rock("boulder")));   // more than 150
         Assert.False(m.Pile.TryBuy(m.Rock("geode")));     // not sold on the surface
         Assert.Equal(150, m.Gm.Wallet.Money);
         Assert.Empty(m.Pile.Rocks);
 
         Assert.True(m.Pile.TryBuy(cobble));
-        Assert.Equal(50, m.Gm.Wallet.Money);
+        Assert.Equal(150 - cobble.price, m.Gm.Wallet.Money);
         var rock = Assert.Single(m.Pile.Rocks);
         Assert.Same(m.Pile.Node, rock.Node.Parent);
         Assert.Equal(-5f, rock.Body.Velocity.Y, 3);

@@ -297,7 +297,7 @@ public class ZoneIntroTests
     [Fact]
     public void A_deep_dig_fades_the_cover_in_over_the_old_scene_then_the_new_scene_shows_the_arrival()
     {
-        using var m = new Mine(save: At(1, 6_000_000));
+        using var m = new Mine(save: At(1, Mine.Authored.zones[1].unlockEarnings));
         var oldIntro = m.Game.ZoneIntro;
         var oldGame = m.Game;
         Assert.True(m.Game.DeepDig());

@@ -251,6 +251,14 @@ public sealed class HintView : Component
             a = HintTarget.Spot(slot, 0f);
             return;
         }
+        // the machine cannot be paid yet, but a reward waits behind a badge: the hand points at it
+        if (wanted != null && (!IsSeller(wanted) || stats.beltUsed) && ReadyReward(game) is UiRect reward)
+        {
+            text = Texts.HintReward;
+            gesture = Gesture.Tap;
+            a = HintTarget.Ui(reward);
+            return;
+        }
         if (!stats.machineBought) return;
 
         // carry a rock to the belt
@@ -320,6 +328,16 @@ public sealed class HintView : Component
     static bool BeltEmpty(GameManager game) => game.Belt == null || game.Belt.Items.Count == 0;
 
     // ---------------------------------------------------------------- queries
+
+    /// <summary>The side button whose badge shows a ready reward (the daily reward first, then the chest); null when none shows.</summary>
+    public static UiRect ReadyReward(GameManager game)
+    {
+        var side = game?.SideButtons;
+        if (side == null) return null;
+        if (side.dailyButton != null && side.dailyDot != null && side.dailyDot.ActiveInHierarchy) return side.dailyButton.Rect;
+        if (side.chestButton != null && side.chestDot != null && side.chestDot.ActiveInHierarchy) return side.chestButton.Rect;
+        return null;
+    }
 
     /// <summary>The machine to suggest: a crusher before any was bought; then a seller while only crushers work the belt; else none.</summary>
     public static MachineData WantedMachine(GameManager game)

@@ -147,6 +147,7 @@ public static partial class Texts
     public static string HintSeller => Lang.English ? "Build a seller: it turns ore into money" : "Bir satıcı kur: cevheri paraya çevirir";
     public static string HintUpgrade => Lang.English ? "Tap Upgrade to power up your pickaxe" : "Kazmanı güçlendirmek için Yükselt'e dokun";
     public static string HintMerge => Lang.English ? "Drag a same-level twin onto it: they merge and grow stronger" : "Aynı seviyedeki ikizini üstüne sürükle: birleşip güçlenirler";
+    public static string HintReward => Lang.English ? "A reward is waiting: tap to take it" : "Bir ödül seni bekliyor: almak için dokun";
 
     // settings
     public static string SettingsTitle => Lang.English ? "Settings" : "Ayarlar";
@@ -185,7 +186,7 @@ public static partial class Texts
     public static string SaveFreshAfterBody => Lang.English ? "No backup could be used, so a new game has started." : "Hiçbir yedek kullanılamadı; bu yüzden yeni bir oyun başladı.";
 
     /// <summary>Number of entries in the table.</summary>
-    public const int Count = 152;
+    public const int Count = 153;
 
     /// <summary>The keys of the table, in table order.</summary>
     public static readonly string[] Keys =
@@ -210,11 +211,12 @@ public static partial class Texts
         "SideChest", "ChestOpen", "ChestAd", "AdNotReady", "BoosterDynamite", "BoosterGoldRush",
         "BoosterGot", "BoosterNone", "RocksGot", "GoldRushStart", "DynamiteBlast", "HintBuy",
         "HintTap", "HintDrag", "HintMachine", "HintSeller", "HintUpgrade", "HintMerge",
-        "SettingsTitle", "SettingMusic", "SettingSound", "SettingHaptics", "SettingLanguage", "LanguageName",        "NoticeOk", "Cancel", "SaveRestoredTitle", "SaveRestoredBody", "SaveMissingBody", "SaveVersionBody",
+        "SettingsTitle", "SettingMusic", "SettingSound", "SettingHaptics", "SettingLanguage", "LanguageName",
+        "NoticeOk", "Cancel", "SaveRestoredTitle", "SaveRestoredBody", "SaveMissingBody", "SaveVersionBody",
         "SaveKeptAs", "SaveFreshTitle", "SaveFreshBody", "SaveMendedTitle", "SaveMendedBody", "SaveFailedTitle",
         "SaveFailedBody", "SaveBrokenBody", "SettingSave", "SaveCopy", "SavePaste", "SaveCopied",
         "SaveCopyFailed", "PasteTitle", "PasteBody", "PasteReplace", "PasteInvalidTitle", "PasteInvalidBody",
-        "SaveRestoredAfterBody", "SaveFreshAfterBody",
+        "SaveRestoredAfterBody", "SaveFreshAfterBody", "HintReward",
     };
 
     /// <summary>The current text of the entry named <paramref name="key"/> (exact, case-sensitive), or null.</summary>
@@ -372,6 +374,7 @@ public static partial class Texts
         "PasteInvalidBody" => PasteInvalidBody,
         "SaveRestoredAfterBody" => SaveRestoredAfterBody,
         "SaveFreshAfterBody" => SaveFreshAfterBody,
+        "HintReward" => HintReward,
         _ => null,
     };
 }
