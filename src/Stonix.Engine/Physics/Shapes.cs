@@ -17,6 +17,20 @@ static class JX
     public static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion Q(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>The world box round a body-space box (centre, half extents) turned and placed as the body is.</summary>
+    public static JBoundingBox TurnedBox(in JQuaternion orientation, in JVector position, Vector3 center, Vector3 half)
+    {
+        var q = Q(orientation);
+        var c = V(position) + Vector3.Transform(center, q);
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        // extent of a rotated box along each world axis
+        var e = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return new JBoundingBox(J(c - e), J(c + e));
+    }
 }
 
 /// <summary>A physics shape that knows the collider it was built for.</summary>
@@ -141,17 +155,7 @@ sealed class BoxProxy : RigidBodyShape, IColliderShape
     public override void GetCenter(out JVector point) => point = JX.J(center);
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
-    {
-        var q = JX.Q(orientation);
-        var c = JX.V(position) + Vector3.Transform(center, q);
-        var m = Matrix4x4.CreateFromQuaternion(q);
-        // extent of a rotated box along each world axis
-        var e = new Vector3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        box = new JBoundingBox(JX.J(c - e), JX.J(c + e));
-    }
+        => box = JX.TurnedBox(orientation, position, center, half);
 
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
     {
@@ -260,17 +264,7 @@ sealed class Hull
 
     /// <summary>The world box of the points' box turned and moved.</summary>
     public void Bounds(in JQuaternion orientation, in JVector position, out JBoundingBox box)
-    {
-        var q = JX.Q(orientation);
-        var half = (max - min) * 0.5f;
-        var c = JX.V(position) + Vector3.Transform((min + max) * 0.5f, q);
-        var m = Matrix4x4.CreateFromQuaternion(q);
-        var e = new Vector3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        box = new JBoundingBox(JX.J(c - e), JX.J(c + e));
-    }
+        => box = JX.TurnedBox(orientation, position, (min + max) * 0.5f, (max - min) * 0.5f);
 
     /// <summary>Hulls by scale, per point set (kept as long as the point set is).</summary>
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Vector3[], Dictionary<Vector3, Hull>> cache = new();
