@@ -56,10 +56,13 @@ public sealed class Rigidbody : Component
     /// <summary>Sweep the body along its motion when it moves fast for its size, so it can't pass through thin or small things.</summary>
     public bool ContinuousCollision { get => continuous; set => continuous = value; }
 
-    /// <summary>World velocity. Ignored for kinematic bodies (they move with their node).</summary>
+    /// <summary>
+    /// World velocity. Ignored for kinematic bodies (they move with their node). A sleeping body reads as still: the
+    /// physics may put a body to sleep while a trace of speed is left in it, kept for when it wakes.
+    /// </summary>
     public Vector3 Velocity
     {
-        get => body != null ? JX.V(body.jb.Velocity) : velocity;
+        get => body == null ? velocity : Asleep ? Vector3.Zero : JX.V(body.jb.Velocity);
         set
         {
             velocity = value;
@@ -67,10 +70,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World angular velocity in radians per second.</summary>
+    /// <summary>World angular velocity in radians per second (none while the body sleeps).</summary>
     public Vector3 AngularVelocity
     {
-        get => body != null ? JX.V(body.jb.AngularVelocity) : angularVelocity;
+        get => body == null ? angularVelocity : Asleep ? Vector3.Zero : JX.V(body.jb.AngularVelocity);
         set
         {
             angularVelocity = value;
@@ -83,6 +86,7 @@ public sealed class Rigidbody : Component
     public Quaternion Rotation => body != null ? JX.Q(body.jb.Orientation) : node.Rotation;
 
     public bool IsSleeping => body != null && !body.jb.IsActive;
+    bool Asleep => !isKinematic && !body.jb.IsActive;
     /// <summary>Whether the body is in the physics world now (enabled on an active node).</summary>
     public bool InWorld => body != null;
 
