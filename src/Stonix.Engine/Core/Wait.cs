@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Stonix.Engine;
 
 /// <summary>What a timed routine may yield: null waits a frame; these wait longer.</summary>

@@ -1,8 +1,3 @@
-using System.Runtime.CompilerServices;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
-
 namespace Stonix.Engine;
 
 /// <summary>A physics shape that knows the collider it was built for.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stonix.Engine;
 
 /// <summary>A rectangle of a texture, used by UI images and sprite animations.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stonix.Engine;
 
 /// <summary>Something a UI painter draws: an image or a text. Sits on a node with a <see cref="UiRect"/>.</summary>
