@@ -143,14 +143,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween SetTarget(object target)
     {
-        var c = Live;
-        if (c == null) return this;
-        c.target = target;
-        if (c.link == null && c.linkComp == null)
-        {
-            if (target is Node n) c.link = n;
-            else if (target is Component comp) { c.linkComp = comp; c.link = comp.Node; }
-        }
+        Live?.SetTarget(target);
         return this;
     }
 
@@ -211,17 +204,8 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Starts from this value instead of the current one (shown at once); a float fills every component (uniform scale).</summary>
     public Tween From(float value)
     {
-        var t = LiveTweener;
-        if (t == null) return this;
-        int dims = t.channel.IsRotation ? 0 : t.channel.Dims;
-        return dims switch
-        {
-            0 => this,
-            1 => SetFrom(V.Of(value)),
-            2 => SetFrom(new Vector4(value, value, 0f, 0f)),
-            3 => SetFrom(new Vector4(value, value, value, 0f)),
-            _ => SetFrom(new Vector4(value)),
-        };
+        LiveTweener?.StartFrom(value);
+        return this;
     }
     public Tween From(Vector2 value) => SetFrom(V.Of(value));
     /// <summary>Starts from this value; for rotation tweens it is Euler angles in degrees.</summary>

@@ -62,6 +62,17 @@ internal abstract class TweenBase
         playing = false; started = false; complete = false; inList = false;
     }
 
+    /// <summary>Tags the tween; a node or component target also ties it to that life, unless a link was chosen.</summary>
+    internal void SetTarget(object target)
+    {
+        this.target = target;
+        if (link == null && linkComp == null)
+        {
+            if (target is Node n) link = n;
+            else if (target is Component comp) { linkComp = comp; link = comp.Node; }
+        }
+    }
+
     internal float EvalEase(float t)
     {
         if (easeFn != null) return easeFn(t);

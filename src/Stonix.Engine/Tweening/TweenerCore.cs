@@ -169,6 +169,20 @@ internal sealed class TweenerCore : TweenBase
         ShowFrom();
     }
 
+    /// <summary>Starts from this value in every component the channel uses (a uniform scale); not for rotations.</summary>
+    internal void StartFrom(float value)
+    {
+        int dims = channel.IsRotation ? 0 : channel.Dims;
+        if (dims == 0) return;
+        StartFrom(dims switch
+        {
+            1 => V.Of(value),
+            2 => new Vector4(value, value, 0f, 0f),
+            3 => new Vector4(value, value, value, 0f),
+            _ => new Vector4(value),
+        });
+    }
+
     void ShowFrom()
     {
         if (channel == null || LinkGone) return;
