@@ -1,41 +1,6 @@
 namespace Stonix.Engine;
 
 /// <summary>
-/// What the engine needs from a sound output. Voices are small integers handed out by <see cref="AudioSystem"/>; a
-/// voice plays one sound at a time, and playing on it again replaces what it played. Volumes are in [0, 1], pitch is a
-/// playback-speed factor above 0. A backend without a working device must accept every call and do nothing.
-/// </summary>
-public interface IAudioBackend
-{
-    /// <summary>True when a sound device is open and sounds can be heard.</summary>
-    bool IsReady { get; }
-    /// <summary>Makes the native copy of a clip (called once per clip before its first play).</summary>
-    void CreateClip(AudioClip clip);
-    /// <summary>Frees the native copy of a clip, stopping any voice that plays it.</summary>
-    void ReleaseClip(AudioClip clip);
-    /// <summary>Plays a clip on a voice from its start: once, or looping until stopped.</summary>
-    void Play(int voice, AudioClip clip, float volume, float pitch, bool loop);
-    void SetVolume(int voice, float volume);
-    void SetPitch(int voice, float pitch);
-    void Stop(int voice);
-    bool IsPlaying(int voice);
-    /// <summary>Once per frame with the unscaled frame time (streams refill here).</summary>
-    void Update(float unscaledDt);
-}
-
-/// <summary>One start of a sound, as <see cref="NullAudioBackend"/> recorded it.</summary>
-public struct AudioPlay
-{
-    public int Voice;
-    public AudioClip Clip;
-    public float Volume, Pitch;
-    public bool Loop;
-    /// <summary>Unscaled engine time of the start.</summary>
-    public double Time;
-    public override readonly string ToString() => $"{Clip?.Name} on {Voice} vol {Volume:0.###} pitch {Pitch:0.###}{(Loop ? " loop" : "")} at {Time:0.###}";
-}
-
-/// <summary>
 /// A silent backend: the default of every runtime (headless tests, desktops without a sound card). It keeps each
 /// voice's state, lets one-shot sounds end after their length ÷ pitch of unscaled time, and records the last
 /// <see cref="PlayLogCapacity"/> starts so tests can see which clip played with which volume and pitch.
