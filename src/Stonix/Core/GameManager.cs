@@ -42,16 +42,11 @@ public sealed partial class GameManager : Component
     public float gravity = 22f;
 
     float autosaveTimer;
-    bool loaded;
-    double offlineSeconds;
     long pausedAt;
     double lastAway;
     IMineLinks links;
     IFeedback feedback;
     IRockPile rockPile;
-
-    /// <summary>The runtime whose next scene opens the settings again (a language switch made from them).</summary>
-    static Runtime settingsAfterReload;
 
     public GameManager()
     {
@@ -66,6 +61,8 @@ public sealed partial class GameManager : Component
         RewardFlow = new RewardFlow(this);
         Dig = new DeepDigFlow(this);
         Banners = new Banners(this);
+        Saves = new GameSave(this);
+        Panels = new OpenPanels(this);
     }
 
     // ---------------------------------------------------------------- the parts it owns
@@ -81,12 +78,14 @@ public sealed partial class GameManager : Component
     public RewardFlow RewardFlow { get; }
     public DeepDigFlow Dig { get; }
     public Banners Banners { get; }
+    public GameSave Saves { get; }
+    public OpenPanels Panels { get; }
 
     public GameConfig Config => config;
     public ZoneData Zone { get; set; }
     public Wallet Wallet { get; private set; }
     /// <summary>Lifetime progress counters; the saved record once the save is applied.</summary>
-    public SaveData.Progress Stats { get; private set; } = new();
+    public SaveData.Progress Stats { get; internal set; } = new();
     public Upgrades Upgrades { get; private set; }
     public Prestige Prestige { get; private set; }
     public Collection Collection { get; private set; }
@@ -103,18 +102,14 @@ public sealed partial class GameManager : Component
     /// <summary>The rock pile as the blast and rock rewards see it: the scene's pile unless set; null without one.</summary>
     public IRockPile RockPile { get => rockPile ?? pile; set => rockPile = value; }
 
-    /// <summary>True once the save has been applied; until then nothing is saved.</summary>
-    public bool Loaded => loaded;
-    /// <summary>Setting up the saved game failed: this session never saves, so the file stays as it was.</summary>
-    public bool SaveBroken { get; private set; }
+    public bool Loaded => Saves.Loaded;
+    public bool SaveBroken => Saves.Broken;
     /// <summary>Unix seconds of the last pause that has not been answered by a resume; 0 when none.</summary>
     public long PausedAt => pausedAt;
-    /// <summary>Seconds between the save's stamp and the moment it was applied (0 for a new game).</summary>
-    public double OfflineSeconds => offlineSeconds;
+    public double OfflineSeconds => Saves.OfflineSeconds;
     /// <summary>Seconds the app spent paused before the last resume that was answered.</summary>
     public double LastAway => lastAway;
-    /// <summary>Offline earnings found when the save was applied, waiting to be offered.</summary>
-    public double PendingOffline { get; set; }
+    public double PendingOffline { get => Saves.PendingOffline; set => Saves.PendingOffline = value; }
     /// <summary>The depth in metres this scene's run arrived from after a dig; null when it did not follow one.</summary>
     public int? ArrivedFrom { get; private set; }
 
@@ -140,18 +135,15 @@ public sealed partial class GameManager : Component
         Rewards = new Rewards(config);
         Boosters = new Boosters();
         Wallet.Earned += OnEarned;
-        Collection.Discovered += Celebrate;
+        Collection.Discovered += Banners.Celebrate;
     }
 
     protected override void Start()
     {
-        LoadAndApply();
-        Quests.EnsureToday(Stats.bestRock);
-        loaded = !SaveBroken;
+        Saves.LoadAndApply();
         ArrivedFrom = Dig.TakeArrival();
         Welcome.Start();
-        if (settingsAfterReload == Runtime && SettingsPanel != null) SettingsPanel.OpenAtOnce();
-        settingsAfterReload = null;
+        Saves.ReopenSettings();
     }
 
     protected override void Update()
@@ -182,7 +174,7 @@ public sealed partial class GameManager : Component
     protected override void OnResume()
     {
         if (pausedAt < 1) return;
-        if (Autoplay || !loaded) return;
+        if (Autoplay || !Loaded) return;
         lastAway = Clock.UtcUnixSeconds - pausedAt;
         pausedAt = 0;
         Welcome.OfferOffline(lastAway);
@@ -201,50 +193,7 @@ public sealed partial class GameManager : Component
         bool wasOpen = WayDownOpen;
         Prestige.AddEarnings(amount);
         Quests.Report(QuestKind.MoneyEarned, amount);
-        if (loaded && !wasOpen && WayDownOpen) WayDownOpened();
-    }
-
-    // ---------------------------------------------------------------- panels and the back key
-
-    /// <summary>True while any modal panel of this scene is open: the scene then ignores touches.</summary>
-    public bool UiBlocking => TopPanel != null;
-
-    /// <summary>The open modal panel of this scene that was opened last; null when none is open.</summary>
-    public ModalPanel TopPanel
-    {
-        get
-        {
-            var panels = ModalPanel.All;
-            var rt = Runtime;
-            ModalPanel top = null;
-            for (int i = 0; i < panels.Count; i++)
-            {
-                var p = panels[i];
-                if (p.IsOpen && p.Alive && p.Runtime == rt && (top == null || p.OpenedAt > top.OpenedAt)) top = p;
-            }
-            return top;
-        }
-    }
-
-    /// <summary>
-    /// Goes one step back: closes the panel of this scene opened last, else leaves the close-up view (its rock goes back
-    /// to the pile, its freed ores are paid). False when there was nothing to close.
-    /// </summary>
-    public bool Back()
-    {
-        var top = TopPanel;
-        if (top != null) { top.Close(); return true; }
-        var crack = crackView;
-        if (crack == null || !crack.Alive || crack.Current == null || crack.Closing) return false;
-        crack.Close();
-        return true;
-    }
-
-    /// <summary>Says <paramref name="text"/> on the open panel on top (what the player learns while a panel is open); false when none is open (then show it in the world).</summary>
-    public bool SayInPanel(string text, Color color)
-    {
-        var p = ModalPanel.TopSpeaker();
-        return p != null && p.Say(text, color);
+        if (Loaded && !wasOpen && WayDownOpen) Dig.WayDownOpened();
     }
 
     // ---------------------------------------------------------------- zone, rocks for sale, money factors
@@ -300,129 +249,6 @@ public sealed partial class GameManager : Component
         Links.ReportQuest(QuestKind.BuyRocks, 1);
     }
 
-    /// <summary>Album bonus per ore found, in percent, as the new-ore banner states it.</summary>
-    const int AlbumBonusPercent = 3;
-
-    /// <summary>The announcement of an ore kind found for the first time (silent while the save is applied).</summary>
-    public void Celebrate(OreData ore)
-    {
-        if (!loaded || ore == null) return;
-        Color.RGBToHSV(ore.color, out float h, out float s, out float v);
-        var l = Links;
-        l.ShowBanner(string.Format(Lang.Culture, Texts.NewOre, ore.Name), string.Format(Lang.Culture, Texts.AlbumBonus, AlbumBonusPercent),
-            Color.HSVToRGB(h, s * 0.6f, MathF.Max(v, 0.95f), 1f), new Color(1f, 0.85f, 0.4f, 1f));
-        l.PlaySound(Sfx.Reward, 0.9f, 1.1f);
-        l.HapticHeavy();
-    }
-
-    // ---------------------------------------------------------------- save and restore
-
-    /// <summary>Writes the live game to the save file; nothing before the save has been applied.</summary>
-    public void Save()
-    {
-        if (!loaded || SaveBroken) return;
-        // a sale is in the wallet the moment it is made: coins still flying are paid already
-        var data = new SaveData { money = Wallet.Money, progress = Stats };
-        SaveProgression(data);
-        Floor.Write(data);
-        SaveSystem.Save(data);
-        Notices.NoteSaveResult();
-    }
-
-    /// <summary>Writes every progression sub-record into a save.</summary>
-    internal void SaveProgression(SaveData data)
-    {
-        data.upgrades = Upgrades.Save();
-        data.prestige = Prestige.Save();
-        data.album = Collection.Save();
-        data.questDay = Quests.Day ?? "";
-        data.quests = Quests.Save();
-        data.rewards = Rewards.Save();
-        data.boosters = Boosters.Save();
-        data.goldRushLeft = Boosters.GoldRushLeft;
-    }
-
-    /// <summary>Reads the save (brought into range for this configuration and belt) and applies it; a failure to apply stops saving.</summary>
-    void LoadAndApply()
-    {
-        var data = SaveSystem.Load(config, belt != null ? belt.CellCount : 0);
-        try
-        {
-            Apply(data);
-        }
-        catch (Exception e) when (data != null && e is not OutOfMemoryException)
-        {
-            SaveBroken = true;
-            Notices.Broken(e);
-            return;
-        }
-        Notices.NoteLoad(SaveSystem.LastLoad);
-    }
-
-    /// <summary>Rebuilds the game from a save record, or starts a new game when there is none or it is older than version 4.</summary>
-    public void Apply(SaveData data)
-    {
-        bool used = data != null && data.version > 3;
-        Wallet.Set(used ? data.money : config.startMoney);
-        var d = used ? data : null;
-        Upgrades.Load(d?.upgrades);
-        Prestige.Load(d?.prestige);
-        Zone = config.ZoneFor(Prestige.Depth);
-        Dig.DressZone();
-        Collection.Load(d?.album);
-        Quests.Load(d?.questDay ?? "", d?.quests);
-        Rewards.Load(d?.rewards);
-        Boosters.Load(d?.boosters, d?.goldRushLeft ?? 0f);
-        Stats = used && data.progress != null ? data.progress : new SaveData.Progress();
-        offlineSeconds = used && data.savedAtUnix > 0 ? (double)(Clock.UtcUnixSeconds - data.savedAtUnix) : 0;
-        PendingOffline = used && data.savedAtUnix > 0 ? Rewards.OfflineEarnings(offlineSeconds) : 0;
-        Floor.Restore(d);
-        Music.Play();
-    }
-
-    /// <summary>Nothing more is saved in this scene (it is about to be replaced).</summary>
-    internal void StopSaving() => loaded = false;
-
-    /// <summary>Ends this scene and starts it again from the save file.</summary>
-    internal void Reload()
-    {
-        var rt = Runtime;
-        rt.Tweens.KillAll();
-        rt.ReloadScene();
-    }
-
-    /// <summary>Deletes the save and starts a new game: nothing is saved until the reloaded scene has applied it.</summary>
-    public void ResetProgress()
-    {
-        loaded = false;
-        SaveSystem.Delete();
-        Reload();
-    }
-
-    /// <summary>Saves, switches between English and Turkish, and reloads the scene in the new language.</summary>
-    public void SwitchLanguage()
-    {
-        Save();
-        Lang.Set(!Lang.English);
-        settingsAfterReload = SettingsPanel != null && SettingsPanel.IsOpen ? Runtime : null;
-        loaded = false;
-        Reload();
-    }
-
-    /// <summary>Saves the running game (it goes into the backups as the new file replaces it), writes <paramref name="data"/> and reloads the scene with it.</summary>
-    public void ReplaceGame(SaveData data)
-    {
-        if (data == null || !loaded) return;
-        Save();
-        if (!SaveSystem.Write(data, stamp: false))
-        {
-            Notices.NoteSaveResult();
-            return;
-        }
-        loaded = false;
-        Reload();
-    }
-
     /// <summary>The dive that ends the scene: the camera moves down, a boom, 0.85 s of real time, then the reload.</summary>
     public void Descend()
     {
@@ -431,6 +257,15 @@ public sealed partial class GameManager : Component
 
     // ---------------------------------------------------------------- the names the game uses, handed to their owners
 
+    public bool UiBlocking => Panels.Blocking;
+    public ModalPanel TopPanel => Panels.Top;
+    public bool Back() => Panels.Back();
+    public bool SayInPanel(string text, Color color) => OpenPanels.Say(text, color);
+    public void Save() => Saves.Save();
+    public void ResetProgress() => Saves.ResetProgress();
+    public void SwitchLanguage() => Saves.SwitchLanguage();
+    public void ReplaceGame(SaveData data) => Saves.ReplaceGame(data);
+    public void Celebrate(OreData ore) => Banners.Celebrate(ore);
     public bool MusicPending => Music.Pending;
     public bool Welcoming => Welcome.Running;
     public string PendingNotice => Notices.Pending;
@@ -471,11 +306,9 @@ public sealed partial class GameManager : Component
     public bool ClaimDaily(Vector2 fromScreen, Reward? shown = null) => RewardFlow.ClaimDaily(fromScreen, shown);
     public bool OpenChest(Vector2 fromScreen) => RewardFlow.OpenChest(fromScreen);
     public bool UseBooster(BoosterKind kind) => RewardFlow.UseBooster(kind);
-    public void BlastPile() => RewardFlow.BlastPile();
     public void StartFrenzy() => RewardFlow.StartFrenzy();
 
     public ZoneData NextZone => Dig.NextZone;
     public bool WayDownOpen => Dig.WayDownOpen;
-    public void WayDownOpened() => Dig.WayDownOpened();
     public bool DeepDig() => Dig.DeepDig();
 }

@@ -5,7 +5,7 @@ namespace Stonix;
 
 /// <summary>
 /// Centred announcements: banners less than 0.9 s (unscaled) apart stack downwards over three rows, then start at the
-/// top again.
+/// top again; and the announcement of an ore kind found for the first time.
 /// </summary>
 public sealed class Banners
 {
@@ -50,5 +50,22 @@ public sealed class Banners
             if (f is SceneLinks s) s.BannerText(spot.Subtitle, subtitle, subtitleColor ?? Color.White, 1.05f);
             else f.Text(spot.Subtitle, subtitle, subtitleColor ?? Color.White, 1.05f);
         }
+    }
+
+    /// <summary>Album bonus per ore found, in percent, as the new-ore banner states it.</summary>
+    const int AlbumBonusPercent = 3;
+
+    /// <summary>The announcement of an ore kind found for the first time (silent while the save is applied).</summary>
+    public void Celebrate(OreData ore)
+    {
+        if (!game.Loaded || ore == null) return;
+        Color.RGBToHSV(ore.color, out float h, out float s, out float v);
+        string title = string.Format(Lang.Culture, Texts.NewOre, ore.Name);
+        string subtitle = string.Format(Lang.Culture, Texts.AlbumBonus, AlbumBonusPercent);
+        var color = Color.HSVToRGB(h, s * 0.6f, MathF.Max(v, 0.95f), 1f);
+        var l = game.Links;
+        l.ShowBanner(title, subtitle, color, new Color(1f, 0.85f, 0.4f, 1f));
+        l.PlaySound(Sfx.Reward, 0.9f, 1.1f);
+        l.HapticHeavy();
     }
 }

@@ -58,7 +58,7 @@ public sealed class DeepDigFlow
             money = game.config.startMoney + game.Upgrades.StartMoney,
             progress = game.Stats,
         };
-        game.SaveProgression(data);
+        game.Saves.WriteProgression(data);
         // the new run earns at its own rate: the old run's income must not pay its first offline time or rewards
         data.rewards = new SaveData.RewardState
         {
@@ -66,7 +66,7 @@ public sealed class DeepDigFlow
         };
         SaveSystem.Save(data);
         game.Notices.NoteSaveResult();
-        game.StopSaving();
+        game.Saves.Stop();
         // the old run's panel must not come back while the ad closes and the dive plays
         var panel = game.prestigePanel;
         if (panel != null && panel.Alive) panel.Close();
@@ -84,7 +84,7 @@ public sealed class DeepDigFlow
         var intro = game.zoneIntro;
         if (intro != null && intro.Alive) yield return intro.Cover(0.85f);
         else yield return Wait.RealSeconds(0.85f);
-        game.Reload();
+        game.Saves.Reload();
     }
 
     /// <summary>Puts on the current zone's look, when the scene has one.</summary>
