@@ -10,13 +10,13 @@ public class OreFlowTests
 
     static MachineData OfKind(MachineKind kind) => new() { id = kind.ToString(), kind = kind, power = 1f, perLevel = 0f };
 
-    /// <summary>Seconds from a sale to the wallet: the pop, then the first coin's flight.</summary>
+    /// <summary>Seconds from a sale to the counter: the pop, then the first coin's flight.</summary>
     const float PaySeconds = 0.18f + GameManager.FirstCoinSeconds;
 
     [Theory]
     [InlineData(false, 41.976)]
     [InlineData(true, 83.952)]
-    public void One_ore_pays_its_value_times_every_multiplier_when_the_first_coin_arrives(bool goldRush, double expected)
+    public void One_ore_pays_its_value_times_every_multiplier_and_the_counter_shows_it_when_the_first_coin_arrives(bool goldRush, double expected)
     {
         using var m = new FloorGame();
         m.Gm.Zone = new ZoneData { valueMultiplier = 1.2f };
@@ -46,7 +46,7 @@ public class OreFlowTests
     }
 
     [Fact]
-    public void With_a_coin_burst_the_wallet_is_paid_by_the_first_coin_and_big_bursts_are_not_passive()
+    public void With_a_coin_burst_the_counter_shows_the_sale_with_the_first_coin_and_big_bursts_are_not_passive()
     {
         using var m = new FloorGame();
         m.Links.HasCoinBurst = true;

@@ -75,4 +75,27 @@ public class SaleTests
         Assert.Equal(0, SellerMachine.Choose(new List<BeltItem> { rock.BeltItem }, 3, into));
         Assert.Empty(into);
     }
+
+    [Fact]
+    public void What_is_on_its_way_to_the_counter_never_exceeds_the_wallet_and_is_exactly_none_when_the_last_coins_land()
+    {
+        var w = new Wallet();
+        w.Add(0.1, true, shownLater: true);
+        w.Add(0, true, shownLater: true);     // nothing paid, but its coins still land once
+        w.Add(0.2, false, shownLater: true);
+        w.Add(0.7, true, shownLater: true);
+        Assert.Equal(1.0, w.Money, 12);
+        Assert.Equal(w.Money, w.OnItsWay, 12);
+        w.Show(0.1);
+        w.Show(0);
+        Assert.Equal(0.9, w.OnItsWay, 12);
+        w.Set(0.5);                           // a trade-in that costs more than its credit
+        Assert.Equal(0.5, w.OnItsWay, 12);
+        Assert.Equal(0, w.Arrived);
+        w.Show(0.2);
+        Assert.Equal(0.3, w.OnItsWay, 12);
+        w.Show(0.7);
+        Assert.Equal(0, w.OnItsWay);          // exactly: no rounding is left behind
+        Assert.Equal(0.5, w.Arrived, 12);
+    }
 }

@@ -386,7 +386,7 @@ public class SaveSafetyTests
     }
 
     [Fact]
-    public void Money_on_its_way_when_the_app_quits_counts_for_run_earnings_the_money_quest_and_passive_income()
+    public void A_sale_whose_coins_still_fly_when_the_app_quits_is_in_the_save_with_its_run_earnings_money_quest_and_passive_income()
     {
         using var f = new FloorGame();
         var quest = new SaveData.QuestState { kind = (int)QuestKind.MoneyEarned, target = 1e12, progress = 0, reward = 10 };
