@@ -4,8 +4,8 @@ using Stonix.Engine;
 namespace Stonix;
 
 /// <summary>
-/// The money display at the top of the screen: a counter that runs up to the balance whose coins have landed (and drops at once
-/// when money is spent), the income-per-second line, the pill and coin that punch when money arrives, short
+/// The money display at the top of the screen: a counter that runs up to the balance whose coins have landed (and
+/// drops at once when money is spent), the income-per-second line, the pill and coin that punch when money arrives, short
 /// "+amount" labels that sum the gains of <see cref="gainWindow"/> seconds into one, and the upgrades button.
 /// </summary>
 public sealed class HudView : Component
