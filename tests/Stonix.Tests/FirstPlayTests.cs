@@ -173,7 +173,7 @@ sealed class Player : IDisposable
             Wait(0.1f);
         }
         Assert.Null(crack.Current);
-        WaitUntil(() => !crack.IsOpen && Gm.MoneyInFlight == 0, 5f, "the prizes to be paid");
+        WaitUntil(() => !crack.IsOpen && Gm.Wallet.OnItsWay == 0, 5f, "the prizes to be paid");
     }
 
     public void TapRock(Rock rock) => Tap(Screen(rock.Node.Position));
@@ -366,9 +366,9 @@ public class FirstPlayTests
         p.Wait(0.5f);
         Assert.Equal(Texts.HintSeller, hint.Current);
         p.Build(p.Belt.Slots[1], "seller");
-        double left = p.Gm.Wallet.Money;
+        double left = p.Gm.Wallet.Arrived;
         Assert.Equal(5, left, 6);
-        p.WaitUntil(() => p.Gm.Wallet.Money > left, 40f, "ore to be sold");
+        p.WaitUntil(() => p.Gm.Wallet.Arrived > left, 40f, "ore to be sold");
         p.WaitUntil(() => p.Belt.Items.Count == 0, 40f, "the belt to empty");
         p.Wait(2f);
         Assert.Equal(p.Gm.Wallet.Money, p.Gm.Hud.Shown, 6);

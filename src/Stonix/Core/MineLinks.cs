@@ -6,8 +6,8 @@ namespace Stonix;
 /// <summary>
 /// What the mine floor (belt, rocks, pile, ore flow) reads of the progression objects and asks of the presentation
 /// services. The controller holds one in <see cref="GameManager.Links"/> (its own <see cref="SceneLinks"/> unless a
-/// test puts another there); every member has a plain default, so a link only implements what it provides. Presentation calls are fire-and-forget; money never depends on them except
-/// through <see cref="PlayCoins"/>, whose refusal makes the controller pay on its own timer.
+/// test puts another there); every member has a plain default, so a link only implements what it provides. Presentation calls are fire-and-forget; money never depends on them (a
+/// sale is paid when it is made; when <see cref="PlayCoins"/> refuses, the counter is told on the controller's own timer).
 /// </summary>
 public interface IMineLinks
 {

@@ -30,7 +30,7 @@ public sealed class SceneLinks : IMineLinks, IFeedback
     // ---------------------------------------------------------------- presentation
 
     // In a fast-forward nobody sees or hears the mine: effects, sounds, floating texts and coin flights are left out
-    // (the money of a sale still arrives when its first coin would have).
+    // (a sale is paid when it is made all the same; the counter is told when its first coin would have landed).
     bool Unwatched => game.Runtime.FastForward;
 
     public void PlayFx(FxKind kind, Vector3 position, float scale) { if (!Unwatched) game.fx?.Play(kind, position, scale); }

@@ -4,8 +4,8 @@ using Stonix.Engine;
 namespace Stonix;
 
 /// <summary>
-/// The money display at the top of the screen: a counter that runs up to the wallet's balance (and drops at once
-/// when money is spent), the income-per-second line, the pill and coin that punch when money arrives, short
+/// The money display at the top of the screen: a counter that runs up to the balance whose coins have landed (and
+/// drops at once when money is spent), the income-per-second line, the pill and coin that punch when money arrives, short
 /// "+amount" labels that sum the gains of <see cref="gainWindow"/> seconds into one, and the upgrades button.
 /// </summary>
 public sealed class HudView : Component
@@ -76,7 +76,7 @@ public sealed class HudView : Component
             while (gainPool.Count < prewarm) gainPool.Push(MakeGain());
         }
         var w = Wallet;
-        shown = w?.Money ?? 0;
+        shown = w?.Arrived ?? 0;
         ShowMoney();
         incomeTimer = 0f;
         if (incomeLabel != null) incomeLabel.SetChars(ReadOnlySpan<char>.Empty);
@@ -94,7 +94,7 @@ public sealed class HudView : Component
         var w = Wallet;
         if (w != null)
         {
-            double m = w.Money;
+            double m = w.Arrived; // the money whose coins have landed
             if (Math.Abs(shown - m) > 1e-6)
             {
                 if (m < shown) shown = m;

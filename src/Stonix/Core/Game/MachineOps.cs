@@ -3,14 +3,23 @@ using Stonix.Engine;
 
 namespace Stonix;
 
-// The controller's machine management: the price of one more machine, unlocking slots, buying, upgrading, trading in,
-// removing, moving, swapping and merging machines, the machines a new game starts with, and the slots in the save.
-// Every operation that cannot happen returns false or MoveResult.None and changes nothing; money is always the first
-// thing checked. Every completed operation saves at once.
-public sealed partial class GameManager
+/// <summary>
+/// The machine operations of the mine: the price of one more machine, unlocking slots, buying, upgrading, trading in,
+/// removing, moving, swapping and merging machines, and the machines a new game starts with. Every operation that
+/// cannot happen returns false or <see cref="GameManager.MoveResult.None"/> and changes nothing; money is always the
+/// first thing checked. Every completed operation saves at once.
+/// </summary>
+public sealed class MachineOps
 {
     static readonly Color MilestoneColor = new(1f, 0.85f, 0.3f, 1f);
     static readonly Color TwinsColor = new(1f, 0.85f, 0.4f, 1f);
+
+    readonly GameManager game;
+
+    public MachineOps(GameManager game) { this.game = game; }
+
+    Wallet Wallet => game.Wallet;
+    IFeedback Feedback => game.Feedback;
 
     // ---------------------------------------------------------------- prices
 
@@ -22,6 +31,7 @@ public sealed partial class GameManager
     {
         if (data == null) return 0;
         int copies = 0;
+        var belt = game.belt;
         if (belt != null)
         {
             var slots = belt.Slots;
@@ -32,7 +42,7 @@ public sealed partial class GameManager
                 copies += 1 << (Math.Clamp(m.Stars, 1, MachineData.MaxStars) - 1);
             }
         }
-        double price = data.price * Upgrades.MachineDiscount * Math.Pow(CopyPriceGrowth, copies);
+        double price = data.price * game.Upgrades.MachineDiscount * Math.Pow(GameManager.CopyPriceGrowth, copies);
         return Math.Round(price, MidpointRounding.ToEven);
     }
 
@@ -43,11 +53,11 @@ public sealed partial class GameManager
     {
         if (slot == null || slot.Unlocked) return false;
         // a price below 0 would pay the player for unlocking
-        double price = Math.Max(0, config.SlotUnlockCost(slot.Index));
+        double price = Math.Max(0, game.config.SlotUnlockCost(slot.Index));
         if (!Wallet.TrySpend(price)) return false;
         slot.SetUnlocked(true, 0);
         Feedback?.Sound(Sfx.Upgrade, 1f, 1f);
-        Save();
+        game.Save();
         return true;
     }
 
@@ -59,12 +69,12 @@ public sealed partial class GameManager
         if (!slot.Unlocked || HasMachine(slot)) return false;
         if (!Wallet.TrySpend(price)) return false;
         slot.Install(data, 0, 1, price);
-        Stats.machineBought = true;
+        game.Stats.machineBought = true;
         var f = Feedback;
         f?.Effect(FxKind.Burst, slot.Node.Position + Vector3.UnitY, 0.9f);
         f?.Haptic(HapticStrength.Medium);
         f?.Sound(Sfx.Upgrade, 1f, 1f);
-        Save();
+        game.Save();
         return true;
     }
 
@@ -90,13 +100,13 @@ public sealed partial class GameManager
         if (milestone)
         {
             string said = Texts.Milestone + "  " + data.MilestoneBonus;
-            if (!SayInPanel(said, MilestoneColor)) Links.ShowWorldText(at + Vector3.UnitY * 2f, said, MilestoneColor, 1.5f);
+            if (!game.SayInPanel(said, MilestoneColor)) game.Links.ShowWorldText(at + Vector3.UnitY * 2f, said, MilestoneColor, 1.5f);
             f?.Haptic(HapticStrength.Heavy);
         }
         f?.Sound(Sfx.Upgrade, 1f, big ? 0.85f : 1.1f);
         if (!milestone) f?.Haptic(tierUp ? HapticStrength.Heavy : HapticStrength.Medium);
-        Quests.Report(QuestKind.UpgradeMachine, 1);
-        Save();
+        game.Quests.Report(QuestKind.UpgradeMachine, 1);
+        game.Save();
         return true;
     }
 
@@ -115,7 +125,7 @@ public sealed partial class GameManager
         Wallet.Set(Wallet.Money + credit - price);
         slot.Install(data, 0, 1, price);
         Feedback?.Sound(Sfx.Upgrade, 1f, 1f);
-        Save();
+        game.Save();
         return true;
     }
 
@@ -127,34 +137,34 @@ public sealed partial class GameManager
         double invested = m.Invested;
         slot.Uninstall();
         Wallet.Set(Wallet.Money + invested);
-        Save();
+        game.Save();
     }
 
     // ---------------------------------------------------------------- moving, swapping, merging
 
     /// <summary>What dropping the machine of <paramref name="from"/> on <paramref name="to"/> would do.</summary>
-    public MoveResult MoveKind(MachineSlot from, MachineSlot to)
+    public GameManager.MoveResult MoveKind(MachineSlot from, MachineSlot to)
     {
-        if (from == null || to == null || from == to || !HasMachine(from) || !to.Unlocked) return MoveResult.None;
-        if (!HasMachine(to)) return MoveResult.Move;
+        if (from == null || to == null || from == to || !HasMachine(from) || !to.Unlocked) return GameManager.MoveResult.None;
+        if (!HasMachine(to)) return GameManager.MoveResult.Move;
         var a = from.Machine;
         var b = to.Machine;
-        if (a.Data != b.Data) return MoveResult.Swap;
-        if (a.Stars == b.Stars && a.Stars < MachineData.MaxStars && a.Level == b.Level) return MoveResult.Merge;
-        return MoveResult.Swap;
+        if (a.Data != b.Data) return GameManager.MoveResult.Swap;
+        if (a.Stars == b.Stars && a.Stars < MachineData.MaxStars && a.Level == b.Level) return GameManager.MoveResult.Merge;
+        return GameManager.MoveResult.Swap;
     }
 
     /// <summary>Moves the machine of <paramref name="from"/> onto <paramref name="to"/>: a move, a swap or a merge of twins.</summary>
-    public MoveResult MoveMachine(MachineSlot from, MachineSlot to)
+    public GameManager.MoveResult MoveMachine(MachineSlot from, MachineSlot to)
     {
         var result = MoveKind(from, to);
         var f = Feedback;
         switch (result)
         {
-            case MoveResult.None:
-                return MoveResult.None;
+            case GameManager.MoveResult.None:
+                return GameManager.MoveResult.None;
 
-            case MoveResult.Move:
+            case GameManager.MoveResult.Move:
             {
                 var m = from.Take();
                 to.Place(m);
@@ -163,7 +173,7 @@ public sealed partial class GameManager
                 break;
             }
 
-            case MoveResult.Swap:
+            case GameManager.MoveResult.Swap:
             {
                 var a = from.Take();
                 var b = to.Take();
@@ -172,11 +182,11 @@ public sealed partial class GameManager
                 f?.Sound(Sfx.Land, 0.7f, 1f);
                 f?.Haptic(HapticStrength.Medium);
                 if (a.Data == b.Data && a.Stars == b.Stars && a.Level != b.Level)
-                    Links.ShowWorldText(to.Node.Position + Vector3.UnitY * 2f, Texts.MergeNeedsLevel, TwinsColor, 1.1f);
+                    game.Links.ShowWorldText(to.Node.Position + Vector3.UnitY * 2f, Texts.MergeNeedsLevel, TwinsColor, 1.1f);
                 break;
             }
 
-            case MoveResult.Merge:
+            case GameManager.MoveResult.Merge:
             {
                 var source = from.Take();
                 var target = to.Machine;
@@ -193,14 +203,14 @@ public sealed partial class GameManager
                 var p = tp + Vector3.UnitY * 1.6f;
                 f?.Effect(FxKind.Burst, p, 1.6f);
                 f?.Effect(FxKind.Sparkle, p, 1.2f);
-                Links.ShowWorldText(tp + Vector3.UnitY * 2.1f, string.Format(Lang.Culture, Texts.Merged, target.Stars), MilestoneColor, 1.6f);
+                game.Links.ShowWorldText(tp + Vector3.UnitY * 2.1f, string.Format(Lang.Culture, Texts.Merged, target.Stars), MilestoneColor, 1.6f);
                 f?.Sound(Sfx.Merge, 1f, 0.85f);
                 f?.Haptic(HapticStrength.Heavy);
-                Quests.Report(QuestKind.Merge, 1);
+                game.Quests.Report(QuestKind.Merge, 1);
                 break;
             }
         }
-        Save();
+        game.Save();
         return result;
     }
 
@@ -214,73 +224,11 @@ public sealed partial class GameManager
     /// </summary>
     public string StartMachine(int slot)
     {
-        if (Upgrades.StarterKit)
+        if (game.Upgrades.StarterKit)
         {
             if (slot == 6) return "seller";
             if (slot == 1) return "crusher";
         }
-        return config.StartMachine(slot);
+        return game.config.StartMachine(slot);
     }
-
-    // ---------------------------------------------------------------- save and restore of the slots
-
-    /// <summary>The five parallel slot lists, in the order of the belt's slots.</summary>
-    void WriteSlots(SaveData data)
-    {
-        data.slotUnlocked = new List<bool>();
-        data.slotMachines = new List<string>();
-        data.slotLevels = new List<int>();
-        data.slotStars = new List<int>();
-        data.slotInvested = new List<double>();
-        if (belt == null) return;
-        var slots = belt.Slots;
-        for (int i = 0; i < slots.Count; i++)
-        {
-            var slot = slots[i];
-            data.slotUnlocked.Add(slot != null && slot.Unlocked);
-            var m = slot?.Machine;
-            if (m != null && m.Alive && m.Data != null)
-            {
-                data.slotMachines.Add(m.Data.id);
-                data.slotLevels.Add(m.Level);
-                data.slotStars.Add(m.Stars);
-                data.slotInvested.Add(m.Invested);
-            }
-            else
-            {
-                data.slotMachines.Add("");
-                data.slotLevels.Add(0);
-                data.slotStars.Add(1);
-                data.slotInvested.Add(0);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Builds the machine a slot gets when the save is applied (<paramref name="data"/> none: a new game): the saved
-    /// kind, level, stars and investment, or the start machine where the save has no entry. A locked slot, an empty
-    /// id or an unknown kind leave the slot empty.
-    /// </summary>
-    void RestoreMachine(MachineSlot slot, SaveData data)
-    {
-        int i = slot.Index;
-        string id = data?.slotMachines != null && i >= 0 && i < data.slotMachines.Count ? data.slotMachines[i] : StartMachine(i);
-        var kind = slot.Unlocked && !string.IsNullOrEmpty(id) ? config.Machine(id) : null;
-        if (kind == null)
-        {
-            slot.Uninstall();
-            return;
-        }
-        int level = 0, stars = 1;
-        double invested = kind.price;
-        if (data != null)
-        {
-            level = At(data.slotLevels, i, 0);
-            stars = At(data.slotStars, i, 1);
-            invested = At(data.slotInvested, i, kind.price);
-        }
-        slot.Install(kind, level, stars, invested);
-    }
-
-    static T At<T>(List<T> list, int i, T fallback) => list != null && i >= 0 && i < list.Count ? list[i] : fallback;
 }
