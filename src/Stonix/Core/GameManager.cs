@@ -228,11 +228,11 @@ public sealed partial class GameManager : Component
         rt.ReloadScene();
     }
 
-    /// <summary>Saves, switches between English and Turkish, and reloads the scene in the new language.</summary>
+    /// <summary>Saves, switches to the next language, and reloads the scene in the new language.</summary>
     public void SwitchLanguage()
     {
         Save();
-        Lang.Set(!Lang.English);
+        Lang.SetNext();
         settingsAfterReload = SettingsPanel != null && SettingsPanel.IsOpen ? Runtime : null;
         loaded = false;
         var rt = Runtime;
