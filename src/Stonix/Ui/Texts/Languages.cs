@@ -141,8 +141,9 @@ public static class Languages
     }
 
     /// <summary>
-    /// Every letter the languages' texts use, with its upper and lower case in each language's culture (panels
-    /// write some headings in capitals), as sorted codepoints; line breaks and other control characters are left out.
+    /// Every letter the languages' texts (and <paramref name="moreTexts"/>) use, with its upper and lower case in each
+    /// language's culture (panels write some headings in capitals), and the signs of each language's numbers, as
+    /// sorted codepoints; line breaks and other control characters are left out.
     /// </summary>
     public static int[] Letters(IEnumerable<string> moreTexts = null)
     {
@@ -153,6 +154,8 @@ public static class Languages
             foreach (var key in language.TextKeys) Add(set, language.Text(key), all);
             foreach (var key in language.ListKeys)
                 foreach (var text in language.List(key)) Add(set, text, all);
+            var n = language.Numbers;
+            AddCodepoints(set, n.NumberDecimalSeparator + n.NumberGroupSeparator + n.NegativeSign + n.PercentSymbol);
         }
         if (moreTexts != null)
             foreach (var text in moreTexts) Add(set, text, all);
