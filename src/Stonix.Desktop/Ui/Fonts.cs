@@ -58,11 +58,11 @@ public static class Fonts
     /// The codepoints loaded: ASCII; every letter of every language file under content/lang (with its capitals and
     /// small letters, and the language's number signs) and of the names in content/config.json, so that a language
     /// added as a file brings its letters; and the marks the interface draws itself (the no-break space, "·", "»",
-    /// "×", dashes, quotes, bullets, arrows, ✓, ★, €, ₺ …). Worked out on first use, on the worker that prepares the
-    /// font.
+    /// "×", dashes, quotes, bullets, arrows, ✓, ★, €, ₺ …). Worked out once, on a worker that <see cref="Prepare"/>
+    /// starts beside the search for the font file, so the language files are read off the main thread.
     /// </summary>
-    public static int[] Codepoints => codepoints ??= BuildCodepoints();
-    static int[] codepoints;
+    public static int[] Codepoints => codepoints.Value;
+    static readonly Lazy<int[]> codepoints = new(BuildCodepoints);
 
     static int[] BuildCodepoints()
     {
@@ -160,7 +160,9 @@ public static class Fonts
     /// </summary>
     public static void Prepare()
     {
-        if (preparing == null && !Loaded) preparing = Task.Run(() => PrepareFile(FindFontFile()));
+        if (preparing != null || Loaded) return;
+        _ = Task.Run(() => Codepoints); // the language files are read while fontconfig looks for the font
+        preparing = Task.Run(() => PrepareFile(FindFontFile()));
     }
 
     /// <summary>Loads the font (needs a window). <paramref name="path"/> overrides the search.</summary>
