@@ -26,7 +26,9 @@ public class LanguageFileTests
     {
         var en = Raw(Shipped(Languages.EnglishCode));
         var own = Raw(Path.Combine(Languages.DefaultDir, file));
-        Assert.Equal(en.TextKeys.Order(), own.TextKeys.Order());
+        var names = own.TextKeys.Where(k => en.Text(k) == null).ToList(); // names of config records, English's from the config
+        Assert.All(names, k => Assert.True(NamesARecord(k), $"{file}: {k} is no key of English nor a record of config.json"));
+        Assert.Equal(en.TextKeys.Order(), own.TextKeys.Except(names).Order());
         Assert.Equal(en.ListKeys.Order(), own.ListKeys.Order());
         foreach (var key in en.TextKeys)
         {
@@ -41,6 +43,25 @@ public class LanguageFileTests
             Assert.All(own.List(key), t => Assert.False(string.IsNullOrWhiteSpace(t), key));
         }
         Assert.False(string.IsNullOrWhiteSpace(own.Name));
+    }
+
+    /// <summary>Whether a key such as "Ore.iron" or "MachineDescription.crusher" names a record of the config.</summary>
+    static bool NamesARecord(string key)
+    {
+        int dot = key.IndexOf('.');
+        if (dot <= 0) return false;
+        string group = key[..dot], id = key[(dot + 1)..];
+        var c = TestGame.Config;
+        IEnumerable<string> ids = group switch
+        {
+            "Rock" => c.rocks.Select(r => r.id),
+            "Ore" => c.ores.Select(o => o.id),
+            "Machine" or "MachineDescription" or "MachineInput" or "MachineOutput" => c.machines.Select(m => m.id),
+            "Upgrade" or "UpgradeSuffix" => c.upgrades.Select(u => u.id),
+            "Zone" => c.zones.Select(z => z.id),
+            _ => Enumerable.Empty<string>(),
+        };
+        return ids.Contains(id);
     }
 
     [Fact]
@@ -86,10 +107,12 @@ public class LanguageFileTests
     public void A_text_read_every_frame_allocates_nothing()
     {
         using var _ = new LangScope(false);
-        string s = Texts.Free + Texts.PileFull + NumberFormat.Format.NumberDecimalSeparator; // the first reads settle the cache
+        var ore = TestGame.Config.ores[0];
+        string s = Texts.Free + Texts.PileFull + NumberFormat.Format.NumberDecimalSeparator + ore.Name; // the first reads settle the cache
         long before = GC.GetAllocatedBytesForCurrentThread();
         int n = 0;
-        for (int i = 0; i < 1000; i++) n += Texts.Free.Length + Texts.PileFull.Length + (Lang.English ? 1 : 0) + Lang.Culture.Name.Length + NumberFormat.Format.NumberDecimalSeparator.Length;
+        for (int i = 0; i < 1000; i++)
+            n += Texts.Free.Length + Texts.PileFull.Length + (Lang.English ? 1 : 0) + Lang.Culture.Name.Length + NumberFormat.Format.NumberDecimalSeparator.Length + ore.Name.Length;
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(n > 0 && s.Length > 0);
     }

@@ -54,6 +54,7 @@ public class LanguageFolderTests
         t["SettingLanguage"] = "Język";
         t["Free"] = "Za darmo";
         t["Level"] = "Poz. {0}";
+        t["Rock.rubble"] = "Gruz"; // a name from config.json, in Polish
         folder.Write("pl.json", pl);
     }
 
@@ -71,6 +72,8 @@ public class LanguageFolderTests
         Assert.Equal("Poz. 3", string.Format(Lang.Culture, Texts.Level, 3));
         Assert.Equal("1,23K", NumberFormat.Short(1234));
         Assert.Equal("COMBO", Texts.Combo); // what it does not say yet stays as English has it
+        Assert.Equal("Gruz", TestGame.Config.rocks.First(r => r.id == "rubble").Name);
+        Assert.Equal("Pebble", TestGame.Config.rocks.First(r => r.id == "pebble").Name); // not named in Polish: English, not Turkish
         var letters = Languages.Letters();
         Assert.True(letters.Contains(0x119) && letters.Contains(0x118)); // its letters (and their capitals) go into the font
 

@@ -13,6 +13,8 @@ public sealed class Language
 
     readonly Dictionary<string, string> texts;
     readonly Dictionary<string, string[]> lists;
+    /// <summary>The texts whose key has a dot ("Category.Kazma", "Ore.iron"), by the part before it and the part after.</summary>
+    readonly Dictionary<(string, string), string> named = new();
 
     public Language(string code, CultureInfo culture, NumberFormatInfo numbers, Dictionary<string, string> texts, Dictionary<string, string[]> lists)
     {
@@ -22,6 +24,11 @@ public sealed class Language
         this.texts = texts;
         this.lists = lists;
         IsEnglish = code == Languages.EnglishCode;
+        foreach (var (key, text) in texts)
+        {
+            int dot = key.IndexOf('.');
+            if (dot > 0 && dot < key.Length - 1) named[(key[..dot], key[(dot + 1)..])] = text;
+        }
     }
 
     /// <summary>The file's name without ".json": "en", "tr".</summary>
@@ -37,6 +44,9 @@ public sealed class Language
 
     /// <summary>The text of <paramref name="key"/> (exact, case-sensitive), or null. Allocates nothing.</summary>
     public string Text(string key) => key != null && texts.TryGetValue(key, out var t) ? t : null;
+
+    /// <summary>The text of the key "<paramref name="group"/>.<paramref name="id"/>" ("Ore" and "iron"), or null. Allocates nothing.</summary>
+    public string Text(string group, string id) => group != null && id != null && named.TryGetValue((group, id), out var t) ? t : null;
 
     /// <summary>The list of <paramref name="key"/> (such as the break's tips), or null.</summary>
     public string[] List(string key) => key != null && lists.TryGetValue(key, out var l) ? l : null;

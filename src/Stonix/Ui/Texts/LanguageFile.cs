@@ -10,7 +10,9 @@ namespace Stonix;
 /// "decimalSeparator" and "groupSeparator", and "texts", whose entries are a text or a list of texts each. A file
 /// other than English's is checked against English: what it lacks is taken from English, and a text whose
 /// placeholders ({0}, {name}) differ from English's is replaced by English's, each told in the log, so that a
-/// faulty translation shows English words rather than failing when the text is filled in.
+/// faulty translation shows English words rather than failing when the text is filled in. A file may also name
+/// config.json's records in its language ("Rock.rubble", "Ore.iron", "MachineDescription.crusher"; see
+/// <see cref="Texts.Named"/>), which English and Turkish take from the config itself.
 /// </summary>
 public static partial class LanguageFile
 {
@@ -119,7 +121,8 @@ public static partial class LanguageFile
         }
         foreach (var key in english.ListKeys)
             if (!lists.ContainsKey(key)) { missing.Add(key); lists[key] = english.List(key); }
-        var extra = texts.Keys.Where(k => english.Text(k) == null).Concat(lists.Keys.Where(k => english.List(k) == null)).ToList();
+        // a key with a dot that English lacks names a record of config.json ("Ore.iron"): a name English takes from the config
+        var extra = texts.Keys.Where(k => english.Text(k) == null && k.IndexOf('.') <= 0).Concat(lists.Keys.Where(k => english.List(k) == null)).ToList();
         if (missing.Count > 0) warn?.Invoke($"{code}{Extension}: {missing.Count} texts missing, shown in English: {string.Join(", ", missing)}");
         if (mismatched.Count > 0) warn?.Invoke($"{code}{Extension}: placeholders differ from English, shown in English: {string.Join(", ", mismatched)}");
         if (extra.Count > 0) warn?.Invoke($"{code}{Extension}: texts English does not have (unused): {string.Join(", ", extra)}");

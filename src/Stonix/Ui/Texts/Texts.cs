@@ -20,7 +20,24 @@ public static partial class Texts
     public static IEnumerable<string> Keys => Languages.English.TextKeys;
 
     /// <summary>The heading of an upgrade category. Categories are authored as Turkish words; each language names the known ones ("Category.Kazma").</summary>
-    public static string Category(string key) => Lang.Current.Text("Category." + key) ?? key;
+    public static string Category(string key) => Lang.Current.Text(nameof(Category), key) ?? key;
+
+    /// <summary>The language config.json writes its names in (beside its English ones).</summary>
+    const string ConfigLanguage = "tr";
+
+    /// <summary>
+    /// A name from config.json in the current language: the language file's "<paramref name="group"/>.<paramref name="id"/>"
+    /// ("Ore.iron") when it has one, else the config's own name in English (<paramref name="english"/>, when given) or
+    /// in Turkish (<paramref name="turkish"/>): Turkish for Turkish, English for every other language. Allocates nothing.
+    /// </summary>
+    public static string Named(string group, string id, string turkish, string english)
+    {
+        var language = Lang.Current;
+        string own = language.Text(group, id);
+        if (own != null) return own;
+        bool useEnglish = !string.IsNullOrEmpty(english) && language.Code != ConfigLanguage;
+        return useEnglish ? english : turkish;
+    }
 
     /// <summary>A share as a percentage with at most one decimal: 12.5% in English, %12,5 in Turkish.</summary>
     public static string Percent(float share)
