@@ -55,26 +55,38 @@ public static class Fonts
     static bool ownsFont;
 
     /// <summary>
-    /// The codepoints loaded: ASCII, Latin-1, Latin Extended-A (all Turkish letters: ç ğ ı İ ö ş ü Ç Ğ Ö Ş Ü) with "·",
-    /// and the punctuation and symbols the interface uses (dashes, quotes, bullets, arrows, ×, ✓, ★, €, ₺ …).
+    /// The codepoints loaded: ASCII; every letter of every language file under content/lang (with its capitals and
+    /// small letters, and the language's number signs) and of the names in content/config.json, so that a language
+    /// added as a file brings its letters; and the marks the interface draws itself (the no-break space, "·", "»",
+    /// "×", dashes, quotes, bullets, arrows, ✓, ★, €, ₺ …). Worked out once, on a worker that <see cref="Prepare"/>
+    /// starts beside the search for the font file, so the language files are read off the main thread.
     /// </summary>
-    public static readonly int[] Codepoints = BuildCodepoints();
+    public static int[] Codepoints => codepoints.Value;
+    static readonly Lazy<int[]> codepoints = new(BuildCodepoints);
 
     static int[] BuildCodepoints()
     {
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (int c = 0x100; c <= 0x17F; c++) list.Add(c);
-        int[] extra =
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
+        int[] marks =
         {
+            0xA0, 0xB7, 0xBB, 0xD7,
             0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2030, 0x2032, 0x2033,
             0x20AC, 0x20BA, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2194, 0x21BB, 0x2212, 0x221E, 0x2248, 0x2264, 0x2265,
             0x25A0, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x25CB, 0x2605, 0x2606, 0x2660, 0x2663, 0x2665, 0x2666,
             0x266A, 0x266B, 0x2699, 0x26A1, 0x2713, 0x2714, 0x2715, 0x2716, 0x2717, 0x2718, 0x2764,
         };
-        list.AddRange(extra);
-        return list.ToArray();
+        set.UnionWith(marks);
+        set.UnionWith(Stonix.Languages.Letters(ContentNames()));
+        return set.ToArray();
+    }
+
+    /// <summary>The text of content/config.json (its names are shown too), or nothing when it cannot be read.</summary>
+    static IEnumerable<string> ContentNames()
+    {
+        string path = System.IO.Path.Combine(AppContext.BaseDirectory, "content", "config.json");
+        try { return new[] { File.ReadAllText(path) }; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
     }
 
     /// <summary>Finds a TTF with the Turkish letters: fontconfig first, then well-known paths; null when none.</summary>
@@ -148,7 +160,9 @@ public static class Fonts
     /// </summary>
     public static void Prepare()
     {
-        if (preparing == null && !Loaded) preparing = Task.Run(() => PrepareFile(FindFontFile()));
+        if (preparing != null || Loaded) return;
+        _ = Task.Run(() => Codepoints); // the language files are read while fontconfig looks for the font
+        preparing = Task.Run(() => PrepareFile(FindFontFile()));
     }
 
     /// <summary>Loads the font (needs a window). <paramref name="path"/> overrides the search.</summary>

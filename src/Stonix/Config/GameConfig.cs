@@ -106,7 +106,7 @@ public sealed class RockData
     [JsonIgnore] public Material material;
     [JsonIgnore] public Material innerMaterial;
 
-    public string Name => Lang.English && !string.IsNullOrEmpty(nameEn) ? nameEn : displayName;
+    public string Name => Texts.Named("Rock", id, displayName, nameEn);
     public bool IsFree => price <= 0;
 
     // Scratch of the boosted loot table. Records are used on the main thread only.
@@ -236,7 +236,7 @@ public sealed class OreData
     [JsonIgnore] public Material refinedMaterial;
     [JsonIgnore] public Sprite icon;
 
-    public string Name => Lang.English && !string.IsNullOrEmpty(nameEn) ? nameEn : displayName;
+    public string Name => Texts.Named("Ore", id, displayName, nameEn);
     public override string ToString() => $"OreData({id})";
 }
 
@@ -270,10 +270,10 @@ public sealed class MachineData
     public string outputName = "";
     public string outputNameEn = "";
 
-    public string Name => Lang.English && !string.IsNullOrEmpty(nameEn) ? nameEn : displayName;
-    public string Description => Lang.English && !string.IsNullOrEmpty(descriptionEn) ? descriptionEn : description;
-    public string InputName => Lang.English && !string.IsNullOrEmpty(inputNameEn) ? inputNameEn : inputName;
-    public string OutputName => Lang.English && !string.IsNullOrEmpty(outputNameEn) ? outputNameEn : outputName;
+    public string Name => Texts.Named("Machine", id, displayName, nameEn);
+    public string Description => Texts.Named("MachineDescription", id, description, descriptionEn);
+    public string InputName => Texts.Named("MachineInput", id, inputName, inputNameEn);
+    public string OutputName => Texts.Named("MachineOutput", id, outputName, outputNameEn);
 
     /// <summary>Milestones reached at a level: one on every tenth level (9, 19, 29, … counted from 0).</summary>
     public static int MilestonesAt(int level) => (level + 1) / MilestoneEvery;
@@ -344,8 +344,8 @@ public sealed class UpgradeData
     public string valueSuffixEn = "";
     public bool percent;
 
-    public string Name => Lang.English && !string.IsNullOrEmpty(nameEn) ? nameEn : displayName;
-    public string ValueSuffix => Lang.English && !string.IsNullOrEmpty(valueSuffixEn) ? valueSuffixEn : valueSuffix;
+    public string Name => Texts.Named("Upgrade", id, displayName, nameEn);
+    public string ValueSuffix => Texts.Named("UpgradeSuffix", id, valueSuffix, valueSuffixEn);
 
     /// <summary>The value a level gives: b × p^L when multiplicative, else b + p × L.</summary>
     public float ValueAt(int level) => multiplicative ? baseValue * MathF.Pow(perLevel, level) : baseValue + perLevel * level;
@@ -373,7 +373,7 @@ public sealed class ZoneData
     public Color color = new(1f, 1f, 1f, 1f);
     public double unlockEarnings;
 
-    public string Name => Lang.English && !string.IsNullOrEmpty(nameEn) ? nameEn : displayName;
+    public string Name => Texts.Named("Zone", id, displayName, nameEn);
     public override string ToString() => $"ZoneData({id})";
 }
 

@@ -121,11 +121,11 @@ public sealed class GameSave
         Reload();
     }
 
-    /// <summary>Saves, switches between English and Turkish, and reloads the scene in the new language.</summary>
+    /// <summary>Saves, switches to the next language, and reloads the scene in the new language.</summary>
     public void SwitchLanguage()
     {
         Save();
-        Lang.Set(!Lang.English);
+        Lang.SetNext();
         var settings = game.settingsPanel;
         settingsAfterReload = settings != null && settings.IsOpen ? game.Runtime : null;
         Loaded = false;

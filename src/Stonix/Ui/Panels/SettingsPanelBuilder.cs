@@ -64,8 +64,10 @@ public static class SettingsPanelBuilder
         }
         else
         {
+            // the language's own name; a tap moves on to the next language the game has a file for
             b = TextButton(row.Node, "Language", Texts.LanguageName, PanelTheme.Blue, 40f);
             b.Rect.Place(new Vector2(1f, 0.5f), new Vector2(260f, 110f), new Vector2(-24f, 0f), new Vector2(1f, 0.5f));
+            b.Interactable = Languages.All.Count > 1;
         }
         return b;
     }

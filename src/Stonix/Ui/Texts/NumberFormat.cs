@@ -7,23 +7,8 @@ public static class NumberFormat
 {
     public static readonly string[] Suffixes = { "", "K", "M", "B", "T" };
 
-    public static readonly NumberFormatInfo Turkish = Make(",", ".");
-    public static readonly NumberFormatInfo English = Make(".", ",");
-
-    static NumberFormatInfo Make(string dec, string group)
-    {
-        var f = (NumberFormatInfo)NumberFormatInfo.InvariantInfo.Clone();
-        f.NumberDecimalSeparator = dec;
-        f.NumberGroupSeparator = group;
-        f.CurrencyDecimalSeparator = dec;
-        f.CurrencyGroupSeparator = group;
-        f.PercentDecimalSeparator = dec;
-        f.PercentGroupSeparator = group;
-        return NumberFormatInfo.ReadOnly(f);
-    }
-
     /// <summary>The number format of the current language.</summary>
-    public static NumberFormatInfo Format => Lang.English ? English : Turkish;
+    public static NumberFormatInfo Format => Lang.Current.Numbers;
 
     /// <summary>"0" below 1000, then 1.23K, 45.6M, 789B, 1T, 1aa, … in the current language.</summary>
     public static string Short(double value)

@@ -39,24 +39,10 @@ public static class SaveMendWords
         };
     }
 
-    static string Name(Group g) => g switch
-    {
-        Group.Money => Lang.English ? "money" : "para",
-        Group.MachineLevels => Lang.English ? "machine levels" : "makine seviyeleri",
-        Group.MachineStars => Lang.English ? "machine stars" : "makine yıldızları",
-        Group.Machines => Lang.English ? "machines" : "makineler",
-        Group.Upgrades => Lang.English ? "upgrade levels" : "yükseltme seviyeleri",
-        Group.Boosters => Lang.English ? "dynamite and 2x money" : "dinamit ve 2x para",
-        Group.Cores => Lang.English ? "cores and Deep Dig" : "çekirdekler ve Derin Kazı",
-        Group.Quests => Lang.English ? "quests" : "görevler",
-        Group.Daily => Lang.English ? "daily rewards" : "günlük ödüller",
-        Group.Timers => Lang.English ? "timers" : "zamanlayıcılar",
-        Group.Album => Lang.English ? "the album" : "albüm",
-        Group.Pile => Lang.English ? "the rock pile" : "taş yığını",
-        Group.Belt => Lang.English ? "the belt" : "bant",
-        Group.Progress => Lang.English ? "your progress" : "ilerlemen",
-        _ => Lang.English ? "other values" : "diğer değerler",
-    };
+    /// <summary>Each group's key in the language files: "Mended.Money", …</summary>
+    static readonly string[] Keys = Enum.GetNames<Group>().Select(n => "Mended." + n).ToArray();
+
+    static string Name(Group g) => Texts.Lookup(Keys[(int)g]) ?? Keys[(int)g];
 
     /// <summary>Every group's name, for checking that each has both languages.</summary>
     public static IEnumerable<string> AllNames()
@@ -76,7 +62,7 @@ public static class SaveMendWords
         if (names.Count == 0) return Name(Group.Other);
         var sb = new StringBuilder(names[0]);
         for (int i = 1; i < names.Count; i++)
-            sb.Append(i == names.Count - 1 ? (Lang.English ? " and " : " ve ") : ", ").Append(names[i]);
+            sb.Append(i == names.Count - 1 ? Texts.Lookup("ListAnd") : ", ").Append(names[i]);
         return sb.ToString();
     }
 }
