@@ -24,7 +24,6 @@ sealed class CrackPrizes
 
     public IReadOnlyList<Prize> Shown => prizes;
     public int Count => prizes.Count;
-    public Prize this[int i] => prizes[i];
     public int PooledTags => tagPool.Count;
     public int PooledDiscs => discPool.Count;
 
@@ -206,6 +205,23 @@ sealed class CrackPrizes
         n.KillTweens(false);
         n.TweenScale(Vector3.Zero, 0.15f).SetEase(Ease.InBack).SetLink(n).OnComplete(static r => r.Node.SetActive(false), disc);
         discPool.Push(disc);
+    }
+
+    /// <summary>Keeps each value tag on screen just under its prize's disc.</summary>
+    public void PlaceTags()
+    {
+        var cam = view.Cam;
+        var tagLayer = view.tagLayer;
+        if (cam == null || tagLayer == null || prizes.Count == 0) return;
+        var down = cam.Node.Up * (0.46f * view.ViewScale);
+        var layerCam = UiSpace.CameraFor(tagLayer);
+        for (int i = 0; i < prizes.Count; i++)
+        {
+            var p = prizes[i];
+            if (p.disc == null || p.tag == null) continue;
+            var s = cam.WorldToScreenPoint(p.disc.Node.Position - down);
+            if (UiSpace.ScreenToLocal(tagLayer, new Vector2(s.X, s.Y), layerCam, out var local)) p.tag.Rect.AnchoredPosition = local;
+        }
     }
 
     static Color Lift(Color c, float k) => new(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A + (1f - c.A) * k);

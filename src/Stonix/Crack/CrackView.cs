@@ -274,17 +274,7 @@ public sealed class CrackView : Component
     protected override void LateUpdate()
     {
         spot.PlaceMarker();
-        var cam = Cam;
-        if (cam == null || tagLayer == null || prizes.Count == 0) return;
-        var down = cam.Node.Up * (0.46f * viewScale);
-        var layerCam = UiSpace.CameraFor(tagLayer);
-        for (int i = 0; i < prizes.Count; i++)
-        {
-            var p = prizes[i];
-            if (p.disc == null || p.tag == null) continue;
-            var s = cam.WorldToScreenPoint(p.disc.Node.Position - down);
-            if (UiSpace.ScreenToLocal(tagLayer, new Vector2(s.X, s.Y), layerCam, out var local)) p.tag.Rect.AnchoredPosition = local;
-        }
+        prizes.PlaceTags();
     }
 
     // ---------------------------------------------------------------- hitting
