@@ -19,7 +19,7 @@ public sealed class CrackView : Component
         public OreChunk ore;
         public PrizeTag tag;
         public MeshRenderer disc;
-        internal CrackView view;
+        internal CrackPrizes owner;
     }
 
     // ---------------------------------------------------------------- settings
@@ -59,12 +59,8 @@ public sealed class CrackView : Component
 
     // ---------------------------------------------------------------- run-time state
     List<OreRelease> released = new(16);
-    List<Prize> prizes = new(16);
-    Stack<PrizeTag> tagPool = new(16);
-    Stack<MeshRenderer> discPool = new(16);
-    Stack<Prize> prizePool = new(16);
-    List<MeshRenderer> candidates = new(32);
-    PropertyBlock discBlock;
+    CrackPrizes prizes;
+    CrackWeakSpot spot;
     Material dimMaterial;
     Rock rock;
     Vector3 anchor;
@@ -72,14 +68,9 @@ public sealed class CrackView : Component
     float zoom = 1f, viewScale = 1f;
     int combo;
     double lastHitTime = -100.0;
-    Node weakAnchor;
-    Vector3 weakLocal;
-    float weakLift;
-    float weakTimer;
     Routine finishing;
 
     static readonly Action<CrackView> PlaceLater = static v => v.PlaceWeakSpot();
-    static readonly Action<Prize> ReturnLater = static p => p.view?.ReturnPrize(p);
     static readonly Action<CrackView> DimDone = static v => v.OnDimDone();
     static readonly Action<Rock> Landed = static r => GameManager.Instance?.CrackView?.Land(r);
 
@@ -114,11 +105,11 @@ public sealed class CrackView : Component
     public float Zoom => zoom;
     /// <summary>World size of one unit of the reference view.</summary>
     public float ViewScale => viewScale;
-    public IReadOnlyList<Prize> Prizes => prizes;
-    public int PooledTags => tagPool.Count;
-    public int PooledDiscs => discPool.Count;
+    public IReadOnlyList<Prize> Prizes => prizes.Shown;
+    public int PooledTags => prizes.PooledTags;
+    public int PooledDiscs => prizes.PooledDiscs;
     /// <summary>The transform the weak spot sits on (the rock or one of its pieces), or none.</summary>
-    public Node WeakAnchor => weakAnchor;
+    public Node WeakAnchor => spot.Anchor;
     public float DimAlphaNow => dimMaterial != null ? dimMaterial.Color.A : 0f;
 
     /// <summary>A rock is shown, or the finishing sequence runs.</summary>
@@ -136,17 +127,19 @@ public sealed class CrackView : Component
     }
 
     static GameManager Game => GameManager.Instance;
-    Camera Cam => Game?.WorldCamera ?? Camera.Main;
+    internal Camera Cam => Game?.WorldCamera ?? Camera.Main;
+
+    public CrackView()
+    {
+        prizes = new CrackPrizes(this);
+        spot = new CrackWeakSpot(this);
+    }
 
     protected override void OnCloned(Component original)
     {
         released = new List<OreRelease>(16);
-        prizes = new List<Prize>(16);
-        tagPool = new Stack<PrizeTag>(16);
-        discPool = new Stack<MeshRenderer>(16);
-        prizePool = new Stack<Prize>(16);
-        candidates = new List<MeshRenderer>(32);
-        discBlock = null;
+        prizes = new CrackPrizes(this);
+        spot = new CrackWeakSpot(this);
         dimMaterial = null;
         rock = null;
         closing = false;
@@ -257,89 +250,15 @@ public sealed class CrackView : Component
     // ---------------------------------------------------------------- the weak spot
 
     /// <summary>Chooses a new place for the weak spot on the side of the rock that faces the camera.</summary>
-    public void PlaceWeakSpot()
-    {
-        if (weakSpot == null || rock == null || closing || !rock.Alive) return;
-        var cam = Cam;
-        if (cam == null) return;
-        var cn = cam.Node;
-        Vector3 fwd = cn.Forward, up = cn.Up, right = cn.Right;
-        float r = rock.Radius * zoom;
-        weakAnchor = null;
-        rock.GetRemainingPieces(candidates);
-        var rp = rock.Node.Position;
-        var collider = rock.Collider;
-        for (int attempt = 0; attempt < 16 && weakAnchor == null; attempt++)
-        {
-            if (candidates.Count == 0)
-            {
-                float a = Rand.Range(-0.5f, 0.5f);
-                float b = Rand.Range(-0.4f, 0.5f);
-                if (collider == null) continue;
-                var origin = rp + r * (a * right + b * up) - 3f * r * fwd;
-                if (!collider.Raycast(new Ray(origin, fwd), out var hit, 6f * r)) continue;
-                if (Vector3.Dot(hit.Normal, -fwd) < 0.4f) continue;
-                weakAnchor = rock.Node;
-                weakLocal = rock.Node.InverseTransformPoint(hit.Point);
-                weakLift = 0.08f * r;
-            }
-            else
-            {
-                var piece = candidates[Rand.Range(0, candidates.Count)];
-                if (piece == null || !piece.Alive) continue;
-                var bounds = piece.Bounds;
-                var c = bounds.Center;
-                if (-Vector3.Dot(c - rp, fwd) < -0.1f * r) continue;
-                weakAnchor = piece.Node;
-                weakLocal = piece.Node.InverseTransformPoint(c);
-                weakLift = 0.7f * bounds.Extents.Length();
-            }
-        }
-        candidates.Clear();
-        if (weakAnchor == null) { HideWeakSpot(); return; }
-        weakTimer = weakSpotStay;
-        weakSpot.SetActive(true);
-        weakSpot.KillTweens(false);
-        weakSpot.LocalScale = Vector3.Zero;
-        weakSpot.TweenScale(Vector3.One * (0.45f * r), 0.22f).SetEase(Ease.OutBack).SetLink(weakSpot);
-        PlaceMarker();
-    }
+    public void PlaceWeakSpot() => spot.Place();
 
-    public void HideWeakSpot()
-    {
-        weakAnchor = null;
-        if (weakSpot == null) return;
-        weakSpot.KillTweens(false);
-        weakSpot.SetActive(false);
-    }
+    public void HideWeakSpot() => spot.Hide();
 
     /// <summary>The weak spot in the world: on its anchor, lifted toward the camera.</summary>
-    public Vector3 WeakSpotPosition()
-    {
-        if (weakAnchor == null || !weakAnchor.Alive) return rock != null ? rock.Node.Position : anchor;
-        var p = weakAnchor.TransformPoint(weakLocal);
-        var cam = Cam;
-        return cam != null ? p - cam.Node.Forward * weakLift : p;
-    }
+    public Vector3 WeakSpotPosition() => spot.Position();
 
     /// <summary>The weak spot's screen point while the marker is shown and anchored; otherwise none.</summary>
-    public Vector2? WeakSpotScreen
-    {
-        get
-        {
-            var cam = Cam;
-            if (weakSpot == null || weakAnchor == null || !weakAnchor.Alive || !weakSpot.ActiveSelf || cam == null) return null;
-            var s = cam.WorldToScreenPoint(WeakSpotPosition());
-            return new Vector2(s.X, s.Y);
-        }
-    }
-
-    bool WeakSpotHit(Vector2 screen)
-    {
-        var spot = WeakSpotScreen;
-        var cam = Cam;
-        return spot.HasValue && cam != null && Vector2.Distance(spot.Value, screen) < weakSpotReach * cam.PixelWidth;
-    }
+    public Vector2? WeakSpotScreen => spot.Screen;
 
     // ---------------------------------------------------------------- frames
 
@@ -349,44 +268,13 @@ public sealed class CrackView : Component
         if (rock == null || closing) return;
         float dt = Time.Delta;
         if (Time.Seconds - lastHitTime > comboWindow) ComboFill = MathF.Max(0f, ComboFill - comboDrain * dt);
-        if (weakSpot != null && weakSpot.ActiveSelf)
-        {
-            weakTimer -= dt;
-            bool away = weakAnchor == null || !weakAnchor.Alive;
-            if (!away)
-            {
-                var cam = Cam;
-                float r = rock.Radius * zoom;
-                var p = weakAnchor.TransformPoint(weakLocal);
-                away = cam != null && -Vector3.Dot(p - rock.Node.Position, cam.Node.Forward) < -0.05f * r;
-            }
-            if (weakTimer <= 0f || away) PlaceWeakSpot();
-        }
+        if (weakSpot != null && weakSpot.ActiveSelf) spot.Tick(dt);
     }
 
     protected override void LateUpdate()
     {
-        PlaceMarker();
-        var cam = Cam;
-        if (cam == null || tagLayer == null || prizes.Count == 0) return;
-        var down = cam.Node.Up * (0.46f * viewScale);
-        var layerCam = UiSpace.CameraFor(tagLayer);
-        for (int i = 0; i < prizes.Count; i++)
-        {
-            var p = prizes[i];
-            if (p.disc == null || p.tag == null) continue;
-            var s = cam.WorldToScreenPoint(p.disc.Node.Position - down);
-            if (UiSpace.ScreenToLocal(tagLayer, new Vector2(s.X, s.Y), layerCam, out var local)) p.tag.Rect.AnchoredPosition = local;
-        }
-    }
-
-    void PlaceMarker()
-    {
-        if (weakSpot == null || !weakSpot.ActiveSelf || weakAnchor == null || !weakAnchor.Alive) return;
-        var cam = Cam;
-        if (cam == null) return;
-        weakSpot.Position = WeakSpotPosition();
-        weakSpot.Rotation = cam.Node.Rotation * Quat.AngleAxis(50f * Time.Looped, Vector3.UnitZ);
+        spot.PlaceMarker();
+        prizes.PlaceTags();
     }
 
     // ---------------------------------------------------------------- hitting
@@ -405,7 +293,7 @@ public sealed class CrackView : Component
         if (collider != null && collider.Raycast(ray, out var hit, 100f)) p = hit.Point;
         else p = collider != null ? collider.ClosestPoint(ray.GetPoint(anchorDistance)) : rock.Node.Position;
 
-        bool weak = WeakSpotHit(screen);
+        bool weak = spot.IsHit(screen);
         LastHitWeak = weak;
         if (weak) p = WeakSpotPosition();
 
@@ -433,7 +321,7 @@ public sealed class CrackView : Component
         Span<char> text = stackalloc char[64];
         if (crit)
         {
-            int n = Fill(text, Texts.Crit, damage);
+            int n = TemplateFill.Write(text, Texts.Crit, damage);
             ft?.Show(at, text[..n], new Color(1f, 0.6f, 0.2f, 1f), 1.5f);
         }
         else
@@ -468,7 +356,7 @@ public sealed class CrackView : Component
             }
         }
 
-        AddPrizes(kind);
+        prizes.Add(released, kind);
 
         if (broke)
         {
@@ -483,149 +371,6 @@ public sealed class CrackView : Component
         else panel?.SetHealth(target.Fraction);
     }
 
-    /// <summary>Writes a one-placeholder template with an amount in short form for "{0}"; returns the length.</summary>
-    static int Fill(Span<char> dst, string template, double amount)
-    {
-        Span<char> number = stackalloc char[NumberFormat.ShortMaxLength + 1];
-        int k = NumberFormat.WriteShort(amount, number);
-        return Fill(dst, template, number[..k]);
-    }
-
-    /// <summary>Writes a one-placeholder template with characters for "{0}", cut to the buffer; returns the length.</summary>
-    static int Fill(Span<char> dst, string template, ReadOnlySpan<char> value)
-    {
-        var t = (template ?? "").AsSpan();
-        int at = t.IndexOf("{0}".AsSpan(), StringComparison.Ordinal);
-        int n = 0;
-        if (at < 0) { n = Math.Min(t.Length, dst.Length); t[..n].CopyTo(dst); return n; }
-        n = Copy(dst, 0, t[..at]);
-        n = Copy(dst, n, value);
-        n = Copy(dst, n, t[(at + 3)..]);
-        return n;
-    }
-
-    static int Copy(Span<char> dst, int n, ReadOnlySpan<char> src)
-    {
-        int k = Math.Min(src.Length, dst.Length - n);
-        if (k <= 0) return n;
-        src[..k].CopyTo(dst[n..]);
-        return n + k;
-    }
-
-    static Color Lift(Color c, float k) => new(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A + (1f - c.A) * k);
-
-    // ---------------------------------------------------------------- prizes
-
-    void AddPrizes(RockData kind)
-    {
-        if (released.Count == 0) return;
-        var gm = Game;
-        var cam = Cam;
-        if (gm == null || cam == null) { released.Clear(); return; }
-        float s = OutlineScale.At(anchor - cam.Node.Forward * (2f * viewScale));
-        Span<char> text = stackalloc char[NumberFormat.ShortMaxLength + 1];
-        for (int i = 0; i < released.Count; i++)
-        {
-            var r = released[i];
-            var ore = r.Ore;
-            if (ore == null) continue;
-            if (kind != null && kind.IsRare(ore))
-            {
-                Jackpot(ore, r.Position);
-                gm.Links.ReportQuest(QuestKind.RareFound, 1);
-            }
-            var chunk = gm.SpawnOre(ore, r.Position, 0.62f * zoom, false);
-            if (chunk == null) continue;
-            chunk.SetOutlineScale(s);
-            Spin(chunk.Node);
-            var prize = prizePool.Count > 0 ? prizePool.Pop() : new Prize();
-            prize.view = this;
-            prize.ore = chunk;
-            prize.tag = TakeTag();
-            prize.disc = TakeDisc(ore);
-            if (prize.tag != null)
-            {
-                text[0] = '+';
-                int n = 1 + NumberFormat.WriteShort(chunk.Value * gm.MoneyMultiplier, text[1..]);
-                prize.tag.Show(text[..n], Lift(ore.color, 0.6f));
-            }
-            prizes.Add(prize);
-        }
-        released.Clear();
-        LayoutPrizes();
-    }
-
-    static void Spin(Node n)
-        => n.TweenRotate(new Vector3(0f, 360f, 0f), 3f, RotateMode.WorldAxisAdd).SetEase(Ease.Linear).SetLoops(-1).SetLink(n);
-
-    PrizeTag TakeTag()
-    {
-        PrizeTag tag = null;
-        while (tagPool.Count > 0 && (tag == null || !tag.Alive)) tag = tagPool.Pop();
-        if (tag == null || !tag.Alive)
-        {
-            if (tagTemplate == null || tagLayer == null) return null;
-            tag = Node.Instantiate(tagTemplate.Node, tagLayer.Node).GetComponent<PrizeTag>();
-            tag.Node.Name = "PrizeTag";
-        }
-        var n = tag.Node;
-        n.SetActive(true);
-        n.KillTweens(false);
-        n.LocalScale = Vector3.Zero;
-        n.TweenScale(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetLink(n);
-        return tag;
-    }
-
-    MeshRenderer TakeDisc(OreData ore)
-    {
-        MeshRenderer disc = null;
-        while (discPool.Count > 0 && (disc == null || !disc.Alive)) disc = discPool.Pop();
-        if (disc == null || !disc.Alive)
-        {
-            if (discTemplate == null) return null;
-            disc = Node.Instantiate(discTemplate.Node, Node).GetComponent<MeshRenderer>();
-            disc.Node.Name = "PrizeDisc";
-        }
-        var n = disc.Node;
-        n.SetActive(true);
-        discBlock ??= new PropertyBlock();
-        discBlock.Clear();
-        discBlock.SetColor(ColorId, Lift(ore.color, ore.oreClass == OreClass.Fuel ? 0.75f : 0.55f));
-        RenderBlocks.Put(disc, 0, discBlock);
-        n.KillTweens(false);
-        n.LocalScale = Vector3.Zero;
-        n.TweenScale(Vector3.One * (0.95f * viewScale), 0.3f).SetEase(Ease.OutBack).SetLink(n);
-        return disc;
-    }
-
-    /// <summary>Prizes stand in centred rows of <see cref="PerRow"/> under the rock, toward the camera.</summary>
-    void LayoutPrizes()
-    {
-        var cam = Cam;
-        if (cam == null) return;
-        var cn = cam.Node;
-        Vector3 up = cn.Up, fwd = cn.Forward, right = cn.Right;
-        float viewSize = Game?.Config != null ? Game.Config.crackViewSize : 3.4f;
-        int count = prizes.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var at = PrizePosition(i, count, anchor, up, fwd, right, viewScale, viewSize);
-            var p = prizes[i];
-            if (p.ore != null && p.ore.Alive)
-            {
-                var n = p.ore.Node;
-                n.KillTweens(false);
-                n.TweenJump(at, 0.6f, 1, 0.35f).SetLink(n);
-                Spin(n);
-            }
-            if (p.disc != null)
-            {
-                p.disc.Node.Position = at + fwd * (0.45f * viewScale);
-                p.disc.Node.Rotation = cn.Rotation;
-            }
-        }
-    }
-
     /// <summary>Where prize <paramref name="i"/> of <paramref name="count"/> stands.</summary>
     public static Vector3 PrizePosition(int i, int count, Vector3 anchor, Vector3 up, Vector3 fwd, Vector3 right, float viewScale, float viewSize)
     {
@@ -633,73 +378,6 @@ public sealed class CrackView : Component
         int k = Math.Min(count - PerRow * row, PerRow);
         return anchor - up * (viewScale * (0.5f * viewSize + 1f)) - fwd * (2f * viewScale)
             + right * (1.05f * viewScale * (column - (k - 1) / 2f)) - up * (1.2f * viewScale * row);
-    }
-
-    /// <summary>A rare ore came out: a call, a burst, a chime, a jolt.</summary>
-    void Jackpot(OreData ore, Vector3 position)
-    {
-        var gm = Game;
-        var cam = Cam;
-        if (gm == null) return;
-        if (cam != null && gm.FloatText != null)
-        {
-            var s = cam.WorldToScreenPoint(position);
-            Span<char> text = stackalloc char[64];
-            int n = Fill(text, Texts.Rare, (ore.Name ?? "").AsSpan());
-            gm.FloatText.Show(new Vector2(s.X, s.Y + 160f), text[..n], Lift(ore.color, 0.3f), 1.9f);
-        }
-        gm.Links.PlayFx(FxKind.Burst, position, 0.6f * zoom);
-        gm.Links.PlaySound(Sfx.Reward, 1f, 0.9f);
-        Haptics.Heavy();
-        gm.CameraRig?.Shake(0.18f, 0.35f);
-    }
-
-    /// <summary>Every prize flies to the money counter, 0.08 s apart, and is paid; tags and discs go back to their pools.</summary>
-    void PayPrizes()
-    {
-        var gm = Game;
-        for (int i = 0; i < prizes.Count; i++)
-        {
-            var p = prizes[i];
-            float delay = 0.08f * i;
-            if (p.ore != null && p.ore.Alive)
-            {
-                p.ore.Node.KillTweens(false);
-                gm?.Collect(p.ore, delay, true);
-            }
-            p.ore = null;
-            if (delay <= 0f) ReturnPrize(p);
-            else Tween.DelayedCall(delay, ReturnLater, p).SetLink(Node);
-        }
-        prizes.Clear();
-    }
-
-    void ReturnPrize(Prize p)
-    {
-        if (p.tag != null) ReturnTag(p.tag);
-        if (p.disc != null) ReturnDisc(p.disc);
-        p.tag = null;
-        p.disc = null;
-        p.ore = null;
-        p.view = null;
-        prizePool.Push(p);
-    }
-
-    void ReturnTag(PrizeTag tag)
-    {
-        if (!tag.Alive) return;
-        tag.Node.KillTweens(false);
-        tag.Node.SetActive(false);
-        tagPool.Push(tag);
-    }
-
-    void ReturnDisc(MeshRenderer disc)
-    {
-        if (!disc.Alive) return;
-        var n = disc.Node;
-        n.KillTweens(false);
-        n.TweenScale(Vector3.Zero, 0.15f).SetEase(Ease.InBack).SetLink(n).OnComplete(static r => r.Node.SetActive(false), disc);
-        discPool.Push(disc);
     }
 
     // ---------------------------------------------------------------- leaving
@@ -710,7 +388,7 @@ public sealed class CrackView : Component
         panel?.Hide();
         yield return Wait.Seconds(0.75f);
         int n = prizes.Count;
-        PayPrizes();
+        prizes.Pay();
         yield return Wait.Seconds(0.04f * n + 0.2f);
         FadeDim(0f, 0.3f);
         yield return Wait.Seconds(0.2f);
@@ -731,7 +409,7 @@ public sealed class CrackView : Component
         n.KillTweens(false);
         panel?.Hide();
         FadeDim(0f, 0.2f);
-        PayPrizes();
+        prizes.Pay();
         var pile = Game?.Pile;
         n.TweenScale(back.BaseScale, 0.25f).SetLink(n);
         if (pile == null) return;
@@ -747,7 +425,7 @@ public sealed class CrackView : Component
         HideWeakSpot();
         panel?.Hide();
         FadeDim(0f, 0.2f);
-        PayPrizes();
+        prizes.Pay();
     }
 
     void Land(Rock back)

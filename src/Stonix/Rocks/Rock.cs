@@ -12,7 +12,7 @@ public readonly record struct OreRelease(OreData Ore, Vector3 Position);
 /// health it breaks and removes itself. The same rock lies on the pile, rides the belt, is carried by the finger or
 /// cracked close up; those owners move it and set its <see cref="State"/>.
 /// </summary>
-public sealed partial class Rock : Component, IPileRock
+public sealed class Rock : Component, IPileRock
 {
     IReadOnlyList<OreData> IPileRock.RemainingOres => RemainingOres();
     Vector3 IPileRock.Position => Node.Position;
@@ -29,19 +29,19 @@ public sealed partial class Rock : Component, IPileRock
     public BeltItem beltItem;
 
     // ---------------------------------------------------------------- state
-    List<Node> pieces = new();
-    List<MeshRenderer> pieceRenderers = new();
+    internal List<Node> pieces = new();
+    internal List<MeshRenderer> pieceRenderers = new();
     /// <summary>The ores shown inside the pieces, piece after piece; those of piece i start at embedStart[i].</summary>
     List<Node> embedded = new();
     int[] embedStart = Array.Empty<int>();
-    List<OreData> contents = new();
+    internal List<OreData> contents = new();
     List<OreData>[] pieceOres = Array.Empty<List<OreData>>();
-    RockShape shape;
+    internal RockShape shape;
     int removed;
     bool split;
     double lastLandTime = -1.0;
-    Material outerMaterial, innerMaterial;
-    Color outerColor = Color.Gray, innerColor = Color.White;
+    internal Material outerMaterial, innerMaterial;
+    RockLooks looks;
 
     public RockData Data { get; set; }
     public RockState State { get; set; }
@@ -65,10 +65,13 @@ public sealed partial class Rock : Component, IPileRock
         embedStart = Array.Empty<int>();
         contents = new List<OreData>();
         pieceOres = Array.Empty<List<OreData>>();
-        veins = new List<Node>();
-        block = null;
-        flashTween = default;
+        looks = new RockLooks(this, (original as Rock)?.looks);
     }
+
+    public Rock() => looks = new RockLooks(this);
+
+    /// <summary>The tint, flash, outline width and veins of the rock.</summary>
+    internal RockLooks Looks => looks;
 
     // ---------------------------------------------------------------- read-only views
 
@@ -113,8 +116,8 @@ public sealed partial class Rock : Component, IPileRock
         var intact = shape?.intact;
         outerMaterial = data.material;
         innerMaterial = data.innerMaterial;
-        outerColor = ZoneContrast.Adjust(data.color);
-        innerColor = BrokenFace(outerColor, data.innerColor);
+        looks.outerColor = ZoneContrast.Adjust(data.color);
+        looks.innerColor = BrokenFace(looks.outerColor, data.innerColor);
         if (meshRenderer != null)
         {
             meshRenderer.Mesh = intact;
@@ -130,48 +133,18 @@ public sealed partial class Rock : Component, IPileRock
         float luck = gm != null ? gm.Luck : 1f;
         contents.Clear();
         data.Roll(random, luck, contents);
-        AddZoneOre(random, gm?.Zone);
+        RockOres.SwapInZoneOre(contents, data, random, gm?.Zone);
         AssignOres();
 
         if (beltItem != null) beltItem.RestHeight = intact != null ? -data.size * intact.Bounds.Min.Y : data.size * 0.5f;
         float hardness = gm?.Zone != null ? gm.Zone.hardness : 1f;
         MaxHealth = data.durability * hardness;
         Health = MaxHealth;
-        tint = 0.9f + 0.18f * (float)random.NextDouble();
-        closeUp = false;
+        looks.tint = 0.9f + 0.18f * (float)random.NextDouble();
+        looks.closeUp = false;
         Tint(meshRenderer);
-        AddVeins(random);
+        looks.AddVeins(random);
         visual?.ReserveChildren(visual.ChildCount + PieceCount); // the split on the first hit adds the pieces beside the veins
-    }
-
-    /// <summary>A zone may swap the rock's cheapest ore for one of its own ores of a similar value.</summary>
-    void AddZoneOre(Rng random, ZoneData zone)
-    {
-        if (zone == null || zone.ores == null || zone.ores.Count == 0 || contents.Count == 0) return;
-        if (random.NextDouble() >= zone.oreChance) return;
-        double top = 0;
-        if (Data.loot != null)
-            for (int i = 0; i < Data.loot.Count; i++)
-            {
-                var o = Data.loot[i]?.ore;
-                if (o != null && o.value > top) top = o.value;
-            }
-        var candidates = new List<OreData>(zone.ores.Count);
-        for (int i = 0; i < zone.ores.Count; i++)
-        {
-            var o = zone.ores[i];
-            if (o != null && o.value >= 0.25 * top && o.value <= 4 * top) candidates.Add(o);
-        }
-        if (candidates.Count == 0) return;
-        int low = -1;
-        for (int i = 0; i < contents.Count; i++)
-        {
-            var o = contents[i];
-            if (o == null) continue;
-            if (low < 0 || o.value < contents[low].value) low = i;
-        }
-        var pick = candidates[random.Next(candidates.Count)];
-        if (low >= 0) contents[low] = pick;
     }
 
     /// <summary>
@@ -223,18 +196,18 @@ public sealed partial class Rock : Component, IPileRock
             meshRenderer.Materials[0] = outer;
             meshRenderer.Materials[1] = inner;
         }
-        outerColor = new Color(1f, 0.8f, 0.28f, 1f);
-        innerColor = new Color(1f, 0.95f, 0.72f, 1f);
+        looks.outerColor = new Color(1f, 0.8f, 0.28f, 1f);
+        looks.innerColor = new Color(1f, 0.95f, 0.72f, 1f);
         var random = new Rng(Rand.NextInt());
         contents.Clear();
         Data.Roll(random, 4f * luck, contents);
         Data.Roll(random, 4f * luck, contents);
         AssignOres();
-        for (int i = 0; i < veins.Count; i++) if (veins[i] != null) Node.Destroy(veins[i]);
-        veins.Clear();
-        AddVeins(random);
+        for (int i = 0; i < looks.veins.Count; i++) if (looks.veins[i] != null) Node.Destroy(looks.veins[i]);
+        looks.veins.Clear();
+        looks.AddVeins(random);
         visual?.ReserveChildren(visual.ChildCount + PieceCount);
-        tint = 1f;
+        looks.tint = 1f;
         Tint(meshRenderer);
     }
 
@@ -308,9 +281,9 @@ public sealed partial class Rock : Component, IPileRock
                 for (int j = 0; j < ores.Count; j++) embedded.Add(Embed(pool, ores[j], piece));
         }
         embedStart[n] = embedded.Count;
-        for (int v = 0; v < veins.Count; v++)
+        for (int v = 0; v < looks.veins.Count; v++)
         {
-            var vein = veins[v];
+            var vein = looks.veins[v];
             if (vein == null || !vein.Alive || pieces.Count == 0) continue;
             var lp = vein.LocalPosition;
             int best = 0;
@@ -322,7 +295,7 @@ public sealed partial class Rock : Component, IPileRock
             }
             vein.SetParent(pieces[best], true);
         }
-        veins.Clear();
+        looks.veins.Clear();
     }
 
     static readonly Dictionary<OreData, string> OreNodeNames = new();
@@ -339,7 +312,7 @@ public sealed partial class Rock : Component, IPileRock
         n.LocalRotation = Rand.Rotation;
         n.LocalScale = new Vector3(0.95f * ore.size / MathF.Max(0.1f, Data.size));
         // a reused node may carry an earlier rock's outline width: set it either way
-        if (outlineScale < 0.999f || reused) OutlineScale.Apply(r, outlineScale);
+        if (looks.outlineScale < 0.999f || reused) OutlineScale.Apply(r, looks.outlineScale);
         return n;
     }
 
@@ -374,7 +347,7 @@ public sealed partial class Rock : Component, IPileRock
             float r = Rand.Range(3.5f, 5.5f);
             var f = FragmentPool.Take(prefab, piecePos, piece.Rotation);
             f?.Launch(shape.pieces[index], outerMaterial, innerMaterial, piece.LossyScale,
-                MathF.Sqrt(s) * r * (dir + 0.3f * u), collide, outlineScale);
+                MathF.Sqrt(s) * r * (dir + 0.3f * u), collide, looks.outlineScale);
             GameManager.PlayFx(FxKind.Dust, piecePos, 0.55f * s);
             SpawnChips(piecePos, 3, collide);
         }
@@ -401,7 +374,7 @@ public sealed partial class Rock : Component, IPileRock
             float b = Rand.Range(2.5f, 4f);
             var f = FragmentPool.Take(prefab, point, rot);
             f?.Launch(null, outerMaterial, null, Vector3.One * (s * a),
-                MathF.Sqrt(s) * b * MathX.SafeNormalize(dir + 0.5f * u + 0.4f * Vector3.UnitY, Vector3.UnitY), collide, outlineScale);
+                MathF.Sqrt(s) * b * MathX.SafeNormalize(dir + 0.5f * u + 0.4f * Vector3.UnitY, Vector3.UnitY), collide, looks.outlineScale);
         }
     }
 
@@ -474,4 +447,41 @@ public sealed partial class Rock : Component, IPileRock
         GameManager.PlayFx(FxKind.Dust, contact.Point, 0.7f * (Data?.size ?? 1f));
         GameManager.PlaySound(Sfx.Land, 0.5f, 1f);
     }
+
+    // ---------------------------------------------------------------- looks
+
+    /// <summary>Shader property id of "_AlbedoColor".</summary>
+    public static readonly int AlbedoColor = RockLooks.AlbedoColor;
+    /// <summary>How much darker a rock is drawn while it fills the close-up view.</summary>
+    public const float CloseUpShade = RockLooks.CloseUpShade;
+    /// <summary>Brightness factor of this rock's colours; setting it re-tints the rock.</summary>
+    public float TintFactor { get => looks.TintFactor; set => looks.TintFactor = value; }
+    /// <summary>Whether the rock is shown close up; re-tints it at once.</summary>
+    public bool CloseUp { get => looks.CloseUp; set => looks.CloseUp = value; }
+    public float FlashAmount => looks.FlashAmount;
+    public float OutlineScaleValue => looks.OutlineScaleValue;
+    public IReadOnlyList<Node> Veins => looks.Veins;
+    public Color OuterColor => looks.outerColor;
+    public Color InnerColor => looks.innerColor;
+    public void Tint(MeshRenderer target) => looks.Tint(target);
+    /// <summary>The colour of a fresh break, between the kind's stone and its inner colour.</summary>
+    public static Color BrokenFace(Color outer, Color inner) => RockLooks.BrokenFace(outer, inner);
+    /// <summary>The white hit flash.</summary>
+    public void Flash() => looks.Flash();
+    /// <summary>Sets the outline scale of everything drawn under the visual.</summary>
+    public void SetOutlineScale(float scale) => looks.SetOutlineScale(scale);
+    /// <summary>The outermost point of a mesh in a direction, and the surface's normal there.</summary>
+    public static bool SurfacePoint(Mesh mesh, Vector3 direction, out Vector3 point, out Vector3 normal) =>
+        RockLooks.SurfacePoint(mesh, direction, out point, out normal);
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the renderers of the pieces still on the rock, in order.</summary>
+    public void GetRemainingPieces(List<MeshRenderer> into)
+    {
+        into.Clear();
+        for (int i = removed; i < pieces.Count; i++)
+            if (pieces[i] != null && pieces[i].Alive && i < pieceRenderers.Count) into.Add(pieceRenderers[i]);
+    }
+
+    /// <summary>The rock's collider (the intact shape's hull, also after the split).</summary>
+    public Collider Collider => meshCollider;
 }

@@ -3,13 +3,6 @@ using Stonix.Engine;
 
 namespace Stonix;
 
-/// <summary>A user-interface bar whose rectangle can be measured in screen pixels (origin at the bottom left).</summary>
-public interface IScreenBar
-{
-    /// <summary>The bar's rectangle on screen; false when it cannot be measured now.</summary>
-    bool TryGetScreenRect(out Rect rect);
-}
-
 /// <summary>
 /// Places the one perspective camera that looks down at the mine floor at a fixed tilt: the smallest distance at
 /// which the play area's box fits between the screen's side margins and between the top and bottom bars, then slid

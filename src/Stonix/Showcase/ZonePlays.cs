@@ -1,17 +1,39 @@
 using System.Collections;
 using System.Numerics;
 using Stonix.Engine;
+using static Stonix.Showcase;
 
 namespace Stonix;
 
+/// <summary>
+/// The zones' looks: zones (every zone in turn, then an arrival), and
 //   shop  — the deepest zone with every rock kind for sale: the shop pages between its kinds (on, on, back), and a
 //           pile of the zone's own rocks;
 //   zone-rocks — each zone in turn for ZoneFrames frames from frame 20: a pile of the kinds sold there, two of them
 //           on the belt, one hit until half broken;
 //   miner — the miner hired, with dynamite and a gold rush in hand (their buttons by the shop).
-public sealed partial class Showcase
+/// </summary>
+static class ZonePlays
 {
-    IEnumerator Shop()
+    public static IEnumerator Zones()
+    {
+        yield return Wait.Frames(20);
+        var g = Game;
+        if (g == null) yield break;
+        var zones = g.Config.zones;
+        g.Wallet.Add(1_000_000);
+        for (int i = 0; i < zones.Count; i++)
+        {
+            g.Zone = zones[i];
+            g.ZoneLook?.Apply(zones[i]);
+            if (i == 0)
+                for (int k = 0; k < 8; k++) g.Pile?.TryBuy(g.RockForSale(k % 3));
+            yield return Wait.Frames(ZoneFrames);
+        }
+        if (zones.Count > 1 && g.ZoneIntro != null) g.ZoneIntro.Reveal(zones[^1], zones[^2].depth);
+    }
+
+    public static IEnumerator Shop()
     {
         yield return Wait.Frames(10);
         var g = Game;
@@ -26,7 +48,7 @@ public sealed partial class Showcase
             g.Pile.TryBuy(rocks[rocks.Count - 1 - i % 4]);
             yield return Wait.Frames(4);
         }
-        var pager = Runtime.FindObjects<RockShopPager>(true);
+        var pager = g.Runtime.FindObjects<RockShopPager>(true);
         if (pager.Count == 0) yield break;
         yield return Wait.Frames(60);
         pager[0].Turn(-1);
@@ -36,7 +58,7 @@ public sealed partial class Showcase
         pager[0].Turn(1);
     }
 
-    IEnumerator ZoneRocks()
+    public static IEnumerator ZoneRocks()
     {
         yield return Wait.Frames(20);
         var g = Game;
@@ -71,23 +93,6 @@ public sealed partial class Showcase
                 put++;
             }
             yield return Wait.Frames(ZoneFrames - 46);
-        }
-    }
-
-    IEnumerator Miner()
-    {
-        yield return Wait.Frames(10);
-        var g = Game;
-        if (g?.Pile == null) yield break;
-        g.Wallet.Add(60000);
-        g.Rewards.State.dailyLast = Rewards.Today;
-        g.Upgrades.TryBuy(g.Config.Upgrade(UpgradeKind.MascotHire), g.Wallet, g.Prestige);
-        g.Boosters.Add(BoosterKind.Dynamite, 3);
-        g.Boosters.Add(BoosterKind.GoldRush, 2);
-        for (int i = 0; i < 5; i++)
-        {
-            g.Pile.TryBuy(g.RockForSale(1 + i % 3));
-            yield return Wait.Frames(3);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stonix.Engine;
+using static Stonix.Showcase;
 
 namespace Stonix;
 
@@ -15,9 +16,9 @@ namespace Stonix;
 ///   upgrades — the upgrade panel at its belt and core rows;   settings — the settings panel held open;
 ///   ad-over-sellers — a seller in every slot, then a rewarded ad whose close button lies over one of them.
 /// </summary>
-public sealed partial class Showcase
+static class ScreenPlays
 {
-    IEnumerator LongTexts()
+    public static IEnumerator LongTexts()
     {
         yield return Wait.Seconds(0.3f);
         var g = Game;
@@ -39,7 +40,7 @@ public sealed partial class Showcase
         g.Banner(string.Format(Lang.Culture, Texts.NewOre, g.Config.ores[^1].Name), "", Color.White);
     }
 
-    IEnumerator Crowd()
+    public static IEnumerator Crowd()
     {
         yield return Wait.Seconds(0.2f);
         var g = Game;
@@ -70,7 +71,7 @@ public sealed partial class Showcase
         }
     }
 
-    IEnumerator EmptyDynamite()
+    public static IEnumerator EmptyDynamite()
     {
         yield return Wait.Seconds(0.3f);
         var g = Game;
@@ -84,60 +85,7 @@ public sealed partial class Showcase
         }
     }
 
-    IEnumerator LongAway()
-    {
-        yield return Wait.Seconds(0.3f);
-        Game?.OfflinePanel?.Show(48_250, 9 * 3600 + 12 * 60);
-    }
-
-    IEnumerator LaterRun()
-    {
-        yield return Wait.Seconds(0.3f);
-        var g = Game;
-        if (g == null) yield break;
-        g.Prestige.Load(new SaveData.PrestigeState { cores = 2, runEarnings = 0, digs = 1, depth = 1 });
-        g.PrestigePanel?.Open();
-    }
-
-    IEnumerator DeepestZone()
-    {
-        yield return Wait.Seconds(0.3f);
-        var g = Game;
-        if (g == null) yield break;
-        var zones = g.Config.zones;
-        g.Prestige.Load(new SaveData.PrestigeState { cores = 40, runEarnings = 5e9, digs = zones.Count - 1, depth = zones.Count - 1 });
-        g.Zone = zones[^1];
-        g.ZoneLook?.Apply(zones[^1]);
-        yield return Wait.Seconds(0.3f);
-        g.PrestigePanel?.Open();
-    }
-
-    IEnumerator SingleQuests()
-    {
-        yield return Wait.Seconds(0.3f);
-        var g = Game;
-        if (g == null) yield break;
-        var q = g.Quests.Active;
-        for (int i = 0; i < q.Count; i++) { q[i].target = 1; q[i].progress = 0; q[i].kind = i % 2 == 0 ? (int)QuestKind.Merge : (int)QuestKind.UpgradeMachine; }
-        g.QuestPanel?.Open();
-    }
-
-    IEnumerator UpgradeRows()
-    {
-        yield return Wait.Seconds(0.3f);
-        var g = Game;
-        if (g == null) yield break;
-        g.Wallet.Add(1e6);
-        g.Prestige.Load(new SaveData.PrestigeState { cores = 1, runEarnings = 1e6, digs = 1, depth = 0 });
-        g.UpgradePanel.Open();
-        yield return Wait.Seconds(0.4f);
-        var list = g.UpgradePanel.list;
-        var scroll = list?.content != null ? list.content.Node.Parent?.GetComponent<UiScrollList>() : null;
-        var row = list?.Rows.FirstOrDefault(r => r.upgrade?.kind == UpgradeKind.BeltSpeed);
-        if (scroll != null && row != null) scroll.ScrollTo(-UiRect.Of(row.Node).PositionInParent.Y - 200f);
-    }
-
-    IEnumerator AdOverSellers()
+    public static IEnumerator AdOverSellers()
     {
         yield return Wait.Seconds(0.2f);
         var g = Game;
@@ -149,13 +97,5 @@ public sealed partial class Showcase
         }
         while (!RewardedAds.Ready) yield return null;
         RewardedAds.Show(static _ => { });
-    }
-
-    IEnumerator SettingsOpen()
-    {
-        yield return Wait.Seconds(0.3f);
-        var g = Game;
-        if (g?.SettingsPanel == null || g.SettingsPanel.IsOpen) yield break;
-        g.SettingsPanel.Open();
     }
 }

@@ -4,10 +4,28 @@ using Stonix.Engine;
 
 namespace Stonix;
 
-// How a rock looks: its per-rock tint, the white hit flash, the outline width close to the camera, and the ore
-// veins that peek out of a whole rock to hint at its best ore.
-public sealed partial class Rock
+/// <summary>
+/// How a rock looks: its per-rock tint, the white hit flash, the outline width close to the camera, and the ore
+/// veins that peek out of a whole rock to hint at its best ore.
+/// </summary>
+sealed class RockLooks
 {
+    readonly Rock rock;
+
+    public RockLooks(Rock rock) => this.rock = rock;
+
+    /// <summary>A copy's looks: the tint, flash, outline width and close-up state of <paramref name="original"/>; no veins of its own yet.</summary>
+    public RockLooks(Rock rock, RockLooks original) : this(rock)
+    {
+        if (original == null) return;
+        tint = original.tint;
+        flash = original.flash;
+        outlineScale = original.outlineScale;
+        closeUp = original.closeUp;
+        outerColor = original.outerColor;
+        innerColor = original.innerColor;
+    }
+
     /// <summary>Shader property id of "_AlbedoColor".</summary>
     public static readonly int AlbedoColor = ShaderProp.Id("_AlbedoColor");
 
@@ -21,11 +39,14 @@ public sealed partial class Rock
         public Bounds bounds;
     }
 
-    List<Node> veins = new();
+    public readonly List<Node> veins = new();
+    /// <summary>The stone's colour outside and at a fresh break.</summary>
+    public Color outerColor = Color.Gray, innerColor = Color.White;
     PropertyBlock block;
-    float tint = 1f;
+    /// <summary>Brightness factor of this rock's colours (set <see cref="TintFactor"/> to re-tint).</summary>
+    public float tint = 1f;
     float flash;
-    float outlineScale = 1f;
+    public float outlineScale = 1f;
     Tween flashTween;
 
     /// <summary>Brightness factor of this rock's colours; setting it re-tints the rock.</summary>
@@ -35,14 +56,14 @@ public sealed partial class Rock
         set
         {
             tint = value;
-            if (meshRenderer != null) Tint(meshRenderer);
-            for (int i = 0; i < pieces.Count; i++)
-                if (pieces[i] != null && pieces[i].Alive) Tint(pieceRenderers[i]);
+            if (rock.meshRenderer != null) Tint(rock.meshRenderer);
+            for (int i = 0; i < rock.pieces.Count; i++)
+                if (rock.pieces[i] != null && rock.pieces[i].Alive) Tint(rock.pieceRenderers[i]);
         }
     }
     /// <summary>How much darker a rock is drawn while it fills the close-up view (the sun there lights faces the camera sees whole).</summary>
     public const float CloseUpShade = 0.74f;
-    bool closeUp;
+    public bool closeUp;
 
     /// <summary>Whether the rock is shown close up; re-tints it at once.</summary>
     public bool CloseUp
@@ -59,8 +80,6 @@ public sealed partial class Rock
     public float FlashAmount => flash;
     public float OutlineScaleValue => outlineScale;
     public IReadOnlyList<Node> Veins => veins;
-    public Color OuterColor => outerColor;
-    public Color InnerColor => innerColor;
 
     /// <summary>Writes the rock's colours (tint, flash) and outline width into both material slots of one renderer.</summary>
     public void Tint(MeshRenderer target)
@@ -72,13 +91,13 @@ public sealed partial class Rock
         float shade = closeUp ? CloseUpShade : 1f;
         block.Clear();
         block.SetColor(AlbedoColor, Lift(outerColor, tint * shade, f));
-        OutlineScale.Write(block, outerMaterial, outlineScale);
+        OutlineScale.Write(block, rock.outerMaterial, outlineScale);
         RenderBlocks.Put(target, 0, block);
 
         block.Clear();
         float ti = (tint - 1f) * 0.5f + 1f;
         block.SetColor(AlbedoColor, Lift(innerColor, ti * shade, f));
-        OutlineScale.Write(block, innerMaterial, outlineScale);
+        OutlineScale.Write(block, rock.innerMaterial, outlineScale);
         RenderBlocks.Put(target, 1, block);
     }
 
@@ -98,15 +117,15 @@ public sealed partial class Rock
     public void Flash()
     {
         flashTween.Kill();
-        flashTween = Tween.Float(this, 0.75f, 0f, 0.14f, static (r, v) => r.FlashStep(v)).SetLink(Node);
+        flashTween = Tween.Float(rock, 0.75f, 0f, 0.14f, static (r, v) => r.Looks.FlashStep(v)).SetLink(rock.Node);
     }
 
-    void FlashStep(float value)
+    public void FlashStep(float value)
     {
         flash = value;
-        if (meshRenderer != null && meshRenderer.Enabled) Tint(meshRenderer);
-        for (int i = 0; i < pieces.Count; i++)
-            if (pieces[i] != null && pieces[i].Alive) Tint(pieceRenderers[i]);
+        if (rock.meshRenderer != null && rock.meshRenderer.Enabled) Tint(rock.meshRenderer);
+        for (int i = 0; i < rock.pieces.Count; i++)
+            if (rock.pieces[i] != null && rock.pieces[i].Alive) Tint(rock.pieceRenderers[i]);
     }
 
     [ThreadStatic] static List<MeshRenderer> rendererScratch;
@@ -115,14 +134,14 @@ public sealed partial class Rock
     public void SetOutlineScale(float scale)
     {
         outlineScale = scale;
-        if (visual == null) return;
+        if (rock.visual == null) return;
         var list = rendererScratch ??= new List<MeshRenderer>(32);
         list.Clear();
-        visual.GetComponentsInChildren(list, true);
+        rock.visual.GetComponentsInChildren(list, true);
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r == meshRenderer || pieceRenderers.Contains(r)) Tint(r);
+            if (r == rock.meshRenderer || rock.pieceRenderers.Contains(r)) Tint(r);
             else OutlineScale.Apply(r, scale);
         }
         list.Clear();
@@ -132,15 +151,15 @@ public sealed partial class Rock
     public void AddVeins(Rng random)
     {
         OreData ore = null;
-        for (int i = 0; i < contents.Count; i++)
+        for (int i = 0; i < rock.contents.Count; i++)
         {
-            var o = contents[i];
+            var o = rock.contents[i];
             if (o == null || o.oreClass == OreClass.Fuel) continue;
             if (ore == null || o.value > ore.value) ore = o;
         }
-        if (ore == null || ore.mesh == null || shape == null || shape.intact == null || visual == null) return;
+        if (ore == null || ore.mesh == null || rock.shape == null || rock.shape.intact == null || rock.visual == null) return;
         int count = random.Next(2) + 1;
-        float o6 = 0.6f * ore.size / MathF.Max(0.1f, Data.size);
+        float o6 = 0.6f * ore.size / MathF.Max(0.1f, rock.Data.size);
         for (int a = 0; a < count; a++)
         {
             double angle = 2.0 * Math.PI * random.NextDouble();
@@ -148,9 +167,9 @@ public sealed partial class Rock
             var dir = new Vector3((float)Math.Cos(angle), (float)height, (float)Math.Sin(angle));
             float len = dir.Length();
             dir = len > 1e-5f ? dir / len : Vector3.Zero;
-            if (!SurfacePoint(shape.intact, dir, out var point, out var normal)) continue;
+            if (!SurfacePoint(rock.shape.intact, dir, out var point, out var normal)) continue;
             int spin = random.Next(360);
-            var v = new Node("Vein", visual);
+            var v = new Node("Vein", rock.visual);
             v.LocalPosition = point - normal * (0.25f * o6);
             v.LocalRotation = Quat.FromToRotation(Vector3.UnitY, normal) * Quat.AngleAxis(spin, Vector3.UnitY);
             v.LocalScale = new Vector3(o6);
