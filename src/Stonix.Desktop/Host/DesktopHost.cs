@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Stonix.Engine;
@@ -64,9 +63,21 @@ public static class DesktopHost
     public static int Run(HostOptions options, Action sceneBuilder)
     {
         Options = options ?? new HostOptions();
-        if (Options.DataDir != null) Storage.Redirect(Options.DataDir);
+        // every service the engine gets from the desktop, in one place; they wait for the window where they need it
+        // (the input and the clipboard are read from the first frame on, the font's metrics once the font is loaded)
+        new HostServices
+        {
+            DataDir = Options.DataDir,
+            Clock = new SystemClock(),
+            Input = input,
+            InputCaptured = AdCard.Service != null ? AdCard.Up : null,
+            Vibrator = new NoVibrator(),
+            TextMeasurer = new RaylibTextMeasurer(),
+            Clipboard = new RaylibClipboard(),
+            Ads = AdCard.Service,
+            LogSink = HostLog.Write,
+        }.Install();
         HostLog.Open(Storage.DataDir);
-        Log.Sink = HostLog.Write;
         try { return RunWindow(sceneBuilder); }
         finally
         {
@@ -85,7 +96,6 @@ public static class DesktopHost
             HostLog.Problem("Stonix cannot open a window: " + missing);
             return NoWindowExitCode;
         }
-        Clock.Source = new SystemClock();
         QuitSignals.Install();
         HostLog.QuietAlsa();
 
@@ -124,9 +134,6 @@ public static class DesktopHost
         var lifecycle = new AppLifecycle(runtime);
         Lifecycle = lifecycle;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Input.Source = input;
-        Platform.Vibrator = new NoVibrator();
-        Platform.Clipboard = new RaylibClipboard();
         int fps = runtime.TargetFrameRate;
         Raylib.SetTargetFPS(fps);
 
@@ -146,7 +153,7 @@ public static class DesktopHost
             {
                 if (Raylib.WindowShouldClose() || QuitSignals.Requested) { lifecycle.Close(); break; }
                 if (runtime.QuitRequested) break;
-                long t0 = Stopwatch.GetTimestamp();
+                long t0 = FrameTimer.Now();
 
                 if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool wasFocused = lifecycle.Focused, wasMinimised = lifecycle.Minimised;
@@ -175,7 +182,7 @@ public static class DesktopHost
                 }
                 Rlgl.DrawRenderBatchActive();
                 if (finish) GlFinish.Run();
-                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                double ms = FrameTimer.MillisecondsSince(t0);
                 frames++;
                 RenderStats.EndFrame(ms);
                 stats.Add(ms, RenderStats.Triangles, RenderStats.DrawCalls);
@@ -189,7 +196,7 @@ public static class DesktopHost
 
                 Raylib.EndDrawing();
                 RaylibLog.RemoveRaylibScreenshot();
-                if (frames == 1 && Options.StampFirstFrame) Console.WriteLine("first-frame: " + Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
+                if (frames == 1 && Options.StampFirstFrame) Console.WriteLine("first-frame: " + FrameTimer.Now().ToString(CultureInfo.InvariantCulture));
                 if (last) { lifecycle.Close(); break; }
             }
         }
@@ -205,7 +212,7 @@ public static class DesktopHost
             if (Options.Stats) Console.WriteLine(stats.Line());
             Renderer.Dispose();
             TextureCache.Clear();
-            Input.Source = null;
+            HostServices.Uninstall();
             Raylib.CloseWindow();
             QuitSignals.Uninstall();
         }
@@ -265,7 +272,7 @@ public static class DesktopHost
 
     static string TimestampedPath()
     {
-        string name = "stonix-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        string name = "stonix-" + FrameTimer.LocalNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         try
         {
             string dir = Storage.DataDir;

@@ -82,12 +82,11 @@ public static class UiPainter
     public static double LastBuildMs { get; private set; }
     public static double LastSubmitMs { get; private set; }
 
-    /// <summary>Loads the font and points the engine's text layout at its metrics. Call after InitWindow.</summary>
+    /// <summary>Loads the font (the engine's text layout measures with it). Call after InitWindow.</summary>
     public static void Init()
     {
         if (initialised) return;
         Fonts.Load();
-        Platform.TextMeasurer = new RaylibTextMeasurer();
         initialised = true;
     }
 
@@ -110,7 +109,7 @@ public static class UiPainter
     {
         Fonts.UploadOutlineWhenReady();
         if (!initialised) Init();
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = FrameTimer.Now();
         rt.Ui.CollectDrawList(items);
         int n = items.Count;
         LastItemCount = n;
@@ -165,11 +164,11 @@ public static class UiPainter
             else if (it.Graphic is UiText text) DrawText(it, text);
         }
         CloseSegment();
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t1 = FrameTimer.Now();
         Submit();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastBuildMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-        LastSubmitMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        long t2 = FrameTimer.Now();
+        LastBuildMs = FrameTimer.Milliseconds(t0, t1);
+        LastSubmitMs = FrameTimer.Milliseconds(t1, t2);
     }
 
     static int ClipId(Rect c)

@@ -16,6 +16,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The clipboard the game sees (in memory).</summary>
     public readonly MemoryClipboard Clipboard = new();
     public readonly AppLifecycle Lifecycle;
+    /// <summary>What this host gave the engine (every other device service is the engine's stand-in).</summary>
+    public readonly HostServices Services;
     public float FrameTime = 1f / 60f;
     readonly string dataDir;
     readonly bool ownsDir;
@@ -25,17 +27,12 @@ public sealed class HeadlessHost : IDisposable
     {
         ownsDir = dataDir == null;
         this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "stonix-test-" + Guid.NewGuid().ToString("N")[..12]);
-        Storage.Redirect(this.dataDir);
-        Engine.Clock.Source = Clock;
+        Services = new HostServices { DataDir = this.dataDir, Clock = Clock, Input = Pointer, Clipboard = Clipboard };
+        Services.Install();
         Screen.SetSize(width, height);
         Input.Reset();
-        Input.Source = Pointer;
         Rand.Seed(seed);
         Log.Clear();
-        Platform.Vibrator = new NoVibrator();
-        Platform.TextMeasurer = new UiFontTextMeasurer();
-        Platform.Clipboard = Clipboard;
-        Input.Captured = null;
         Runtime = new Runtime { ThrowExceptions = true };
         Lifecycle = new AppLifecycle(Runtime);
     }
@@ -139,8 +136,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.ClearScene();
-        Input.Source = null;
-        Input.Captured = null;
+        HostServices.Uninstall();
         Input.Reset();
         if (ownsDir) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }

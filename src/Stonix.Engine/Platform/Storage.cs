@@ -148,11 +148,11 @@ public static class Prefs
             for (int i = 2; File.Exists(kept); i++) kept = PathOf + ".bad-" + i;
             File.Move(PathOf, kept);
             KeptAs = Path.GetFileName(kept);
-            Log.Warning("[Brask] preferences could not be read (" + why + "); the file was kept as " + KeptAs);
+            LogTag.Warning("preferences could not be read (" + why + "); the file was kept as " + KeptAs);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[Brask] preferences could not be read (" + why + ") nor kept aside: " + e.Message);
+            LogTag.Warning("preferences could not be read (" + why + ") nor kept aside: " + e.Message);
         }
     }
 
@@ -190,6 +190,6 @@ public static class Prefs
             values = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(PathOf)) ?? new();
             pending.Clear();
         }
-        catch (Exception e) { Log.Warning("[Brask] preferences not written: " + e.Message); }
+        catch (Exception e) { LogTag.Warning("preferences not written: " + e.Message); }
     }
 }

@@ -28,7 +28,7 @@ public sealed partial class GameManager
         catch (Exception e) when (data != null && e is not OutOfMemoryException)
         {
             SaveBroken = true;
-            Log.Warning("[Brask] The saved game could not be set up, nothing will be saved this session: " + e);
+            GameLog.Warning("The saved game could not be set up, nothing will be saved this session: " + e);
             pendingNoticeTitle = Texts.SaveFailedTitle;
             pendingNoticeBody = Texts.SaveBrokenBody;
             return;
@@ -153,7 +153,7 @@ public sealed partial class GameManager
             || !SaveSystem.TryRead(text.Trim(), config, belt != null ? belt.CellCount : 0, out data, mended, out problem, out _)
             || data.version <= 3)
         {
-            if (problem != null) Log.Warning("[Brask] The clipboard holds no save: " + problem);
+            if (problem != null) GameLog.Warning("The clipboard holds no save: " + problem);
             noticePanel?.Tell(Texts.PasteInvalidTitle, Texts.PasteInvalidBody);
             return false;
         }
