@@ -67,6 +67,7 @@ public static class DesktopHost
         // (the input and the clipboard are read from the first frame on, the font's metrics once the font is loaded)
         new HostServices
         {
+            AppName = Stonix.GameLog.AppName,
             DataDir = Options.DataDir,
             Clock = new SystemClock(),
             Input = input,

@@ -1,4 +1,3 @@
-
 namespace Stonix.Desktop;
 
 /// <summary>

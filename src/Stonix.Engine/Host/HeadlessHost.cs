@@ -26,7 +26,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int width = 540, int height = 960, string dataDir = null, int seed = 12345)
     {
         ownsDir = dataDir == null;
-        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "stonix-test-" + Guid.NewGuid().ToString("N")[..12]);
+        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "headless-host-" + Guid.NewGuid().ToString("N")[..12]);
         Services = new HostServices { DataDir = this.dataDir, Clock = Clock, Input = Pointer, Clipboard = Clipboard };
         Services.Install();
         Screen.SetSize(width, height);
@@ -77,7 +77,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Runs <paramref name="seconds"/> of game time in frames of <paramref name="step"/> seconds (the last one shorter
-    /// when the step does not divide it), as fast as the machine goes. Physics runs every fixed step of a long frame.
+    /// when the step does not divide it), as fast as the computer goes. Physics runs every fixed step of a long frame.
     /// </summary>
     public void Run(float seconds, float step)
     {

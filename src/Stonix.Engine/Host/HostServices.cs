@@ -1,9 +1,9 @@
 namespace Stonix.Engine;
 
 /// <summary>
-/// Everything a host hands the engine, installed together by <see cref="Install"/>: the data folder, the clocks, the
-/// input, the device's services (<see cref="Platform"/>) and where the log goes. A host fills in what it has and
-/// leaves the rest null; a null service gets the engine's own stand-in, so nothing an earlier host installed (an
+/// Everything a host hands the engine, installed together by <see cref="Install"/>: the app's name and data folder,
+/// the clocks, the input, the device's services (<see cref="Platform"/>) and where the log goes. A host fills in what
+/// it has and leaves the rest null; a null service gets the engine's own stand-in, so nothing an earlier host installed (an
 /// earlier test in the same process) is left behind. Each host installs its services in one place, before it makes
 /// its runtime, and <see cref="Uninstall"/> takes away what pointed into it when it ends.
 /// </summary>
@@ -11,6 +11,8 @@ public sealed class HostServices
 {
     /// <summary>Folder for the save and the preferences; null keeps the user's folders (or one chosen before).</summary>
     public string DataDir;
+    /// <summary>The app's name, which its folders among the user's are called after (<see cref="Storage.AppName"/>); null keeps the one set.</summary>
+    public string AppName;
     /// <summary>The wall clock and the real time; null: the operating system's.</summary>
     public IWallClock Clock;
     /// <summary>Pointer and keys; null: none (no button is ever down).</summary>
@@ -33,6 +35,7 @@ public sealed class HostServices
     /// <summary>Points the engine at these services, all at once.</summary>
     public void Install()
     {
+        if (AppName != null) Storage.AppName = AppName;
         if (DataDir != null) Storage.Redirect(DataDir);
         Engine.Clock.Source = Clock ?? new SystemClock();
         Engine.Input.Source = Input;

@@ -1,4 +1,3 @@
-
 namespace Stonix.Engine;
 
 /// <summary>
@@ -7,8 +6,17 @@ namespace Stonix.Engine;
 /// </summary>
 public static class Storage
 {
-    public const string AppName = "Stonix";
-    static string dataDir, configDir;
+    /// <summary>
+    /// The app's name: its folders in the user's data and configuration folders are called after it. The app sets it
+    /// before the folders are first asked for (the host's <see cref="HostServices.AppName"/>); a program that never
+    /// does gets folders called after its executable.
+    /// </summary>
+    public static string AppName
+    {
+        get => appName ??= System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "app";
+        set => appName = string.IsNullOrWhiteSpace(value) ? null : value;
+    }
+    static string appName, dataDir, configDir;
 
     public static string DataDir => dataDir ??= DefaultDir(data: true);
     public static string ConfigDir => configDir ??= DefaultDir(data: false);
