@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Stonix.Engine;
@@ -64,9 +63,22 @@ public static class DesktopHost
     public static int Run(HostOptions options, Action sceneBuilder)
     {
         Options = options ?? new HostOptions();
-        if (Options.DataDir != null) Storage.Redirect(Options.DataDir);
+        // every service the engine gets from the desktop, in one place; they wait for the window where they need it
+        // (the input and the clipboard are read from the first frame on, the font's metrics once the font is loaded)
+        new HostServices
+        {
+            AppName = Stonix.GameLog.AppName,
+            DataDir = Options.DataDir,
+            Clock = new SystemClock(),
+            Input = input,
+            InputCaptured = AdCard.Service != null ? AdCard.Up : null,
+            Vibrator = new NoVibrator(),
+            TextMeasurer = new RaylibTextMeasurer(),
+            Clipboard = new RaylibClipboard(),
+            Ads = AdCard.Service,
+            LogSink = HostLog.Write,
+        }.Install();
         HostLog.Open(Storage.DataDir);
-        Log.Sink = HostLog.Write;
         try { return RunWindow(sceneBuilder); }
         finally
         {
@@ -85,7 +97,6 @@ public static class DesktopHost
             HostLog.Problem("Stonix cannot open a window: " + missing);
             return NoWindowExitCode;
         }
-        Clock.Source = new SystemClock();
         QuitSignals.Install();
         HostLog.QuietAlsa();
 
@@ -124,9 +135,6 @@ public static class DesktopHost
         var lifecycle = new AppLifecycle(runtime);
         Lifecycle = lifecycle;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Input.Source = input;
-        Platform.Vibrator = new NoVibrator();
-        Platform.Clipboard = new RaylibClipboard();
         int fps = runtime.TargetFrameRate;
         Raylib.SetTargetFPS(fps);
 
@@ -146,7 +154,7 @@ public static class DesktopHost
             {
                 if (Raylib.WindowShouldClose() || QuitSignals.Requested) { lifecycle.Close(); break; }
                 if (runtime.QuitRequested) break;
-                long t0 = Stopwatch.GetTimestamp();
+                long t0 = FrameTimer.Now();
 
                 if (Raylib.IsWindowResized()) Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool wasFocused = lifecycle.Focused, wasMinimised = lifecycle.Minimised;
@@ -175,7 +183,7 @@ public static class DesktopHost
                 }
                 Rlgl.DrawRenderBatchActive();
                 if (finish) GlFinish.Run();
-                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                double ms = FrameTimer.MillisecondsSince(t0);
                 frames++;
                 RenderStats.EndFrame(ms);
                 stats.Add(ms, RenderStats.Triangles, RenderStats.DrawCalls);
@@ -189,7 +197,7 @@ public static class DesktopHost
 
                 Raylib.EndDrawing();
                 RaylibLog.RemoveRaylibScreenshot();
-                if (frames == 1 && Options.StampFirstFrame) Console.WriteLine("first-frame: " + Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture));
+                if (frames == 1 && Options.StampFirstFrame) Console.WriteLine("first-frame: " + FrameTimer.Now().ToString(CultureInfo.InvariantCulture));
                 if (last) { lifecycle.Close(); break; }
             }
         }
@@ -205,7 +213,7 @@ public static class DesktopHost
             if (Options.Stats) Console.WriteLine(stats.Line());
             Renderer.Dispose();
             TextureCache.Clear();
-            Input.Source = null;
+            HostServices.Uninstall();
             Raylib.CloseWindow();
             QuitSignals.Uninstall();
         }
@@ -265,7 +273,7 @@ public static class DesktopHost
 
     static string TimestampedPath()
     {
-        string name = "stonix-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        string name = "stonix-" + FrameTimer.LocalNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         try
         {
             string dir = Storage.DataDir;
@@ -317,30 +325,5 @@ public static class DesktopHost
         }
         else { lastError = msg; errorCount = 1; }
         Console.Error.WriteLine($"error in {where}: {e}");
-    }
-}
-
-/// <summary>Per-frame figures kept for medians (a ring of the last frames when running without --frames).</summary>
-internal sealed class FrameStats
-{
-    readonly double[] ms; readonly int[] tris, draws;
-    int n, next;
-    public FrameStats(int capacity) { ms = new double[capacity]; tris = new int[capacity]; draws = new int[capacity]; }
-    public int Total { get; private set; }
-    public void Add(double frameMs, int t, int d)
-    {
-        ms[next] = frameMs; tris[next] = t; draws[next] = d;
-        next = (next + 1) % ms.Length;
-        if (n < ms.Length) n++;
-        Total++;
-    }
-    public string Line()
-    {
-        var m = ms.AsSpan(0, n).ToArray(); Array.Sort(m);
-        var t = tris.AsSpan(0, n).ToArray(); Array.Sort(t);
-        var d = draws.AsSpan(0, n).ToArray(); Array.Sort(d);
-        double med = n == 0 ? 0 : (n % 2 == 1 ? m[n / 2] : (m[n / 2 - 1] + m[n / 2]) / 2);
-        int mt = n == 0 ? 0 : t[n / 2], md = n == 0 ? 0 : d[n / 2];
-        return string.Create(CultureInfo.InvariantCulture, $"render: frames={Total} median_ms={med:0.00} triangles={mt} draws={md}");
     }
 }

@@ -23,9 +23,9 @@ public static class DisplayProbe
     {
         early ??= Task.Factory.StartNew(static () =>
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long t0 = FrameTimer.Now();
             string missing = Check();
-            return (missing, System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            return (missing, FrameTimer.MillisecondsSince(t0));
         }, TaskCreationOptions.LongRunning);
     }
 
@@ -33,9 +33,9 @@ public static class DisplayProbe
     public static (string missing, double ms) Result()
     {
         if (early != null) return early.GetAwaiter().GetResult();
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = FrameTimer.Now();
         string missing = Check();
-        return (missing, System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        return (missing, FrameTimer.MillisecondsSince(t0));
     }
 
     /// <summary>What stands in the way of a window on this machine, or null when nothing does.</summary>

@@ -65,7 +65,7 @@ public static class HostLog
         lock (gate)
         {
             if (file == null) return;
-            try { file.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line); }
+            try { file.WriteLine(FrameTimer.LocalNow.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture) + line); }
             catch (IOException) { }
         }
     }

@@ -11,7 +11,7 @@ public sealed class RaylibClipboard : IClipboard
         try { return Raylib.GetClipboardText_() ?? ""; }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning("[Brask] clipboard not readable: " + e.Message);
+            LogTag.Warning("clipboard not readable: " + e.Message);
             return "";
         }
     }
@@ -25,7 +25,7 @@ public sealed class RaylibClipboard : IClipboard
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning("[Brask] clipboard not written: " + e.Message);
+            LogTag.Warning("clipboard not written: " + e.Message);
             return false;
         }
     }

@@ -26,9 +26,6 @@ public sealed class RaylibInput : IInputSource
     };
     bool lastDown;
 
-    /// <summary>While true the game sees no presses (a full-screen card of the host is on top).</summary>
-    public static Func<bool> Captured { get => Input.Captured; set => Input.Captured = value; }
-
     public void Poll(InputFrame f)
     {
         int h = Raylib.GetScreenHeight();

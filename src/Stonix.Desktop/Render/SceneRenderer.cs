@@ -11,7 +11,7 @@ namespace Stonix.Desktop;
 /// <summary>
 /// Draws the scene of the current runtime with <see cref="Engine.Camera.Main"/>: opaque toon and unlit renderers,
 /// then inverted-hull outlines, then <see cref="DesktopHost.Draw3DExtras"/>, then transparent and additive renderers
-/// sorted back to front, then the vignette.
+/// sorted back to front, then the vignette (<see cref="Vignette"/>).
 ///
 /// The engine's matrices are row-vector, left-handed, depth 0..1; OpenGL gets them transposed (raylib's layout) with
 /// depth remapped to −1..1 (<see cref="RenderView.DepthRemap"/>). Triangles are flipped at upload
@@ -50,6 +50,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     readonly GpuMeshCache meshes = new();
+    readonly Vignette vignette = new();
     GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vertexColor;
     Item[] toonItems = new Item[256], unlitItems = new Item[64], clearItems = new Item[64];
     Hull[] hulls = new Hull[256];
@@ -126,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
             cullingOn = true;
         }
 
-        DrawVignette(w, h);
+        vignette.Draw(vertexColor.Shader, w, h);
         // the rasteriser starts on the scene while the overlay is built
         if (FlushAfter3D) GlFlush.Run();
 
@@ -473,62 +474,6 @@ public sealed class SceneRenderer : IDisposable
         boundTexture = uint.MaxValue;
     }
 
-    // ------------------------------------------------------------------ vignette
-
-    const int VignetteCols = 12, VignetteRows = 20;
-    readonly float[] vignetteAlpha = new float[(VignetteCols + 1) * (VignetteRows + 1)];
-
-    /// <summary>
-    /// Darkens the screen's edges: a grid of vertex-coloured quads whose alpha rises from nothing inside an ellipse to
-    /// <see cref="RenderSettings.Vignette"/> in the corners. Cells that are clear everywhere are not drawn, so the
-    /// middle of the screen costs no blending.
-    /// </summary>
-    void DrawVignette(int w, int h)
-    {
-        float k = Math.Clamp(RenderSettings.Vignette, 0f, 1f);
-        if (k <= 0.001f) return;
-        var c = RenderSettings.VignetteColor;
-        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
-        for (int y = 0; y <= VignetteRows; y++)
-            for (int x = 0; x <= VignetteCols; x++)
-            {
-                float u = x * 2f / VignetteCols - 1f, v = y * 2f / VignetteRows - 1f;
-                float d = MathF.Sqrt((u * u + v * v) * 0.5f);          // 0 centre, 1 corner
-                float t = Math.Clamp((d - 0.45f) / 0.55f, 0f, 1f);
-                vignetteAlpha[y * (VignetteCols + 1) + x] = t * t * (3f - 2f * t) * k;
-            }
-        float cw = (float)w / VignetteCols, ch = (float)h / VignetteRows;
-        int cells = 0;
-        Raylib.BeginShaderMode(vertexColor.Shader);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int y = 0; y < VignetteRows; y++)
-            for (int x = 0; x < VignetteCols; x++)
-            {
-                int i = y * (VignetteCols + 1) + x;
-                float a00 = vignetteAlpha[i], a10 = vignetteAlpha[i + 1];
-                float a01 = vignetteAlpha[i + VignetteCols + 1], a11 = vignetteAlpha[i + VignetteCols + 2];
-                if (a00 + a10 + a01 + a11 < 0.002f) continue;
-                float x0 = x * cw, x1 = (x + 1) * cw, y0 = y * ch, y1 = (y + 1) * ch;
-                // counter-clockwise on screen (raylib's 2D has y down)
-                Corner(r, g, b, a00, x0, y0);
-                Corner(r, g, b, a01, x0, y1);
-                Corner(r, g, b, a11, x1, y1);
-                Corner(r, g, b, a10, x1, y0);
-                cells++;
-            }
-        Rlgl.End();
-        Raylib.EndShaderMode(); // draws the batch with it
-        RenderStats.Count(1, cells * 2);
-    }
-
-    static void Corner(byte r, byte g, byte b, float a, float x, float y)
-    {
-        Rlgl.Color4ub(r, g, b, ToByte(a));
-        Rlgl.Vertex2f(x, y);
-    }
-
-    static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
-
     // ------------------------------------------------------------------ helpers
 
     static unsafe void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
@@ -537,31 +482,4 @@ public sealed class SceneRenderer : IDisposable
     public static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
-}
-
-/// <summary>The six planes of a view-projection in the engine's conventions (row vectors, depth 0..1), for culling boxes.</summary>
-internal struct Frustum
-{
-    Vector4 p0, p1, p2, p3, p4, p5;
-
-    public static Frustum FromViewProjection(in Matrix4x4 m)
-    {
-        // clip = v × M: a point is inside when −w ≤ x ≤ w, −w ≤ y ≤ w, 0 ≤ z ≤ w
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return new Frustum { p0 = c4 + c1, p1 = c4 - c1, p2 = c4 + c2, p3 = c4 - c2, p4 = c3, p5 = c4 - c3 };
-    }
-
-    /// <summary>False only when the box (centre, half extents) is wholly outside one plane.</summary>
-    public readonly bool Intersects(Vector3 c, Vector3 e)
-        => Side(p0, c, e) && Side(p1, c, e) && Side(p2, c, e) && Side(p3, c, e) && Side(p4, c, e) && Side(p5, c, e);
-
-    static bool Side(Vector4 p, Vector3 c, Vector3 e)
-    {
-        float dist = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
-        float r = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
-        return dist + r >= 0f;
-    }
 }

@@ -14,12 +14,14 @@ public static class AdCard
     static SimulatedAds ads;
     static readonly string[] Seconds = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
-    public static void Install(SimulatedAds service)
-    {
-        ads = service;
-        Platform.Ads = service;
-        RaylibInput.Captured = static () => ads?.Showing != null;
-    }
+    /// <summary>Puts the card up for <paramref name="service"/>'s ads; the host hands the service to the game (<see cref="Service"/>).</summary>
+    public static void Install(SimulatedAds service) => ads = service;
+
+    /// <summary>The ad service the card shows, or null.</summary>
+    public static SimulatedAds Service => ads;
+
+    /// <summary>True while the card is up: it takes the pointers.</summary>
+    public static bool Up() => ads?.Showing != null;
 
     /// <summary>Delivers the service's events and answers the close button; once per frame before the game's frame.</summary>
     public static void Tick()

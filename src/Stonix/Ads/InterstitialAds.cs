@@ -37,13 +37,13 @@ public static class InterstitialAds
 
     static void OnLoadFailed(string error)
     {
-        Log.Warning("[Brask] Interstitial did not load: " + error);
+        GameLog.Warning("Interstitial did not load: " + error);
         retryAt = Now + RetryDelay;
     }
 
     static void OnDisplayFailed(string error)
     {
-        Log.Warning("[Brask] Interstitial did not show: " + error);
+        GameLog.Warning("Interstitial did not show: " + error);
         Finish();
     }
 

@@ -55,7 +55,7 @@ public static class RewardedAds
         {
             // no advertisement can ever show this session: requests are granted as if there were no service
             live = false;
-            Log.Warning("[Brask] " + s.GetType().Name + " did not start: the service reported that it is not initialised");
+            GameLog.Warning(s.GetType().Name + " did not start: the service reported that it is not initialised");
             return;
         }
         Create(settings.RewardedId);
@@ -75,7 +75,7 @@ public static class RewardedAds
 
     static void OnLoadFailed(string error)
     {
-        Log.Warning("[Brask] Rewarded ad did not load: " + error);
+        GameLog.Warning("Rewarded ad did not load: " + error);
         retryAt = Now + RetryDelay;
     }
 
@@ -93,7 +93,7 @@ public static class RewardedAds
 
     static void OnDisplayFailed(string error)
     {
-        Log.Warning("[Brask] Rewarded ad did not show: " + error);
+        GameLog.Warning("Rewarded ad did not show: " + error);
         Finish();
     }
 

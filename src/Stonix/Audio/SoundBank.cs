@@ -258,7 +258,7 @@ public static class SoundBank
         try { return WavFile.Read(path); }
         catch (Exception e)
         {
-            Log.Warning($"[Brask] sound not read: {Path.GetFileName(path)} ({e.Message})");
+            GameLog.Warning($"sound not read: {Path.GetFileName(path)} ({e.Message})");
             return null;
         }
     }

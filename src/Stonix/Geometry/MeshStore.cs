@@ -184,7 +184,7 @@ public sealed class MeshStore : IMeshSource
         try { return Load(contentDir); }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException or KeyNotFoundException)
         {
-            Log.Warning("[Brask] meshes could not be loaded: " + e.Message);
+            GameLog.Warning("meshes could not be loaded: " + e.Message);
             return null;
         }
     }

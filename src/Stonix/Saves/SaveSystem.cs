@@ -49,7 +49,7 @@ public sealed class LoadReport
 /// a day old (each tier holds the save it promotes next in a "-next" file). A file that cannot be read, or is of a
 /// version the game does not know, is moved aside ("save.json.bad", or "save.json.bad-&lt;unix seconds&gt;" when that
 /// name is taken), and the newest good backup is used; a new game starts only when nothing readable is left. Every
-/// value read is brought into range (<see cref="SaveBounds"/>). File failures become a "[Brask] " warning and the game goes on.
+/// value read is brought into range (<see cref="SaveBounds"/>). File failures become a tagged warning (GameLog) and the game goes on.
 /// </summary>
 public static class SaveSystem
 {
@@ -311,7 +311,7 @@ public static class SaveSystem
         try { exists = Files.Exists(FileName); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning("[Brask] Save could not be read, starting fresh: " + e.Message);
+            GameLog.Warning("Save could not be read, starting fresh: " + e.Message);
             return null;
         }
         string problem = null;
@@ -330,7 +330,7 @@ public static class SaveSystem
                 }
                 report.Outcome = report.Mended.Count > 0 ? SaveOutcome.Mended : SaveOutcome.Loaded;
                 if (report.Outcome == SaveOutcome.Mended)
-                    Log.Warning("[Brask] Save read with values brought into range: " + string.Join(", ", report.Mended));
+                    GameLog.Warning("Save read with values brought into range: " + string.Join(", ", report.Mended));
                 return data;
             }
             report.Mended.Clear();
@@ -343,14 +343,14 @@ public static class SaveSystem
         if (backup != null)
         {
             report.Outcome = SaveOutcome.Restored;
-            Log.Warning("[Brask] Save could not be read, restored the backup " + report.RestoredFrom + " written at "
+            GameLog.Warning("Save could not be read, restored the backup " + report.RestoredFrom + " written at "
                 + report.RestoredStamp.ToString(CultureInfo.InvariantCulture) + ": " + (problem ?? "the file is missing") + kept);
             return backup;
         }
         if (exists)
         {
             report.Outcome = SaveOutcome.Fresh;
-            Log.Warning("[Brask] Save could not be read, starting fresh: " + problem + kept);
+            GameLog.Warning("Save could not be read, starting fresh: " + problem + kept);
         }
         return null;
     }
@@ -422,14 +422,14 @@ public static class SaveSystem
             Files.WriteAtomic(FileName, text);
             currentText = text;
             currentStamp = data.savedAtUnix;
-            if (Failing) Log.Warning("[Brask] Saving works again");
+            if (Failing) GameLog.Warning("Saving works again");
             Failing = false;
             FailureMessage = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or JsonException)
         {
-            if (!Failing) Log.Warning("[Brask] Save failed: " + e.Message);
+            if (!Failing) GameLog.Warning("Save failed: " + e.Message);
             Failing = true;
             FailureMessage = e.Message;
             return false;
@@ -451,7 +451,7 @@ public static class SaveSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (!backupFailing) Log.Warning("[Brask] Save backup failed: " + e.Message);
+            if (!backupFailing) GameLog.Warning("Save backup failed: " + e.Message);
             backupFailing = true;
         }
     }
@@ -514,7 +514,7 @@ public static class SaveSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning("[Brask] Save could not be deleted: " + e.Message);
+            GameLog.Warning("Save could not be deleted: " + e.Message);
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class SaveNotices
     /// <summary>The saved game could not be set up: nothing is saved this session, and the player is told.</summary>
     public void Broken(Exception e)
     {
-        Log.Warning("[Brask] The saved game could not be set up, nothing will be saved this session: " + e);
+        GameLog.Warning("The saved game could not be set up, nothing will be saved this session: " + e);
         pendingTitle = Texts.SaveFailedTitle;
         pendingBody = Texts.SaveBrokenBody;
     }
@@ -111,7 +111,7 @@ public sealed class SaveNotices
             || !SaveSystem.TryRead(text.Trim(), config, belt != null ? belt.CellCount : 0, out data, mended, out problem, out _)
             || data.version <= 3)
         {
-            if (problem != null) Log.Warning("[Brask] The clipboard holds no save: " + problem);
+            if (problem != null) GameLog.Warning("The clipboard holds no save: " + problem);
             notice?.Tell(Texts.PasteInvalidTitle, Texts.PasteInvalidBody);
             return false;
         }

@@ -13,7 +13,6 @@ public static class Languages
     public const string EnglishCode = "en";
     public const string Folder = "lang";
     const string BuiltInEnglish = "Stonix.lang.en.json";
-    const string LogPrefix = "[Brask] ";
 
     sealed record Set(Language English, Language[] All);
 
@@ -79,7 +78,7 @@ public static class Languages
         }
     }
 
-    static void Warn(string message) => Log.Warning(LogPrefix + message);
+    static void Warn(string message) => GameLog.Warning(message);
 
     static Set Read(string folder)
     {

@@ -13,19 +13,3 @@ public interface IAdMediation
     /// <summary>Delivers pending events; the host calls it every frame.</summary>
     void Tick(double realSeconds);
 }
-
-/// <summary>One ad unit.</summary>
-public interface IAdUnit
-{
-    string UnitId { get; }
-    bool IsRewardedKind { get; }
-    void Load();
-    bool IsReady { get; }
-    void Show();
-    event Action Loaded;
-    event Action<string> LoadFailed;
-    event Action Displayed;
-    event Action<string> DisplayFailed;
-    event Action Rewarded;
-    event Action Closed;
-}
