@@ -22,7 +22,7 @@ public sealed class NullAudioBackend : IAudioBackend
     int logStart, logCount;
     readonly HashSet<AudioClip> created = new();
 
-    /// <summary>Reported readiness; a real "device" by default. Set false to act as a machine without sound.</summary>
+    /// <summary>Reported readiness; a real "device" by default. Set false to act as a computer without sound.</summary>
     public bool IsReady { get; set; } = true;
     /// <summary>Total starts since creation (or <see cref="ClearLog"/>), also beyond the log's capacity.</summary>
     public int PlayCount { get; private set; }

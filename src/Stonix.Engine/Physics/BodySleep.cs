@@ -16,7 +16,7 @@ sealed class BodySleep
 
     /// <summary>
     /// Puts every group of touching bodies in which each dynamic body lies against something and hardly moves to sleep
-    /// at once, instead of after the second of rest that a watched world waits for: rocks woken because a neighbour
+    /// at once, instead of after the second of rest that a watched world waits for: bodies woken because a neighbour
     /// was taken stay where they lie. A group with a body in the air, or moving, goes on as usual.
     /// </summary>
     internal void SleepResting()

@@ -18,7 +18,7 @@ sealed class BroadPhaseLayerFilter : IBroadPhaseFilter
 
     /// <summary>
     /// A body the game moves (kinematic) against a free one. In a fast-forward they pass through each other: a
-    /// rock lifted off the pile does not scatter the rocks it brushes, so they can stay asleep.
+    /// body lifted off a heap does not scatter the bodies it brushes, so they can stay asleep.
     /// </summary>
     static bool MovedByGame(RigidBodyShape a, RigidBodyShape b)
     {

@@ -13,7 +13,7 @@ public sealed class ConvexMeshCollider : Collider
 
     /// <summary>
     /// Works out the collision hull of a mesh ahead of its first use, so that the first body made of it does not wait
-    /// for it (safe to call from any thread; the game does it for every rock shape while it starts).
+    /// for it (safe to call from any thread; a game can do it for every shape while it starts).
     /// </summary>
     public static void Prepare(Mesh mesh)
     {

@@ -6,7 +6,7 @@ namespace Stonix.Engine;
 /// <summary>
 /// The convex hull of a point set (a mesh's vertices scaled into body space). The hull's points, volume, centre and
 /// inertia are worked out once per point set and scale (<see cref="Hull"/>) and shared by every shape made of it:
-/// every rock of one kind and shape has the same hull.
+/// every body made from one mesh at one scale has the same hull.
 /// </summary>
 sealed class HullProxy : RigidBodyShape, IColliderShape
 {

@@ -63,7 +63,7 @@ static class JitterPools
         typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     const int ExpectedNeighbours = 24, ExpectedIslandSize = 64, FloorContacts = 1024;
 
-    /// <summary>Everything that lies about touches the floor: its contact set gets room for a busy mine's pile and chips.</summary>
+    /// <summary>Everything that lies about touches the floor: its contact set gets room for a crowded heap of bodies and small pieces.</summary>
     internal static void PresizeFloor(RigidBody floor)
     {
         if (contactsField?.GetValue(floor) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(FloorContacts);
