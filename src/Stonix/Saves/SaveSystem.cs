@@ -6,42 +6,6 @@ using Stonix.Engine;
 
 namespace Stonix;
 
-/// <summary>What the last load found, for the player's message and for tests.</summary>
-public enum SaveOutcome
-{
-    /// <summary>No save file and no backup: a first start.</summary>
-    None = 0,
-    /// <summary>The save file was read as it was.</summary>
-    Loaded = 1,
-    /// <summary>The save file was read, with values out of range brought back into range.</summary>
-    Mended = 2,
-    /// <summary>The save file could not be used; a backup was.</summary>
-    Restored = 3,
-    /// <summary>Neither the save file nor any backup could be used: a new game.</summary>
-    Fresh = 4,
-}
-
-/// <summary>The account of one load: what happened, where a damaged file went, which backup was used, what was mended.</summary>
-public sealed class LoadReport
-{
-    public SaveOutcome Outcome;
-    /// <summary>Name under which the save file that could not be used was kept, or null.</summary>
-    public string KeptAs;
-    /// <summary>The version of a save file the game does not know; null when the file was not of that kind.</summary>
-    public int? UnknownVersion;
-    /// <summary>The backup file used (<see cref="SaveOutcome.Restored"/>), or null.</summary>
-    public string RestoredFrom;
-    /// <summary>Unix seconds at which the backup used was written.</summary>
-    public long RestoredStamp;
-    /// <summary>Keys whose values were brought into range.</summary>
-    public readonly List<string> Mended = new();
-    /// <summary>Why the save file could not be used (the reader's message), or null.</summary>
-    public string Problem;
-
-    /// <summary>Whether the player must be told about this load.</summary>
-    public bool Notable => Outcome is SaveOutcome.Mended or SaveOutcome.Restored or SaveOutcome.Fresh;
-}
-
 /// <summary>
 /// Reads, writes and deletes "save.json" in the persistent data folder. Writing goes through "save.json.tmp" and an
 /// atomic replace, so a crash leaves either the old or the new file. Before each write the previous good save goes
