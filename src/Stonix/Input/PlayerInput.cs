@@ -24,7 +24,7 @@ public sealed class PlayerInput : Component
 
     // ---------------------------------------------------------------- state
 
-    FloorPicker picker;
+    readonly FloorPicker picker;
     bool pressing, dragging, draggingMachine;
     int fingerId = -1;
     Vector2 pressPosition;
@@ -49,7 +49,9 @@ public sealed class PlayerInput : Component
     /// <summary>The belt cell a dragged rock would drop into, −1 for none.</summary>
     public int TargetCell => targetCell;
     /// <summary>What lies on the floor under a screen point (the rays every press and drop cast).</summary>
-    public FloorPicker Picker => picker ??= new FloorPicker(this);
+    public FloorPicker Picker => picker;
+
+    public PlayerInput() => picker = new FloorPicker(this);
 
     // ---------------------------------------------------------------- frame
 
@@ -168,7 +170,7 @@ public sealed class PlayerInput : Component
     /// <summary>A new press at a screen point: a belt rock is hit at once, anything else becomes the pressed object.</summary>
     public void Press(GameManager game, Vector2 position, int id)
     {
-        Picker.Pick(game, position, out var rock, out var slot, out var point);
+        picker.Pick(game, position, out var rock, out var slot, out var point);
         if (rock != null && rock.State == RockState.OnBelt)
         {
             game.TapBeltRock(rock, point);
@@ -179,7 +181,7 @@ public sealed class PlayerInput : Component
         pressPosition = position;
         pressedRock = rock != null && rock.State == RockState.InPile ? rock : null;
         pressedSlot = pressedRock == null ? slot : null;
-        pressedMascot = pressedRock == null && pressedSlot == null ? Picker.PickMascot(game, position) : null;
+        pressedMascot = pressedRock == null && pressedSlot == null ? picker.PickMascot(game, position) : null;
     }
 
     /// <summary>The followed pointer let go: a drag drops, a tap opens what was pressed.</summary>
@@ -364,7 +366,7 @@ public sealed class PlayerInput : Component
     {
         draggingMachine = false;
         ClearTargets(game);
-        var to = Picker.PickSlot(game, screen, pressedSlot);
+        var to = picker.PickSlot(game, screen, pressedSlot);
         if (to == null || game.MoveMachine(pressedSlot, to) == GameManager.MoveResult.None) ReturnMachine(game);
     }
 
@@ -395,7 +397,7 @@ public sealed class PlayerInput : Component
     {
         var game = GameManager.Instance;
         if (game == null) return (null, null);
-        Picker.Pick(game, screen, out var rock, out var slot, out _);
+        picker.Pick(game, screen, out var rock, out var slot, out _);
         return (rock, slot);
     }
 
