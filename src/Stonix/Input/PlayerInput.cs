@@ -9,7 +9,8 @@ namespace Stonix;
 /// belt cell or back to the pile; a tap on a slot opens its machine or slot panel, a tap on the hired mascot the
 /// mascot panel; dragging a machine carries it to another slot, where it moves, swaps or merges. While the crack view
 /// is open every new touch is a hit there; while a panel is open the floor ignores touches. Presses on the interface
-/// never reach the floor. One press is followed at a time, bound to the finger that made it.
+/// never reach the floor. One press is followed at a time, bound to the finger that made it; what lies under it is
+/// found by <see cref="FloorPicker"/>.
 /// </summary>
 public sealed class PlayerInput : Component
 {
