@@ -66,7 +66,7 @@ public readonly struct HintTarget
         switch (What)
         {
             case Kind.Ui:
-                return HintView.UiPoint((UiRect)subject, out screen);
+                return UiPoint((UiRect)subject, out screen);
             case Kind.Node:
             {
                 var n = (Node)subject;
@@ -107,6 +107,15 @@ public readonly struct HintTarget
         var p = camera.WorldToScreenPoint(world);
         if (!(p.Z > 0f)) return false;
         screen = new Vector2(p.X, p.Y);
+        return true;
+    }
+
+    /// <summary>The centre of an interface rectangle on the screen; false when it is missing or hidden.</summary>
+    public static bool UiPoint(UiRect target, out Vector2 screen)
+    {
+        screen = default;
+        if (target == null || !target.Alive || !target.Node.ActiveInHierarchy) return false;
+        screen = UiSpace.LocalToScreen(target, target.LocalRect.Center, UiSpace.CameraFor(target));
         return true;
     }
 

@@ -9,7 +9,8 @@ namespace Stonix;
 /// belt cell or back to the pile; a tap on a slot opens its machine or slot panel, a tap on the hired mascot the
 /// mascot panel; dragging a machine carries it to another slot, where it moves, swaps or merges. While the crack view
 /// is open every new touch is a hit there; while a panel is open the floor ignores touches. Presses on the interface
-/// never reach the floor. One press is followed at a time, bound to the finger that made it.
+/// never reach the floor. One press is followed at a time, bound to the finger that made it; what lies under it is
+/// found by <see cref="FloorPicker"/>.
 /// </summary>
 public sealed class PlayerInput : Component
 {
@@ -22,16 +23,9 @@ public sealed class PlayerInput : Component
     /// <summary>Height above the ground at which a dragged machine floats.</summary>
     public float machineLift = 0.9f;
 
-    /// <summary>Greatest horizontal distance from a slot's spot at which a machine dropped on open ground lands there.</summary>
-    public const float DropReach = 1.3f;
-    /// <summary>Length of every ray cast: nothing on the floor is farther from the camera.</summary>
-    public const float RayLength = 200f;
-    /// <summary>Every layer but the one rays ignore.</summary>
-    public const int RayMask = ~(1 << PhysicsWorld.IgnoreRaycastLayer);
-
     // ---------------------------------------------------------------- state
 
-    readonly RaycastHit[] hits = new RaycastHit[24];
+    readonly FloorPicker picker;
     bool pressing, dragging, draggingMachine;
     int fingerId = -1;
     Vector2 pressPosition;
@@ -55,6 +49,10 @@ public sealed class PlayerInput : Component
     public Vector3 DragPoint => dragPoint;
     /// <summary>The belt cell a dragged rock would drop into, −1 for none.</summary>
     public int TargetCell => targetCell;
+    /// <summary>What lies on the floor under a screen point (the rays every press and drop cast).</summary>
+    public FloorPicker Picker => picker;
+
+    public PlayerInput() => picker = new FloorPicker(this);
 
     // ---------------------------------------------------------------- frame
 
@@ -173,7 +171,7 @@ public sealed class PlayerInput : Component
     /// <summary>A new press at a screen point: a belt rock is hit at once, anything else becomes the pressed object.</summary>
     public void Press(GameManager game, Vector2 position, int id)
     {
-        Pick(game, position, out var rock, out var slot, out var point);
+        picker.Pick(game, position, out var rock, out var slot, out var point);
         if (rock != null && rock.State == RockState.OnBelt)
         {
             game.TapBeltRock(rock, point);
@@ -184,7 +182,7 @@ public sealed class PlayerInput : Component
         pressPosition = position;
         pressedRock = rock != null && rock.State == RockState.InPile ? rock : null;
         pressedSlot = pressedRock == null ? slot : null;
-        pressedMascot = pressedRock == null && pressedSlot == null ? PickMascot(game, position) : null;
+        pressedMascot = pressedRock == null && pressedSlot == null ? picker.PickMascot(game, position) : null;
     }
 
     /// <summary>The followed pointer let go: a drag drops, a tap opens what was pressed.</summary>
@@ -266,7 +264,7 @@ public sealed class PlayerInput : Component
         if (cam != null)
         {
             var ray = cam.ScreenPointToRay(screen);
-            if (PlaneHit(ray, dragHeight, out var hit)) dragPoint = hit;
+            if (FloorPicker.PlaneHit(ray, dragHeight, out var hit)) dragPoint = hit;
         }
 
         int cell = -1;
@@ -357,7 +355,7 @@ public sealed class PlayerInput : Component
         var slot = pressedSlot;
         if (!HasMachine(slot)) return;
         var cam = game.WorldCamera;
-        if (cam == null || !Ground(cam.ScreenPointToRay(screen), out var g)) return;
+        if (cam == null || !FloorPicker.Ground(cam.ScreenPointToRay(screen), out var g)) return;
         var n = slot.Machine.Node;
         var target = g - 0.9f * n.Right + machineLift * Vector3.UnitY;
         var at = n.Position;
@@ -369,7 +367,7 @@ public sealed class PlayerInput : Component
     {
         draggingMachine = false;
         ClearTargets(game);
-        var to = PickSlot(game, screen, pressedSlot);
+        var to = picker.PickSlot(game, screen, pressedSlot);
         if (to == null || game.MoveMachine(pressedSlot, to) == GameManager.MoveResult.None) ReturnMachine(game);
     }
 
@@ -395,165 +393,22 @@ public sealed class PlayerInput : Component
 
     // ---------------------------------------------------------------- picking
 
-    /// <summary>
-    /// What lies under a screen point: the nearest pile or belt rock hit (with the hit point), unless a slot's drawn
-    /// meshes are in front of it; with no rock, the slot whose tap box is hit nearest the ground point.
-    /// </summary>
-    public void Pick(GameManager game, Vector2 screen, out Rock rock, out MachineSlot slot, out Vector3 point)
-    {
-        rock = null;
-        slot = null;
-        point = Vector3.Zero;
-        if (!TryRay(game, screen, out var ray)) return;
-        int n = Cast(ray);
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < n; i++)
-        {
-            var r = Owner<Rock>(hits[i]);
-            if (r == null || (r.State != RockState.InPile && r.State != RockState.OnBelt)) continue;
-            if (!(hits[i].Distance < best)) continue;
-            best = hits[i].Distance;
-            rock = r;
-            point = hits[i].Point;
-        }
-        Forget(n);
-        slot = DrawnSlot(game, ray, null, best);
-        if (slot != null) rock = null;
-        else if (rock == null) slot = BoxedSlot(ray, null);
-    }
-
     /// <summary>The rock and slot under a screen point for the running controller; changes nothing.</summary>
     public (Rock rock, MachineSlot slot) PickAt(Vector2 screen)
     {
         var game = GameManager.Instance;
         if (game == null) return (null, null);
-        Pick(game, screen, out var rock, out var slot, out _);
+        picker.Pick(game, screen, out var rock, out var slot, out _);
         return (rock, slot);
     }
 
-    /// <summary>The hired mascot under a screen point, or none.</summary>
-    public Mascot PickMascot(GameManager game, Vector2 screen)
-    {
-        if (game?.Upgrades == null || !game.Upgrades.MascotHired) return null;
-        if (!TryRay(game, screen, out var ray)) return null;
-        int n = Cast(ray);
-        Mascot found = null;
-        for (int i = 0; i < n && found == null; i++) found = Owner<Mascot>(hits[i]);
-        Forget(n);
-        return found;
-    }
-
-    /// <summary>The slot a machine dropped at a screen point lands in: drawn meshes, then tap boxes, then the nearest spot within reach.</summary>
-    public MachineSlot PickSlot(GameManager game, Vector2 screen, MachineSlot except)
-    {
-        if (!TryRay(game, screen, out var ray)) return null;
-        var slot = DrawnSlot(game, ray, except, float.PositiveInfinity);
-        if (slot != null) return slot;
-        slot = BoxedSlot(ray, except);
-        if (slot != null) return slot;
-        if (!Ground(ray, out var g)) return null;
-        var slots = game.Belt?.Slots;
-        if (slots == null) return null;
-        float best = DropReach * DropReach;
-        for (int i = 0; i < slots.Count; i++)
-        {
-            var s = slots[i];
-            if (s == null || s == except || !s.Alive) continue;
-            float d = Flat(s.SpotPosition, g);
-            if (d < best) { best = d; slot = s; }
-        }
-        return slot;
-    }
-
-    /// <summary>The slot whose drawn meshes (or its machine's) the ray hits nearest, closer than <paramref name="limit"/>.</summary>
-    public MachineSlot DrawnSlot(GameManager game, Ray ray, MachineSlot except, float limit)
-    {
-        var slots = game?.Belt?.Slots;
-        if (slots == null) return null;
-        float nearest = limit;
-        MachineSlot found = null;
-        for (int i = 0; i < slots.Count; i++)
-        {
-            var s = slots[i];
-            if (s == null || s == except || !s.Alive) continue;
-            if (s.RaycastDrawn(ray, ref nearest)) found = s;
-        }
-        return found;
-    }
-
-    /// <summary>Among the slots whose tap boxes the ray hits, the one whose spot is nearest the ray's ground point.</summary>
-    public MachineSlot BoxedSlot(Ray ray, MachineSlot except)
-    {
-        if (!Ground(ray, out var g)) return null;
-        int n = Cast(ray);
-        MachineSlot found = null;
-        float best = float.PositiveInfinity;
-        for (int i = 0; i < n; i++)
-        {
-            var s = Owner<MachineSlot>(hits[i]);
-            if (s == null || s == except) continue;
-            float d = Flat(s.SpotPosition, g);
-            if (d < best) { best = d; found = s; }
-        }
-        Forget(n);
-        return found;
-    }
-
-    /// <summary>Where the ray meets the ground plane y = 0 in front of its origin.</summary>
-    public static bool Ground(Ray ray, out Vector3 point) => PlaneHit(ray, 0f, out point);
-
     // ---------------------------------------------------------------- helpers
-
-    static bool PlaneHit(Ray ray, float height, out Vector3 point)
-    {
-        float dy = ray.Direction.Y;
-        if (dy != 0f)
-        {
-            float t = (height - ray.Origin.Y) / dy;
-            if (t > 0f && float.IsFinite(t))
-            {
-                point = ray.GetPoint(t);
-                return true;
-            }
-        }
-        point = Vector3.Zero;
-        return false;
-    }
-
-    static bool TryRay(GameManager game, Vector2 screen, out Ray ray)
-    {
-        var cam = game?.WorldCamera;
-        if (cam == null) { ray = default; return false; }
-        ray = cam.ScreenPointToRay(screen);
-        return true;
-    }
-
-    int Cast(Ray ray)
-    {
-        var physics = Runtime?.Physics;
-        return physics == null ? 0 : physics.Raycast(ray, hits, RayLength, RayMask, true);
-    }
-
-    /// <summary>Drops the used hits so the buffer holds on to no collider.</summary>
-    void Forget(int n) => Array.Clear(hits, 0, n);
-
-    static T Owner<T>(in RaycastHit hit) where T : class
-    {
-        var n = hit.Node;
-        return n == null ? null : n.GetComponentInParent<T>();
-    }
 
     static bool HasMachine(MachineSlot slot)
     {
         if (slot == null || !slot.Alive) return false;
         var m = slot.Machine;
         return m != null && m.Alive;
-    }
-
-    static float Flat(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return dx * dx + dz * dz;
     }
 
     float Follow(float dt) => MathX.Clamp01(1f - MathF.Exp(-dragFollow * dt));

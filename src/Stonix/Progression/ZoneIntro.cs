@@ -10,7 +10,7 @@ namespace Stonix;
 /// (<see cref="Reveal"/>): the depth counts up from the zone that was left, the zone's name and bonus appear, and
 /// the cover fades away. All of it runs on unscaled time, frame by frame, without allocating.
 /// </summary>
-public sealed partial class ZoneIntro : Component
+public sealed class ZoneIntro : Component
 {
     public const float TextsIn = 0.3f, CountTime = 1.3f, AppearTime = 0.35f, HoldTime = 1.1f, FadeTime = 0.6f;
     /// <summary>The name starts this much larger and shrinks to its size as it appears.</summary>
@@ -41,6 +41,13 @@ public sealed partial class ZoneIntro : Component
     public Phase State => phase;
     /// <summary>The depth the label shows now, in metres.</summary>
     public int ShownDepth { get; private set; }
+
+    /// <summary>
+    /// Depth in metres the arrival count starts from after a dig; empty otherwise. Survives scene reloads: Deep Dig
+    /// leaves here the depth of the zone it left, and the controller of the reloaded scene reads it once (to count the
+    /// arrival from there) and clears it in every case.
+    /// </summary>
+    public static int? ArrivingFrom { get; set; }
 
     protected override void Awake()
     {

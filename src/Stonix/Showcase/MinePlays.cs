@@ -209,9 +209,9 @@ static class MinePlays
         g.Stats.rocksCracked = 1;  // as if cracked open by hand
         g.Wallet.Add(g.MachinePrice(g.Config.Machine("crusher")));
         yield return Wait.Seconds(step);
-        g.InstallMachine(HintView.EmptySlot(g), g.Config.Machine("crusher"));
+        g.InstallMachine(HintPlan.EmptySlot(g), g.Config.Machine("crusher"));
         yield return Wait.Seconds(step);
-        var rock = HintView.FirstRock(g);
+        var rock = HintPlan.FirstRock(g);
         if (rock != null && g.Belt.FindFreeCell(g.Belt.Project(rock.Node.Position, out _), g.Belt.CellCount, out int cell))
         {
             g.Pile.Remove(rock);
@@ -220,13 +220,13 @@ static class MinePlays
         g.Stats.beltUsed = true;
         g.Wallet.Add(g.MachinePrice(g.Config.Machine("seller")));
         yield return Wait.Seconds(step);
-        g.InstallMachine(HintView.EmptySlot(g), g.Config.Machine("seller"));
-        g.Wallet.Add(g.Upgrades.Cost(HintView.FirstMoneyUpgrade(g)));
+        g.InstallMachine(HintPlan.EmptySlot(g), g.Config.Machine("seller"));
+        g.Wallet.Add(g.Upgrades.Cost(HintPlan.FirstMoneyUpgrade(g)));
         yield return Wait.Seconds(step);
-        var up = HintView.FirstMoneyUpgrade(g);
+        var up = HintPlan.FirstMoneyUpgrade(g);
         g.Upgrades.TryBuy(up, g.Wallet, g.Prestige);
         var crusher = g.Config.Machine("crusher");
         g.Wallet.Add(g.MachinePrice(crusher));
-        g.InstallMachine(HintView.EmptySlot(g), crusher);
+        g.InstallMachine(HintPlan.EmptySlot(g), crusher);
     }
 }

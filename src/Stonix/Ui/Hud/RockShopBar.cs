@@ -3,54 +3,6 @@ using Stonix.Engine;
 
 namespace Stonix;
 
-/// <summary>A bar's rectangle of the interface as the camera rig measures it.</summary>
-public sealed class UiScreenBar : IScreenBar
-{
-    readonly UiRect rect;
-    public UiScreenBar(UiRect rect) { this.rect = rect; }
-    public bool TryGetScreenRect(out Rect r)
-    {
-        if (rect == null || !rect.Alive || !rect.Node.ActiveInHierarchy) { r = default; return false; }
-        r = rect.ScreenRect;
-        return r.Height > 0f;
-    }
-}
-
-/// <summary>
-/// The drawn face of one rock shop button: copies what its <see cref="RockButton"/> shows into the labels, images and
-/// fill every frame, and buys on a click.
-/// </summary>
-public sealed class RockButtonView : Component
-{
-    public RockButton source;
-    public UiButton button;
-    public UiGroup group;
-    public UiText nameLabel, priceLabel, returnLabel;
-    public UiImage priceBack, cooldownFill, returnChip;
-
-    protected override void Start() => button?.AddListener(source.Buy);
-
-    protected override void LateUpdate()
-    {
-        if (source == null) return;
-        nameLabel.Text = source.NameText;
-        priceLabel.Text = source.PriceText;
-        priceBack.Color = source.PriceBackColor;
-        group.Alpha = source.Alpha;
-        button.Interactable = source.Interactable;
-        float fill = source.CooldownFill;
-        cooldownFill.FillAmount = fill;
-        cooldownFill.Enabled = fill > 0f;
-        bool chip = source.ReturnShown && source.ReturnText.Length > 0;
-        if (returnChip.Node.ActiveSelf != chip) returnChip.Node.SetActive(chip);
-        if (chip)
-        {
-            returnLabel.Text = source.ReturnText;
-            returnLabel.Color = source.ReturnColor;
-        }
-    }
-}
-
 /// <summary>Builds the rock shop along the bottom of the screen: a row of buttons, one per rock kind.</summary>
 public static class RockShopBar
 {

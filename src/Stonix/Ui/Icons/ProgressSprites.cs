@@ -14,7 +14,7 @@ namespace Stonix;
 /// </summary>
 public static class ProgressSprites
 {
-    const int Cell = Sprites.Cell, Pad = Sprites.Pad, Stride = Sprites.Stride, Columns = 6;
+    const int Cell = Sprites.Cell, Pad = Sprites.Pad, Columns = 6;
 
     static Texture2D atlas;
     static Sprite quest, album, gift, chest, pickaxe, gear, note, speaker, buzz, globe, check, switchOn, switchOff, disk;
@@ -73,28 +73,16 @@ public static class ProgressSprites
         }
     }
 
-    delegate void Draw(SdfPainter p);
-
     static void Build()
     {
-        var draws = new (string name, Draw draw)[]
+        var draws = new (string name, Action<SdfPainter> draw)[]
         {
             ("quest", DrawQuest), ("album", DrawAlbum), ("gift", DrawGift), ("chest", DrawChest), ("pickaxe", DrawPickaxe),
             ("gear", DrawGear), ("note", DrawNote), ("speaker", DrawSpeaker), ("buzz", DrawBuzz), ("globe", DrawGlobe),
             ("check", DrawCheck), ("switch_on", p => DrawSwitch(p, true)), ("switch_off", p => DrawSwitch(p, false)),
             ("disk", DrawDisk),
         };
-        int rows = (draws.Length + Columns - 1) / Columns;
-        var tex = new Texture2D(Columns * Stride, rows * Stride, "ProgressSprites") { Smooth = true };
-        var sprites = new Sprite[draws.Length];
-        Parallel.For(0, draws.Length, new ParallelOptions { MaxDegreeOfParallelism = Sprites.Parallelism }, i =>
-        {
-            var painter = new SdfPainter(Cell);
-            draws[i].draw(painter);
-            int x = (i % Columns) * Stride + Pad, y = (i / Columns) * Stride + Pad;
-            painter.CopyTo(tex, x, y);
-            sprites[i] = new Sprite(draws[i].name, tex, new Rect(x, y, Cell, Cell));
-        });
+        var sprites = IconAtlas.Paint("ProgressSprites", Columns, draws, 0, out var tex);
         tex.Apply();
         int k = 0;
         quest = sprites[k++]; album = sprites[k++]; gift = sprites[k++]; chest = sprites[k++]; pickaxe = sprites[k++];
@@ -107,13 +95,6 @@ public static class ProgressSprites
         disk = sprites[k++];
         atlas = tex;
     }
-
-    // ---------------------------------------------------------------- style helpers (as in the main icon set)
-
-
-
-
-
 
     // ---------------------------------------------------------------- icons
 

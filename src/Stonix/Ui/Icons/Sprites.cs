@@ -85,11 +85,9 @@ public static class Sprites
     /// <summary>Starts drawing the atlas on a worker thread (hosts call it before opening the window); use is safe at any time.</summary>
     public static Task Preload() => atlas != null ? Task.CompletedTask : Task.Run(Ensure);
 
-    delegate void Draw(SdfPainter p);
-
     static void Build()
     {
-        var draws = new List<(string name, Draw draw)>();
+        var draws = new List<(string name, Action<SdfPainter> draw)>();
         for (int k = 0; k < CoinFrameCount; k++)
         {
             int frame = k;
@@ -107,21 +105,9 @@ public static class Sprites
         draws.Add(("glow", DrawGlow));
         draws.Add(("rock", DrawRock));
 
-        int cells = draws.Count + 1; // the edge glow takes the last cell
-        int rows = (cells + Columns - 1) / Columns;
-        var tex = new Texture2D(Columns * Stride, rows * Stride, "Sprites") { Smooth = true };
-        var sprites = new Sprite[draws.Count];
-        // cells are independent: draw them side by side
-        Parallel.For(0, draws.Count, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, i =>
-        {
-            var painter = new SdfPainter(Cell);
-            draws[i].draw(painter);
-            int x = (i % Columns) * Stride + Pad, y = (i / Columns) * Stride + Pad;
-            painter.CopyTo(tex, x, y);
-            sprites[i] = new Sprite(draws[i].name, tex, new Rect(x, y, Cell, Cell));
-        });
-        int ei = draws.Count;
-        int gx = (ei % Columns) * Stride + Pad, gy = (ei / Columns) * Stride + Pad;
+        // the edge glow takes the last cell
+        var sprites = IconAtlas.Paint("Sprites", Columns, draws, 1, out var tex);
+        var (gx, gy) = IconAtlas.CellCorner(draws.Count, Columns);
         DrawEdgeGlow(tex, gx, gy);
         tex.Apply();
 
@@ -137,12 +123,6 @@ public static class Sprites
         };
         atlas = tex;
     }
-
-    // ---------------------------------------------------------------- style helpers
-
-
-
-
 
     // ---------------------------------------------------------------- icons
 

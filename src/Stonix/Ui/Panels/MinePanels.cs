@@ -1,4 +1,3 @@
-using System.Numerics;
 using Stonix.Engine;
 
 namespace Stonix;
