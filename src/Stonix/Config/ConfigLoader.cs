@@ -33,8 +33,6 @@ public static class ConfigLoader
 {
     public const string FileName = "config.json";
 
-    static readonly string[] ProcessTags = { "wash", "smelt", "cut" };
-
     /// <summary>The content folder next to the game's binaries.</summary>
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -347,12 +345,9 @@ public static class ConfigLoader
             if (!Finite(m.upgradeGrowth) || m.upgradeGrowth <= 0) throw Fail(r + ".upgradeGrowth", "must be above 0");
             if (m.maxLevel < 0) throw Fail(r + ".maxLevel", "must be 0 or more");
             m.processTag ??= "";
-            if (m.kind == MachineKind.Processor)
-            {
-                if (Array.IndexOf(ProcessTags, m.processTag) < 0)
-                    throw Fail(r + ".processTag", $"'{m.processTag}' is not a process (wash, smelt or cut)");
-            }
-            else if (m.processTag.Length > 0) throw Fail(r + ".processTag", $"only processors have a process, this is a {m.kind}");
+            var kind = m.Descriptor;
+            if (kind == null) throw Fail(r + ".kind", $"unknown MachineKind '{m.kind}' ({MachineKinds.Names})");
+            if (kind.Check(m) is { } bad) throw Fail(r + "." + bad.field, bad.problem);
         }
 
         void Upgrade(int i, UpgradeData u)
