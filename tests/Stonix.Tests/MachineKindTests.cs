@@ -134,7 +134,7 @@ public sealed class MachineKindTests
         var numbered = ConfigLoader.Parse(root.ToJsonString());
         Assert.Equal(named.machines.Select(m => m.kind), numbered.machines.Select(m => m.kind));
         Assert.Equal(named.machines.Select(m => m.Descriptor), numbered.machines.Select(m => m.Descriptor));
-        Assert.Contains(numbered.machines, m => m.Descriptor == MachineKinds.Processor);
+        Assert.Contains(numbered.machines, m => m.Descriptor == MachineKinds.Find(MachineKind.Processor));
     }
 
     [Theory]

@@ -6,21 +6,6 @@ using Stonix.Engine;
 
 namespace Stonix;
 
-/// <summary>Where the loader finds the meshes that the config names by id (rock shapes, ore and refined-ore meshes).</summary>
-public interface IMeshSource
-{
-    /// <summary>The rock shape with this id ("&lt;rockId&gt;_N"), or null when there is none.</summary>
-    RockShape Shape(string id);
-    /// <summary>The mesh with this id ("ore_gem_2", …), or null when there is none.</summary>
-    Mesh Mesh(string id);
-}
-
-/// <summary>A broken configuration: the message names the file, the record and the field.</summary>
-public sealed class ConfigException : Exception
-{
-    public ConfigException(string message, Exception inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// Reads content/config.json into a <see cref="GameConfig"/>, resolves the ids that records use to point at each
 /// other and at meshes, and checks the whole file. The first fault found stops the load with one message such as
@@ -444,8 +429,3 @@ public static class ConfigLoader
         public override void Write(Utf8JsonWriter w, T value, JsonSerializerOptions o) => w.WriteStringValue(value.ToString());
     }
 }
-
-/// <summary>The records of config.json, their readers made by the compiler (the converters above still apply).</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(GameConfig))]
-internal sealed partial class ConfigJsonContext : JsonSerializerContext { }

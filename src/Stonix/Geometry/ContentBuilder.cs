@@ -11,10 +11,8 @@ namespace Stonix;
 /// every mesh the game loads at start, grouped in bundles, plus the manifest that <see cref="MeshStore"/> reads.
 /// The output bytes depend only on this code: the same build writes the same files.
 ///
-/// Machine and slot looks share one frame: origin at the slot's centre on the floor, y up, and the belt on the
-/// local −x side (so a hammer swinging about its z axis from −40° to 5° comes down on the belt, and a feeder
-/// arm points along its turret's +z). Sub-mesh 0 of a machine mesh takes the kind's body colour, sub-mesh 1 the
-/// dark metal; trims are separate meshes so that their renderers can be tinted by tier.
+/// Each machine kind builds its own look (<see cref="MachineDescriptor.BuildLook"/>, from <see cref="MachineParts"/>);
+/// the slot's look is <see cref="SlotLook"/>, refined ore <see cref="RefinedOreMeshes"/>.
 /// </summary>
 public static class ContentBuilder
 {

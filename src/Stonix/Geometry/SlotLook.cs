@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stonix.Engine;
-
 using static Stonix.MachineParts;
 
 namespace Stonix;

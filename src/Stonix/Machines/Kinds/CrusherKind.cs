@@ -2,6 +2,7 @@ using System.Numerics;
 using Stonix.Engine;
 using static Stonix.IconShape;
 using static Stonix.IconStyle;
+using static Stonix.MachineParts;
 
 namespace Stonix;
 
@@ -39,21 +40,21 @@ public sealed class CrusherKind : MachineDescriptor
     public override List<LookPart> BuildLook(List<Mesh> into)
     {
         var body = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(1.25f, 0.2f, 1.25f), 0.06f), new(0, 0.1f, 0), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(1.0f, 0.62f, 1.0f), 0.14f), new(0, 0.51f, 0), MachineParts.Body)
-            .Add(MachineParts.Rounded(new(0.8f, 0.14f, 0.8f), 0.06f), new(0, 0.89f, 0), MachineParts.Body)
-            .Add(MachineParts.Rounded(new(0.14f, 0.34f, 0.12f), 0.04f), new(-0.2f, 1.1f, 0.2f), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.14f, 0.34f, 0.12f), 0.04f), new(-0.2f, 1.1f, -0.2f), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.1f, 0.1f, 0.54f), 0.02f), new(-0.2f, 1.18f, 0), MachineParts.Metal);
+            .Add(Rounded(new(1.25f, 0.2f, 1.25f), 0.06f), new(0, 0.1f, 0), Metal)
+            .Add(Rounded(new(1.0f, 0.62f, 1.0f), 0.14f), new(0, 0.51f, 0), MachineParts.Body)
+            .Add(Rounded(new(0.8f, 0.14f, 0.8f), 0.06f), new(0, 0.89f, 0), MachineParts.Body)
+            .Add(Rounded(new(0.14f, 0.34f, 0.12f), 0.04f), new(-0.2f, 1.1f, 0.2f), Metal)
+            .Add(Rounded(new(0.14f, 0.34f, 0.12f), 0.04f), new(-0.2f, 1.1f, -0.2f), Metal)
+            .Add(Rounded(new(0.1f, 0.1f, 0.54f), 0.02f), new(-0.2f, 1.18f, 0), Metal);
         for (int i = 0; i < 3; i++)
-            body.Add(MachineParts.Rounded(new(0.05f, 0.07f, 0.66f), 0.02f), new(-0.5f, 0.38f + 0.12f * i, 0), MachineParts.Metal);
+            body.Add(Rounded(new(0.05f, 0.07f, 0.66f), 0.02f), new(-0.5f, 0.38f + 0.12f * i, 0), Metal);
         var hammer = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(0.22f, 0.22f, 0.28f), 0.05f), Vector3.Zero, MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.95f, 0.12f, 0.14f), 0.03f), new(-0.5f, 0, 0), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.34f, 0.4f, 0.5f), 0.08f), new(-0.98f, -0.04f, 0), MachineParts.Body);
+            .Add(Rounded(new(0.22f, 0.22f, 0.28f), 0.05f), Vector3.Zero, Metal)
+            .Add(Rounded(new(0.95f, 0.12f, 0.14f), 0.03f), new(-0.5f, 0, 0), Metal)
+            .Add(Rounded(new(0.34f, 0.4f, 0.5f), 0.08f), new(-0.98f, -0.04f, 0), MachineParts.Body);
         into.Add(body.Build("crusher_body"));
         into.Add(hammer.Build("crusher_hammer"));
-        into.Add(MachineParts.Trim("crusher_trim", new(1.04f, 0.08f, 1.04f), 0.3f));
+        into.Add(Trim("crusher_trim", new(1.04f, 0.08f, 1.04f), 0.3f));
         return new List<LookPart>
         {
             new("body", "crusher_body", Vector3.Zero),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stonix.Engine;
 using static Stonix.IconShape;
 using static Stonix.IconStyle;
+using static Stonix.MachineParts;
 
 namespace Stonix;
 
@@ -36,14 +37,14 @@ public sealed class FeederKind : MachineDescriptor
     public override List<LookPart> BuildLook(List<Mesh> into)
     {
         var body = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(1.2f, 0.2f, 1.2f), 0.06f), new(0, 0.1f, 0), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.95f, 0.32f, 0.95f), 0.12f), new(0, 0.36f, 0), MachineParts.Body)
-            .Add(MachineParts.Rounded(new(0.42f, 0.45f, 0.42f), 0.1f), new(0, 0.745f, 0), MachineParts.Body);
+            .Add(Rounded(new(1.2f, 0.2f, 1.2f), 0.06f), new(0, 0.1f, 0), Metal)
+            .Add(Rounded(new(0.95f, 0.32f, 0.95f), 0.12f), new(0, 0.36f, 0), MachineParts.Body)
+            .Add(Rounded(new(0.42f, 0.45f, 0.42f), 0.1f), new(0, 0.745f, 0), MachineParts.Body);
         var turret = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(0.62f, 0.24f, 0.62f), 0.1f), new(0, 0.12f, 0), MachineParts.Body)
-            .Add(MachineParts.Rounded(new(0.36f, 0.06f, 0.36f), 0.02f), new(0, 0.27f, 0), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.08f, 0.22f, 0.16f), 0.03f), new(0.13f, 0.3f, 0.12f), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.08f, 0.22f, 0.16f), 0.03f), new(-0.13f, 0.3f, 0.12f), MachineParts.Metal);
+            .Add(Rounded(new(0.62f, 0.24f, 0.62f), 0.1f), new(0, 0.12f, 0), MachineParts.Body)
+            .Add(Rounded(new(0.36f, 0.06f, 0.36f), 0.02f), new(0, 0.27f, 0), Metal)
+            .Add(Rounded(new(0.08f, 0.22f, 0.16f), 0.03f), new(0.13f, 0.3f, 0.12f), Metal)
+            .Add(Rounded(new(0.08f, 0.22f, 0.16f), 0.03f), new(-0.13f, 0.3f, 0.12f), Metal);
         var scoop = MeshFactory.Boxes("scoop", 1, 1f, new (Vector3, Vector3, int)[]
         {
             (new(0, 0, 0), new(0.36f, 0.05f, 0.34f), 0),
@@ -52,13 +53,13 @@ public sealed class FeederKind : MachineDescriptor
             (new(0, 0.08f, -0.145f), new(0.26f, 0.16f, 0.05f), 0),
         });
         var arm = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(0.2f, 0.2f, 0.2f), 0.05f), Vector3.Zero, MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.14f, 0.14f, 0.8f), 0.04f), new(0, 0, 0.42f), MachineParts.Metal)
+            .Add(Rounded(new(0.2f, 0.2f, 0.2f), 0.05f), Vector3.Zero, Metal)
+            .Add(Rounded(new(0.14f, 0.14f, 0.8f), 0.04f), new(0, 0, 0.42f), Metal)
             .Add(scoop, new(0, -0.14f, 0.86f), MachineParts.Body);
         into.Add(body.Build("feeder_body"));
         into.Add(turret.Build("feeder_turret"));
         into.Add(arm.Build("feeder_arm"));
-        into.Add(MachineParts.Trim("feeder_trim", new(0.99f, 0.07f, 0.99f), 0.5f));
+        into.Add(Trim("feeder_trim", new(0.99f, 0.07f, 0.99f), 0.5f));
         return new List<LookPart>
         {
             new("body", "feeder_body", Vector3.Zero),

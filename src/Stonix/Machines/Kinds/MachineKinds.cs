@@ -6,11 +6,14 @@ namespace Stonix;
 /// </summary>
 public static class MachineKinds
 {
-    /// <summary>The kinds the game is built with, in the order of the numbers old config files may use for them.</summary>
-    public static readonly MachineDescriptor Crusher = new CrusherKind(), Seller = new SellerKind(),
-        Processor = new ProcessorKind(), Feeder = new FeederKind();
-
-    static MachineDescriptor[] all = { Crusher, Seller, Processor, Feeder };
+    /// <summary>The kinds the game is built with: a new kind adds its descriptor here.</summary>
+    static MachineDescriptor[] all =
+    {
+        new CrusherKind(),
+        new SellerKind(),
+        new ProcessorKind(),
+        new FeederKind(),
+    };
     static readonly object gate = new();
 
     /// <summary>Every known kind: the built-in ones first, then the registered ones in registration order.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stonix.Engine;
 using static Stonix.IconShape;
 using static Stonix.IconStyle;
+using static Stonix.MachineParts;
 
 namespace Stonix;
 
@@ -74,25 +75,25 @@ public sealed class ProcessorKind : MachineDescriptor
     public override List<LookPart> BuildLook(List<Mesh> into)
     {
         var body = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(1.2f, 0.2f, 1.2f), 0.06f), new(0, 0.1f, 0), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(1.0f, 0.78f, 0.95f), 0.2f), new(0, 0.59f, 0), MachineParts.Body)
-            .Add(MachineParts.Rounded(new(0.06f, 0.3f, 0.3f), 0.025f), new(-0.5f, 0.58f, 0), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.12f, 0.55f, 0.12f), 0.04f), new(0.42f, 0.62f, 0.4f), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(0.2f, 0.1f, 0.2f), 0.03f), new(-0.34f, 1.01f, 0), MachineParts.Metal);
+            .Add(Rounded(new(1.2f, 0.2f, 1.2f), 0.06f), new(0, 0.1f, 0), Metal)
+            .Add(Rounded(new(1.0f, 0.78f, 0.95f), 0.2f), new(0, 0.59f, 0), MachineParts.Body)
+            .Add(Rounded(new(0.06f, 0.3f, 0.3f), 0.025f), new(-0.5f, 0.58f, 0), Metal)
+            .Add(Rounded(new(0.12f, 0.55f, 0.12f), 0.04f), new(0.42f, 0.62f, 0.4f), Metal)
+            .Add(Rounded(new(0.2f, 0.1f, 0.2f), 0.03f), new(-0.34f, 1.01f, 0), Metal);
         var head = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(0.62f, 0.22f, 0.36f), 0.08f), new(-0.28f, 0, 0), MachineParts.Body)
-            .Add(MachineParts.Rounded(new(0.2f, 0.22f, 0.2f), 0.05f), new(-0.5f, -0.17f, 0), MachineParts.Metal);
+            .Add(Rounded(new(0.62f, 0.22f, 0.36f), 0.08f), new(-0.28f, 0, 0), MachineParts.Body)
+            .Add(Rounded(new(0.2f, 0.22f, 0.2f), 0.05f), new(-0.5f, -0.17f, 0), Metal);
         var spinner = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(0.14f, 0.12f, 0.14f), 0.03f), new(0, 0.06f, 0), MachineParts.Metal);
+            .Add(Rounded(new(0.14f, 0.12f, 0.14f), 0.03f), new(0, 0.06f, 0), Metal);
         for (int i = 0; i < 3; i++)
         {
             var q = Quat.Euler(0, 120f * i, 0);
-            spinner.Add(MachineParts.Rounded(new(0.34f, 0.03f, 0.1f), 0.012f), Vector3.Transform(new Vector3(0.19f, 0.1f, 0), q), q, 1f, MachineParts.Body);
+            spinner.Add(Rounded(new(0.34f, 0.03f, 0.1f), 0.012f), Vector3.Transform(new Vector3(0.19f, 0.1f, 0), q), q, 1f, MachineParts.Body);
         }
         into.Add(body.Build("processor_body"));
         into.Add(head.Build("processor_head"));
         into.Add(spinner.Build("processor_spinner"));
-        into.Add(MachineParts.Trim("processor_trim", new(1.04f, 0.08f, 0.99f), 0.34f));
+        into.Add(Trim("processor_trim", new(1.04f, 0.08f, 0.99f), 0.34f));
         return new List<LookPart>
         {
             new("body", "processor_body", Vector3.Zero),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stonix.Engine;
 using static Stonix.IconShape;
 using static Stonix.IconStyle;
+using static Stonix.MachineParts;
 
 namespace Stonix;
 
@@ -51,15 +52,15 @@ public sealed class SellerKind : MachineDescriptor
     public override List<LookPart> BuildLook(List<Mesh> into)
     {
         var body = new MeshAssembly(2)
-            .Add(MachineParts.Rounded(new(1.25f, 0.2f, 1.25f), 0.06f), new(0, 0.1f, 0), MachineParts.Metal)
-            .Add(MachineParts.Rounded(new(1.0f, 0.55f, 0.9f), 0.12f), new(0.05f, 0.475f, 0), MachineParts.Body)
-            .Add(MachineParts.Rounded(new(1.15f, 0.12f, 1.05f), 0.05f), new(0.1f, 1.31f, 0), MachineParts.Body)
-            .Add(MachineParts.Rounded(new(0.5f, 0.26f, 0.06f), 0.04f), new(0.1f, 1.5f, 0), MachineParts.Metal);
+            .Add(Rounded(new(1.25f, 0.2f, 1.25f), 0.06f), new(0, 0.1f, 0), Metal)
+            .Add(Rounded(new(1.0f, 0.55f, 0.9f), 0.12f), new(0.05f, 0.475f, 0), MachineParts.Body)
+            .Add(Rounded(new(1.15f, 0.12f, 1.05f), 0.05f), new(0.1f, 1.31f, 0), MachineParts.Body)
+            .Add(Rounded(new(0.5f, 0.26f, 0.06f), 0.04f), new(0.1f, 1.5f, 0), Metal);
         foreach (var (x, z) in new[] { (0.42f, 0.36f), (0.42f, -0.36f), (-0.3f, 0.36f), (-0.3f, -0.36f) })
-            body.Add(MachineParts.Rounded(new(0.09f, 0.52f, 0.09f), 0.03f), new(x, 1.0f, z), MachineParts.Metal);
+            body.Add(Rounded(new(0.09f, 0.52f, 0.09f), 0.03f), new(x, 1.0f, z), Metal);
         var bin = MeshFactory.Boxes("seller_bin", 2, 1f, new (Vector3, Vector3, int)[]
         {
-            (new(0, 0.025f, 0), new(0.56f, 0.05f, 0.8f), MachineParts.Metal),
+            (new(0, 0.025f, 0), new(0.56f, 0.05f, 0.8f), Metal),
             (new(0.255f, 0.13f, 0), new(0.05f, 0.26f, 0.8f), MachineParts.Body),
             (new(-0.255f, 0.13f, 0), new(0.05f, 0.26f, 0.8f), MachineParts.Body),
             (new(0, 0.13f, 0.375f), new(0.46f, 0.26f, 0.05f), MachineParts.Body),
@@ -67,7 +68,7 @@ public sealed class SellerKind : MachineDescriptor
         });
         into.Add(body.Build("seller_body"));
         into.Add(bin);
-        into.Add(MachineParts.Trim("seller_trim", new(1.04f, 0.07f, 0.94f), 0.62f, new(0.05f, 0, 0)));
+        into.Add(Trim("seller_trim", new(1.04f, 0.07f, 0.94f), 0.62f, new(0.05f, 0, 0)));
         return new List<LookPart>
         {
             new("body", "seller_body", Vector3.Zero),
