@@ -8,7 +8,7 @@ public class OreFlowTests
     static MachineData Processor(string tag, float power, OreFilter filter = OreFilter.Any)
         => new() { id = tag + power, kind = MachineKind.Processor, power = power, perLevel = 0f, processTag = tag, filter = filter };
 
-    static MachineData OfKind(MachineKind kind) => new() { id = kind.ToString(), kind = kind, power = 1f, perLevel = 0f };
+    static MachineData OfKind(string kind) => new() { id = kind.ToString(), kind = kind, power = 1f, perLevel = 0f };
 
     /// <summary>Seconds from a sale to the counter: the pop, then the first coin's flight.</summary>
     const float PaySeconds = 0.18f + GameManager.FirstCoinSeconds;

@@ -72,10 +72,8 @@ public static class ContactSheet
         if (name.StartsWith("ore_metal") || name == "ingot") return (c(0.95f, 0.55f, 0.2f), c(0.7f, 0.35f, 0.1f));
         if (name.StartsWith("ore_gem") || name == "cut_gem") return (c(0.2f, 0.8f, 0.45f), c(0.1f, 0.5f, 0.3f));
         if (name.StartsWith("ore_fuel")) return (c(0.28f, 0.26f, 0.27f), c(0.2f, 0.2f, 0.2f));
-        if (name.StartsWith("crusher")) return (c(0.9f, 0.35f, 0.28f), c(0.3f, 0.3f, 0.33f));
-        if (name.StartsWith("feeder")) return (c(0.95f, 0.75f, 0.25f), c(0.3f, 0.3f, 0.33f));
-        if (name.StartsWith("processor")) return (c(0.25f, 0.6f, 0.85f), c(0.3f, 0.3f, 0.33f));
-        if (name.StartsWith("seller")) return (c(0.35f, 0.75f, 0.35f), c(0.3f, 0.3f, 0.33f));
+        foreach (var kind in MachineKinds.All) // each machine kind's meshes are named after its look
+            if (kind.Look != null && name.StartsWith(kind.Look, StringComparison.Ordinal)) return (kind.SheetColor, c(0.3f, 0.3f, 0.33f));
         if (name.StartsWith("belt")) return (c(0.2f, 0.19f, 0.2f), c(0.95f, 0.78f, 0.3f));
         if (name.StartsWith("slot")) return (c(0.75f, 0.7f, 0.62f), c(0.4f, 0.36f, 0.32f));
         if (name == "star_badge") return (c(1f, 0.85f, 0.2f), c(0.8f, 0.6f, 0.1f));

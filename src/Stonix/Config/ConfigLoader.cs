@@ -6,21 +6,6 @@ using Stonix.Engine;
 
 namespace Stonix;
 
-/// <summary>Where the loader finds the meshes that the config names by id (rock shapes, ore and refined-ore meshes).</summary>
-public interface IMeshSource
-{
-    /// <summary>The rock shape with this id ("&lt;rockId&gt;_N"), or null when there is none.</summary>
-    RockShape Shape(string id);
-    /// <summary>The mesh with this id ("ore_gem_2", …), or null when there is none.</summary>
-    Mesh Mesh(string id);
-}
-
-/// <summary>A broken configuration: the message names the file, the record and the field.</summary>
-public sealed class ConfigException : Exception
-{
-    public ConfigException(string message, Exception inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// Reads content/config.json into a <see cref="GameConfig"/>, resolves the ids that records use to point at each
 /// other and at meshes, and checks the whole file. The first fault found stops the load with one message such as
@@ -32,8 +17,6 @@ public sealed class ConfigException : Exception
 public static class ConfigLoader
 {
     public const string FileName = "config.json";
-
-    static readonly string[] ProcessTags = { "wash", "smelt", "cut" };
 
     /// <summary>The content folder next to the game's binaries.</summary>
     public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
@@ -347,12 +330,9 @@ public static class ConfigLoader
             if (!Finite(m.upgradeGrowth) || m.upgradeGrowth <= 0) throw Fail(r + ".upgradeGrowth", "must be above 0");
             if (m.maxLevel < 0) throw Fail(r + ".maxLevel", "must be 0 or more");
             m.processTag ??= "";
-            if (m.kind == MachineKind.Processor)
-            {
-                if (Array.IndexOf(ProcessTags, m.processTag) < 0)
-                    throw Fail(r + ".processTag", $"'{m.processTag}' is not a process (wash, smelt or cut)");
-            }
-            else if (m.processTag.Length > 0) throw Fail(r + ".processTag", $"only processors have a process, this is a {m.kind}");
+            var kind = m.Descriptor;
+            if (kind == null) throw Fail(r + ".kind", $"unknown MachineKind '{m.kind}' ({MachineKinds.Names})");
+            if (kind.Check(m) is { } bad) throw Fail(r + "." + bad.field, bad.problem);
         }
 
         void Upgrade(int i, UpgradeData u)
@@ -449,8 +429,3 @@ public static class ConfigLoader
         public override void Write(Utf8JsonWriter w, T value, JsonSerializerOptions o) => w.WriteStringValue(value.ToString());
     }
 }
-
-/// <summary>The records of config.json, their readers made by the compiler (the converters above still apply).</summary>
-[JsonSourceGenerationOptions(IncludeFields = true)]
-[JsonSerializable(typeof(GameConfig))]
-internal sealed partial class ConfigJsonContext : JsonSerializerContext { }

@@ -15,15 +15,15 @@ namespace Stonix;
 public static class MachineTemplates
 {
     static Material metal, trim, lampGlass, star, shadow, target;
-    static readonly Dictionary<string, TierMeshes> tierMeshes = new(StringComparer.Ordinal);
+    static readonly Dictionary<LookFrame, TierMeshes> tierMeshes = new();
 
-    /// <summary>Dark metal of every machine (sub-mesh 1 of the authored parts).</summary>
     /// <summary>
     /// Small parts (trims, lamp, badges, tier parts) draw without an outline hull: at the camera's distance their
     /// silhouette reads on the outlined body, and the hulls would double their triangles and draws.
     /// </summary>
     static MeshRenderer NoHull(MeshRenderer r) { r.Outline = false; return r; }
 
+    /// <summary>Dark metal of every machine (sub-mesh 1 of the authored parts).</summary>
     public static Material Metal => metal ??= MineLook.Toon("machine metal", new Color(0.3f, 0.31f, 0.34f, 1f), MineLook.MachineOutline);
     static Material Trim => trim ??= MineLook.Toon("machine trim", MachineLevelVisual.TrimColors[0], MineLook.MachineOutline);
     static Material LampGlass => lampGlass ??= MineLook.Toon("machine lamp", new Color(1f, 0.93f, 0.75f, 1f), 0.012f);
@@ -87,34 +87,13 @@ public static class MachineTemplates
 
     // ---------------------------------------------------------------- machines
 
-    /// <summary>
-    /// Where a kind's look puts its extra parts: the back face, the half depth and mid height of the housing, the
-    /// beacon's foot, and the centre and scale of the trim band.
-    /// </summary>
-    readonly record struct Frame(float BackX, float HalfZ, float MidY, Vector3 Beacon, Vector2 TrimAt, Vector3 Trim);
-
-    static string LookOf(MachineKind kind) => kind switch
-    {
-        MachineKind.Crusher => "crusher",
-        MachineKind.Seller => "seller",
-        MachineKind.Feeder => "feeder",
-        _ => "processor",
-    };
-
-    static Frame FrameOf(string look) => look switch
-    {
-        "crusher" => new Frame(0.5f, 0.5f, 0.5f, new Vector3(0.28f, 0.96f, -0.28f), new Vector2(0f, 0.79f), new Vector3(1.05f, 1.5f, 1.05f)),
-        "feeder" => new Frame(0.475f, 0.475f, 0.36f, new Vector3(0.36f, 0.52f, -0.36f), new Vector2(0f, 0.44f), new Vector3(1.05f, 1.5f, 1.05f)),
-        "seller" => new Frame(0.55f, 0.45f, 0.47f, new Vector3(0.42f, 1.37f, -0.32f), new Vector2(0.1f, 1.28f), new Vector3(1.16f, 1.6f, 1.17f)),
-        _ => new Frame(0.5f, 0.475f, 0.58f, new Vector3(0.02f, 0.98f, -0.32f), new Vector2(0f, 0.9f), new Vector3(1.05f, 1.5f, 1.05f)),
-    };
-
     /// <summary>A machine template of a kind; a plain box stands in for the housing when the looks are missing.</summary>
     public static Node Make(MachineData data, MeshStore meshes, GameConfig config)
     {
-        string lookName = LookOf(data.kind);
-        var look = meshes?.GetLook(lookName);
-        var frame = FrameOf(lookName);
+        var kind = data.Descriptor;
+        string lookName = kind?.Look;
+        var look = lookName != null ? meshes?.GetLook(lookName) : null;
+        var frame = kind?.Frame ?? LookFrame.Plain;
         var bodyMaterial = MineLook.Toon("machine " + data.id, data.color, MineLook.MachineOutline);
 
         var root = Node.Template("Machine " + data.id);
@@ -159,9 +138,9 @@ public static class MachineTemplates
                         if (part.mesh != null)
                         {
                             var r = MeshRenderer.Add(n, part.mesh, bodyMaterial, Metal);
-                            // the hammer is the one moving part big enough to want its own hull; the arm, turret, head
-                            // and spinner read against the outlined body
-                            if (part.role != "hammer") NoHull(r);
+                            // only a moving part big enough (a hammer) wants its own hull; an arm, a turret, a head
+                            // or a spinner reads against the outlined body
+                            if (kind == null || !kind.OutlinedPart(part.role)) NoHull(r);
                         }
                         break;
                 }
@@ -181,7 +160,7 @@ public static class MachineTemplates
                 b.SetActive(false);
             }
 
-        var tierParts = TierParts(lookName, frame, body, config, trims);
+        var tierParts = TierParts(lookName ?? "plain", frame, body, config, trims);
 
         var shadowNode = new Node("ContactShadow", root)
         {
@@ -201,60 +180,21 @@ public static class MachineTemplates
         });
 
         Node Part(string role) => byRole.TryGetValue(role, out var n) ? n : null;
-        switch (data.kind)
+        var machine = kind?.AddMachine(root, data, Part);
+        if (machine != null)
         {
-            case MachineKind.Crusher:
-            {
-                var hammer = Part("hammer");
-                if (hammer != null) hammer.LocalRotation = Quat.Euler(0f, 0f, -40f);
-                root.AddComponent<CrusherMachine>(m => { m.hammer = hammer; Wire(m, lamp, level, stars); });
-                break;
-            }
-            case MachineKind.Feeder:
-            {
-                // at rest the arm lies back along the belt; a swing sweeps it over the belt and back
-                var turret = Part("turret");
-                if (turret != null) turret.LocalRotation = Quat.Euler(0f, 180f, 0f);
-                root.AddComponent<FeederMachine>(m => { m.turret = turret; m.arm = Part("arm") ?? turret; Wire(m, lamp, level, stars); });
-                break;
-            }
-            case MachineKind.Seller:
-                root.AddComponent<SellerMachine>(m => { m.bin = Part("bin"); Wire(m, lamp, level, stars); });
-                break;
-            default:
-            {
-                var (effect, sound) = data.processTag switch
-                {
-                    OreChunk.Smelt => (FxKind.Dust, Sfx.Wash),
-                    OreChunk.Cut => (FxKind.Sparkle, Sfx.Hit),
-                    _ => (FxKind.Splash, Sfx.Wash),
-                };
-                root.AddComponent<ProcessorMachine>(m =>
-                {
-                    m.head = Part("head");
-                    m.spinner = Part("spinner");
-                    m.effect = effect;
-                    m.sound = sound;
-                    Wire(m, lamp, level, stars);
-                });
-                break;
-            }
+            machine.lamp = lamp;
+            machine.levelVisual = level;
+            machine.starRow = stars;
         }
         return root;
-    }
-
-    static void Wire(Machine m, MachineLamp lamp, MachineLevelVisual level, Node stars)
-    {
-        m.lamp = lamp;
-        m.levelVisual = level;
-        m.starRow = stars;
     }
 
     static string Title(string role) => string.IsNullOrEmpty(role) ? "Part" : char.ToUpperInvariant(role[0]) + role[1..];
 
     // ---------------------------------------------------------------- tier parts
 
-    /// <summary>The extra meshes of one look, made once per process.</summary>
+    /// <summary>The extra meshes of one look frame, made once per process.</summary>
     sealed class TierMeshes
     {
         public Mesh bolts, fins, plates, rod, gem;
@@ -265,9 +205,9 @@ public static class MachineTemplates
     /// plates (from tier 3) and a spinning diamond beacon (from tier 4). Bolts, plates and the beacon take the trim's
     /// tier colour.
     /// </summary>
-    static MachineLevelVisual.TierPart[] TierParts(string lookName, Frame f, Node body, GameConfig config, List<MeshRenderer> trims)
+    static MachineLevelVisual.TierPart[] TierParts(string lookName, LookFrame f, Node body, GameConfig config, List<MeshRenderer> trims)
     {
-        if (!tierMeshes.TryGetValue(lookName, out var m))
+        if (!tierMeshes.TryGetValue(f, out var m))
         {
             m = new TierMeshes();
             const float c = 0.52f, y = 0.23f;
@@ -289,7 +229,7 @@ public static class MachineTemplates
                 (new(0f, 0.09f, 0f), new(0.05f, 0.18f, 0.05f), 0),
                 (new(0f, 0.015f, 0f), new(0.14f, 0.03f, 0.14f), 0),
             });
-            tierMeshes[lookName] = m;
+            tierMeshes[f] = m;
         }
 
         var bolts = new Node("Bolts", body);

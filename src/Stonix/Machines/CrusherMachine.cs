@@ -30,23 +30,37 @@ public sealed class CrusherMachine : Machine
             .SetLink(Node);
     }
 
+    /// <summary>What a pass does to one rock: a hit for the machine's power, landing at a point above the rock.</summary>
+    public readonly record struct Blow(Rock Rock, float Damage, Vector3 At);
+
+    /// <summary>The blow a riding item takes: a live rock on the belt is hit for the power; anything else is left alone.</summary>
+    public bool Decide(BeltItem item, out Blow blow)
+    {
+        var rock = item != null && item.Alive ? item.Rock : null;
+        if (rock == null || !rock.Alive || rock.State != RockState.OnBelt) { blow = default; return false; }
+        blow = new Blow(rock, Power, item.Node.Position + Vector3.UnitY * (rock.Radius * 0.8f));
+        return true;
+    }
+
+    /// <summary>Hits every rock in the cell once; each blow is shown, then dealt.</summary>
     public override void Process(Belt belt, int cell)
     {
         var items = Contents(belt, cell);
         for (int i = 0; i < items.Count; i++)
         {
-            var rock = items[i] != null && items[i].Alive ? items[i].Rock : null;
-            if (rock == null || !rock.Alive || rock.State != RockState.OnBelt) continue;
-            Slam();
-            Worked();
-            float damage = Power;
-            var p = items[i].Node.Position + Vector3.UnitY * (rock.Radius * 0.8f);
-            GameManager.PlayFx(FxKind.Hit, p, 0.8f);
-            GameManager.PlaySound(Sfx.Crush, 0.7f, 1f);
-            var gm = GameManager.Instance;
-            if (gm == null) continue;
-            gm.Links.ShowWorldText(p, label.Get(damage, DamageText), TextColor, 0.8f);
-            gm.DamageBeltRock(rock, damage, p);
+            if (!Decide(items[i], out var blow)) continue;
+            Show(blow);
+            GameManager.Instance?.DamageBeltRock(blow.Rock, blow.Damage, blow.At);
         }
+    }
+
+    /// <summary>A blow seen and heard: the hammer swings, the lamp flares, a hit effect, the crush and the damage number.</summary>
+    void Show(in Blow blow)
+    {
+        Slam();
+        Worked();
+        GameManager.PlayFx(FxKind.Hit, blow.At, 0.8f);
+        GameManager.PlaySound(Sfx.Crush, 0.7f, 1f);
+        GameManager.Instance?.Links.ShowWorldText(blow.At, label.Get(blow.Damage, DamageText), TextColor, 0.8f);
     }
 }

@@ -36,12 +36,15 @@ public sealed class FeederMachine : Machine
             .SetLink(Node);
     }
 
-    public override void Process(Belt belt, int cell)
+    /// <summary>
+    /// The pile rock the feeder lifts into a passing cell now: the one nearest to it, when the cell is empty and the
+    /// feeder is ready; null otherwise.
+    /// </summary>
+    public Rock Pick(Belt belt, int cell)
     {
-        if (!belt.IsCellEmpty(cell) || Time.Seconds < nextFeed) return;
-        var gm = GameManager.Instance;
-        var pile = gm != null ? gm.Pile : null;
-        if (pile == null) return;
+        if (!belt.IsCellEmpty(cell) || Time.Seconds < nextFeed) return null;
+        var pile = GameManager.Instance?.Pile;
+        if (pile == null) return null;
         var rocks = pile.Rocks;
         var at = Node.Position;
         Rock nearest = null;
@@ -53,10 +56,24 @@ public sealed class FeederMachine : Machine
             float d = Vector3.DistanceSquared(r.Node.Position, at);
             if (d < best) { best = d; nearest = r; }
         }
-        if (nearest == null) return;
+        return nearest;
+    }
+
+    /// <summary>Lifts the picked rock off the pile into the cell and waits its interval; the feed is then shown.</summary>
+    public override void Process(Belt belt, int cell)
+    {
+        var rock = Pick(belt, cell);
+        if (rock == null) return;
+        var gm = GameManager.Instance;
         nextFeed = Time.Seconds + Power;
-        pile.Remove(nearest);
-        gm.PutOnBelt(nearest, cell, 0.35f);
+        gm.Pile.Remove(rock);
+        gm.PutOnBelt(rock, cell, 0.35f);
+        ShowFeed();
+    }
+
+    /// <summary>A feed seen: the turret swings, the arm punches, the lamp flares.</summary>
+    void ShowFeed()
+    {
         Swing();
         Punch(arm, 0.2f);
         Worked();

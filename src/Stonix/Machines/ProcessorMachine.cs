@@ -29,25 +29,44 @@ public sealed class ProcessorMachine : Machine
             spinner.LocalRotation = spinner.LocalRotation * Quat.AngleAxis(spinSpeed * Time.Delta, Vector3.UnitY);
     }
 
-    public override void Process(Belt belt, int cell)
+    /// <summary>Whether the machine works on an item: a live ore chunk of a class it accepts, not yet through its process.</summary>
+    public bool Treats(BeltItem item)
     {
         var data = Data;
-        if (data == null) return;
+        var ore = item != null && item.Alive ? item.Ore : null;
+        return data != null && ore != null && ore.Alive && data.Accepts(ore.Data) && !string.IsNullOrEmpty(data.processTag) && !ore.HasProcess(data.processTag);
+    }
+
+    /// <summary>
+    /// Puts every chunk in the cell that it treats through its process, multiplying its value by the power; each
+    /// chunk treated is shown, and a pass that treated any is shown once more.
+    /// </summary>
+    public override void Process(Belt belt, int cell)
+    {
         var items = Contents(belt, cell);
-        bool any = false;
+        int treated = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            var ore = item != null && item.Alive ? item.Ore : null;
-            if (ore == null || !ore.Alive || !data.Accepts(ore.Data)) continue;
+            if (!Treats(item)) continue;
             float power = Power;
-            if (!ore.Process(data.processTag, power, true)) continue;
-            any = true;
-            var p = item.Node.Position;
-            GameManager.PlayFx(effect, p, 0.5f);
-            GameManager.Instance?.Links.ShowWorldText(p + Vector3.UnitY * 0.4f, label.Get(power, FactorText), Lighter(data.color, 0.35f), 0.85f);
+            item.Ore.Process(Data.processTag, power, true);
+            treated++;
+            ShowChunk(item.Node.Position, power);
         }
-        if (!any) return;
+        if (treated > 0) ShowPass();
+    }
+
+    /// <summary>A chunk treated: the process's effect on it and its factor above it.</summary>
+    void ShowChunk(Vector3 at, float power)
+    {
+        GameManager.PlayFx(effect, at, 0.5f);
+        GameManager.Instance?.Links.ShowWorldText(at + Vector3.UnitY * 0.4f, label.Get(power, FactorText), Lighter(Data.color, 0.35f), 0.85f);
+    }
+
+    /// <summary>A pass that treated something: the head punches, the lamp flares, the process sounds.</summary>
+    void ShowPass()
+    {
         Punch(head, 0.15f);
         Worked();
         GameManager.PlaySound(sound, 0.4f, 1f);

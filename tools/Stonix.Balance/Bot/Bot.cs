@@ -321,7 +321,7 @@ public sealed class Bot : IDisposable
         return free;
     }
 
-    bool Has(MachineKind kind)
+    bool Has(string kind)
     {
         foreach (var s in Gm.Belt.Slots) if (s.Machine != null && s.Machine.Alive && s.Machine.Data.kind == kind) return true;
         return false;
@@ -545,7 +545,7 @@ public sealed class Bot : IDisposable
         offers.RemoveAll(o => !(o.Worth > 0) || !(o.Cost >= 0));
     }
 
-    int Count(MachineKind kind)
+    int Count(string kind)
     {
         int n = 0;
         foreach (var s in Gm.Belt.Slots) if (s.Machine != null && s.Machine.Alive && s.Machine.Data.kind == kind) n += 1 << (s.Machine.Stars - 1);

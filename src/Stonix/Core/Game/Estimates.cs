@@ -4,12 +4,13 @@ namespace Stonix;
 /// The estimates the rock shop shows: the expected money of one rock of a kind per unit of its price, given the
 /// machines on the belt (a seller, a crusher and the strongest processor of each process tag).
 /// </summary>
-public sealed class Estimates
+public sealed class Estimates : IReturnEstimate
 {
     readonly GameManager game;
     // reused by every call, so that an estimate does not allocate
     readonly List<(MachineData data, float power)> processes = new(4);
     Func<OreData, double> processFactor;
+    bool seller, crusher;
 
     public Estimates(GameManager game) { this.game = game; }
 
@@ -18,7 +19,7 @@ public sealed class Estimates
     {
         if (rock == null || rock.IsFree) return 0;
         processes.Clear();
-        bool seller = false, crusher = false;
+        seller = false; crusher = false;
         var belt = game.belt;
         if (belt != null)
         {
@@ -27,12 +28,7 @@ public sealed class Estimates
             {
                 var m = slots[i]?.Machine;
                 if (m == null || m.Data == null) continue;
-                switch (m.Data.kind)
-                {
-                    case MachineKind.Seller: seller = true; break;
-                    case MachineKind.Crusher: crusher = true; break;
-                    case MachineKind.Processor: AddProcess(m.Data, m.Power); break;
-                }
+                m.Data.Descriptor?.ShareOfReturn(m, this);
             }
         }
         var factor = crusher && seller && processes.Count > 0 ? (processFactor ??= ProcessFactor) : null;
@@ -40,6 +36,9 @@ public sealed class Estimates
         double value = rock.ExpectedValue(l.Luck, factor);
         return game.ZoneMultiplier * (value * l.UpgradeMoneyMultiplier * l.AlbumBonus) / rock.price;
     }
+
+    void IReturnEstimate.Breaks() => crusher = true;
+    void IReturnEstimate.Sells() => seller = true;
 
     /// <summary>Records a processor: for each process tag the strongest counts, the first one on ties.</summary>
     public void AddProcess(MachineData data, float power)

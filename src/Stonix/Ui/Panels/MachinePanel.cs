@@ -184,50 +184,14 @@ public sealed class MachinePanel : ModalPanel
         image.Enabled = sprite != null;
     }
 
-    /// <summary>One line on the power of a machine kind at a level and star count.</summary>
-    public static string Stat(MachineData data, int level, int stars)
-    {
-        if (data == null) return "";
-        float p = data.PowerAt(level, stars);
-        var culture = Lang.Culture;
-        return data.kind switch
-        {
-            MachineKind.Crusher => string.Format(culture, Texts.StatDamage, NumberFormat.Short(p)),
-            MachineKind.Seller => string.Format(culture, Texts.StatCapacity, Math.Round((double)p, MidpointRounding.ToEven).ToString("0", culture)),
-            MachineKind.Feeder => string.Format(culture, Texts.StatFeeder, UpgradeRowView.Number(p)),
-            _ => string.Format(culture, Texts.StatMultiplier, UpgradeRowView.Number(p)),
-        };
-    }
+    /// <summary>One line on the power of a machine kind at a level and star count, as its kind states it.</summary>
+    public static string Stat(MachineData data, int level, int stars) => data?.Descriptor?.Stat(data, level, stars) ?? "";
 
     /// <summary>
-    /// The power now and after the next level, with the decimals that show the gain; a seller, which sells whole ores,
-    /// names the level at which it next sells one more.
+    /// The power now and after the next level, with the decimals that show the gain (a seller, which sells whole ores,
+    /// names the level at which it next sells one more).
     /// </summary>
-    public static string Preview(MachineData data, int level, int stars)
-    {
-        if (data == null) return "";
-        var culture = Lang.Culture;
-        float now = data.PowerAt(level, stars), next = data.PowerAt(level + 1, stars);
-        if (data.kind == MachineKind.Seller)
-        {
-            int q = Quota(now);
-            if (Quota(next) != q) return Stat(data, level, stars) + "  »  " + Stat(data, level + 1, stars);
-            for (int l = level + 2; l <= data.maxLevel; l++)
-                if (Quota(data.PowerAt(l, stars)) > q)
-                    return Stat(data, level, stars) + "\n" + string.Format(culture, Texts.SellerNextQuota, Quota(data.PowerAt(l, stars)), l + 1);
-            return Stat(data, level, stars);
-        }
-        var (a, b) = Amounts.Pair(now, next, data.kind == MachineKind.Crusher ? NumberFormat.Short : UpgradeRowView.Number);
-        string pattern = data.kind switch
-        {
-            MachineKind.Crusher => Texts.StatDamage,
-            MachineKind.Feeder => Texts.StatFeeder,
-            _ => Texts.StatMultiplier,
-        };
-        return string.Format(culture, pattern, a) + "  »  " + string.Format(culture, pattern, b);
-    }
-
-    static int Quota(float power) => Math.Max(1, (int)Math.Round(power, MidpointRounding.ToEven));
+    public static string Preview(MachineData data, int level, int stars) => data?.Descriptor?.Preview(data, level, stars) ?? "";
 
     void Upgrade()
     {
