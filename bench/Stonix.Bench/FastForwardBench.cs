@@ -78,7 +78,7 @@ public static class FastForwardBench
             Restock(gm, config, seed);
         }
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        return new Result(seconds / wall, gm.OresSold, gm.Wallet.Money + gm.MoneyOnItsWay - start);
+        return new Result(seconds / wall, gm.OresSold, gm.Wallet.Money - start);
     }
 
     static readonly string[] Kinds = { "rubble", "pebble", "cobble", "boulder" };

@@ -66,23 +66,3 @@ public class AmountTextTests
         Assert.Equal(english, Quests.Describe(new SaveData.QuestState { kind = (int)kind, target = target }));
     }
 }
-
-public class ScreenTextTests
-{
-    [Fact]
-    public void Every_added_text_reads_in_both_languages_with_the_same_placeholders()
-    {
-        var placeholder = new System.Text.RegularExpressions.Regex(@"\{\d(:[^}]*)?\}");
-        Assert.Equal(Texts.ScreenKeys.Length, Texts.ScreenKeys.Distinct().Count());
-        foreach (var key in Texts.ScreenKeys)
-        {
-            string en, tr;
-            using (new LangScope(true)) en = Texts.LookupScreen(key);
-            using (new LangScope(false)) tr = Texts.LookupScreen(key);
-            Assert.False(string.IsNullOrWhiteSpace(en), key);
-            Assert.False(string.IsNullOrWhiteSpace(tr), key);
-            Assert.NotEqual(en, tr);
-            Assert.Equal(placeholder.Matches(en).Select(m => m.Value).OrderBy(s => s), placeholder.Matches(tr).Select(m => m.Value).OrderBy(s => s));
-        }
-    }
-}

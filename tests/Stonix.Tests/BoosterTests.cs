@@ -104,7 +104,7 @@ public class BoosterTests
         Assert.Equal(4, gm.Quests.Active[0].progress);                   // four ores counted as sold
         Assert.Equal(1, gm.Quests.Active[1].progress);                   // one rare find (the gem is 1/21 of the loot)
         Assert.True(gm.Collection.Has(ore20) && gm.Collection.Has(gem));
-        Assert.Equal(money, gm.Wallet.Money);                            // not yet: the money waits for the blast
+        Assert.Equal(money, gm.Wallet.Arrived);                            // not shown yet: the coins wait for the blast
 
         Assert.Equal(album + 4 * Collection.BonusPerOre, gm.Collection.MoneyBonus, 5); // the four new ores count already
         double total = (10.0 + 20 + 30 + 0) * 2 * gm.Collection.MoneyBonus;
@@ -115,9 +115,9 @@ public class BoosterTests
         Assert.Contains((Sfx.Boom, 1f, 0.9f), m.Feedback.Sounds);
 
         m.Host.Seconds(0.4f);
-        Assert.Equal(money, gm.Wallet.Money);
+        Assert.Equal(money, gm.Wallet.Arrived);
         m.Host.Seconds(0.1f);
-        Assert.Equal(money + total, gm.Wallet.Money, 6);
+        Assert.Equal(money + total, gm.Wallet.Arrived, 6);
         Assert.Equal(12, m.Feedback.CoinBursts.Single().Coins);
     }
 

@@ -295,7 +295,7 @@ public class CrackViewTests
             c.M.Host.Frame();
         }
         Assert.Equal(expected, c.M.Gm.Wallet.Money, 6);
-        Assert.Equal(0, c.M.Gm.MoneyOnItsWay);
+        Assert.Equal(0, c.M.Gm.Wallet.OnItsWay);
     }
 
     [Fact]
@@ -344,11 +344,11 @@ public class CrackViewTests
         // prize i leaves 0.08 × i s after the close: its pop, then its first coin
         float first = 0.18f + GameManager.FirstCoinSeconds;
         c.M.Host.Seconds(first + 0.03f);
-        Assert.Equal(money + values[0], c.M.Gm.Wallet.Money, 6);
+        Assert.Equal(money + values[0], c.M.Gm.Wallet.Arrived, 6);
         if (values.Count > 1)
         {
             c.M.Host.Seconds(0.08f);
-            Assert.Equal(money + values[0] + values[1], c.M.Gm.Wallet.Money, 6);
+            Assert.Equal(money + values[0] + values[1], c.M.Gm.Wallet.Arrived, 6);
         }
         c.M.Host.Seconds(2f);
         Assert.Equal(money + values.Sum(), c.M.Gm.Wallet.Money, 6);

@@ -173,7 +173,7 @@ sealed class Player : IDisposable
             Wait(0.1f);
         }
         Assert.Null(crack.Current);
-        WaitUntil(() => !crack.IsOpen && Gm.MoneyInFlight == 0, 5f, "the prizes to be paid");
+        WaitUntil(() => !crack.IsOpen && Gm.Wallet.OnItsWay == 0, 5f, "the prizes to be paid");
     }
 
     public void TapRock(Rock rock) => Tap(Screen(rock.Node.Position));
@@ -340,7 +340,7 @@ public class FirstPlayTests
         // a pile rock dragged onto the belt takes a free cell and the crusher breaks it as it passes
         var rock = p.BuyRubble();
         Assert.Equal(Texts.HintDrag, hint.Current);
-        int cell = HintView.NearestFreeCell(p.Gm, rock.Node.Position);
+        int cell = HintPlan.NearestFreeCell(p.Gm, rock.Node.Position);
         var from = p.Screen(rock.Node.Position);
         var to = p.OverCell(cell);
         p.Host.Press(from.X, from.Y);
@@ -366,9 +366,9 @@ public class FirstPlayTests
         p.Wait(0.5f);
         Assert.Equal(Texts.HintSeller, hint.Current);
         p.Build(p.Belt.Slots[1], "seller");
-        double left = p.Gm.Wallet.Money;
+        double left = p.Gm.Wallet.Arrived;
         Assert.Equal(5, left, 6);
-        p.WaitUntil(() => p.Gm.Wallet.Money > left, 40f, "ore to be sold");
+        p.WaitUntil(() => p.Gm.Wallet.Arrived > left, 40f, "ore to be sold");
         p.WaitUntil(() => p.Belt.Items.Count == 0, 40f, "the belt to empty");
         p.Wait(2f);
         Assert.Equal(p.Gm.Wallet.Money, p.Gm.Hud.Shown, 6);
@@ -432,7 +432,7 @@ public class FirstPlayTests
         Assert.Equal("crusher", slots[0].Machine.Data.id);
         p.Wait(0.5f);
         Assert.Null(hint.Current);
-        Assert.True(HintView.Done(p.Gm.Stats, HintView.Step.Merge));
+        Assert.True(HintPlan.Done(p.Gm.Stats, HintPlan.Step.Merge));
 
         // a tap on it opens its panel; the upgrade button levels it up for its price
         p.TapSlot(slots[0]);
@@ -458,7 +458,7 @@ public class FirstPlayTests
         {
             var d = Player.Earned(2000, "crusher", "seller");
             d.rewards.dailyLast = "";
-            d.progress.guide = (int)(HintView.Step.Seller | HintView.Step.Upgrade);
+            d.progress.guide = (int)(HintPlan.Step.Seller | HintPlan.Step.Upgrade);
             d.questDay = Quests.DayKey(Clock.LocalNow);
             d.quests.Add(new SaveData.QuestState { kind = (int)QuestKind.UpgradeMachine, target = 3, progress = 2, reward = 300 });
             d.quests.Add(new SaveData.QuestState { kind = (int)QuestKind.CrackByHand, target = 4, reward = 450 });

@@ -173,8 +173,8 @@ public class HintTests
         // the seller built: the step is done for good; then an upgrade once one can be paid
         Assert.True(g.Gm.InstallMachine(g.Slot(1), seller));
         g.Host.Seconds(0.3f);
-        Assert.True(HintView.Done(g.Stats, HintView.Step.Seller));
-        var up = HintView.FirstMoneyUpgrade(g.Gm);
+        Assert.True(HintPlan.Done(g.Stats, HintPlan.Step.Seller));
+        var up = HintPlan.FirstMoneyUpgrade(g.Gm);
         g.Gm.Wallet.Set(g.Gm.Upgrades.Cost(up) - 1);
         Saw(null);
         g.Gm.Wallet.Set(g.Gm.Upgrades.Cost(up));
@@ -185,7 +185,7 @@ public class HintTests
         // bought: done for good; two twins make the merge hint, merging them ends the guide
         Assert.True(g.Gm.Upgrades.TryBuy(up, g.Gm.Wallet, g.Gm.Prestige));
         Saw(null);
-        Assert.True(HintView.Done(g.Stats, HintView.Step.Upgrade));
+        Assert.True(HintPlan.Done(g.Stats, HintPlan.Step.Upgrade));
         g.Install(2, "crusher");
         Saw(Texts.HintMerge);
         Assert.Equal(HintView.Gesture.Drag, g.Hint.ShownGesture);
@@ -220,17 +220,17 @@ public class HintTests
     public static IEnumerable<object[]> RememberedSteps()
     {
         // the step's flag, the mine that would ask for it again, the hint then shown instead
-        yield return new object[] { HintView.Step.Seller, new[] { "crusher" }, "HintUpgrade" };            // the seller was sold off
-        yield return new object[] { HintView.Step.Upgrade, new[] { "crusher", "seller" }, null };          // upgrades dropped by a Deep Dig
-        yield return new object[] { HintView.Step.Merge, new[] { "crusher", "seller", "crusher" }, null }; // twins again
+        yield return new object[] { HintPlan.Step.Seller, new[] { "crusher" }, "HintUpgrade" };            // the seller was sold off
+        yield return new object[] { HintPlan.Step.Upgrade, new[] { "crusher", "seller" }, null };          // upgrades dropped by a Deep Dig
+        yield return new object[] { HintPlan.Step.Merge, new[] { "crusher", "seller", "crusher" }, null }; // twins again
     }
 
     [Theory]
     [MemberData(nameof(RememberedSteps))]
-    public void A_step_remembered_in_the_save_never_comes_back_after_a_restart(HintView.Step step, string[] machines, string instead)
+    public void A_step_remembered_in_the_save_never_comes_back_after_a_restart(HintPlan.Step step, string[] machines, string instead)
     {
         int earlier = (int)step - 1; // the steps before it are done too
-        string asked = step switch { HintView.Step.Seller => Texts.HintSeller, HintView.Step.Upgrade => Texts.HintUpgrade, _ => Texts.HintMerge };
+        string asked = step switch { HintPlan.Step.Seller => Texts.HintSeller, HintPlan.Step.Upgrade => Texts.HintUpgrade, _ => Texts.HintMerge };
 
         // without the flag the mine asks for the step
         using (var fresh = new TestGame(start: false))
@@ -247,7 +247,7 @@ public class HintTests
         g.Start();
         g.Host.Seconds(1f);
         var hint = g.Host.Runtime.FindObject<HintView>();
-        Assert.True(HintView.Done(g.Game.Stats, step));
+        Assert.True(HintPlan.Done(g.Game.Stats, step));
         Assert.Equal(instead == null ? null : Texts.Lookup(instead), hint.Current);
 
         // and a scene reload (a restart) reads it again
@@ -255,7 +255,7 @@ public class HintTests
         g.Host.Runtime.ReloadScene();
         g.Host.Seconds(1f);
         hint = g.Host.Runtime.FindObject<HintView>();
-        Assert.True(HintView.Done(g.Game.Stats, step));
+        Assert.True(HintPlan.Done(g.Game.Stats, step));
         Assert.NotEqual(asked, hint.Current);
     }
 
@@ -269,7 +269,7 @@ public class HintTests
         g.Host.Seconds(1.5f); // at rest
         g.WaitFor(Texts.HintDrag);
         var belt = g.Floor.Belt;
-        int nearest = HintView.NearestFreeCell(g.Gm, rock.Node.Position);
+        int nearest = HintPlan.NearestFreeCell(g.Gm, rock.Node.Position);
         g.Floor.OnBelt("pebble", nearest); // the nearest cell taken: the next nearest empty one is shown
 
         g.Hint.Choose(g.Gm); // a plan made now, for this frame's cells

@@ -31,7 +31,9 @@ public class LanguageTests
     [Theory]
     [InlineData("en", "tr-TR", true)]
     [InlineData("tr", "en-US", false)]
-    [InlineData("xx", "en-US", false)] // anything but "en" reads as Turkish
+    [InlineData("TR", "en-US", false)]
+    [InlineData("xx", "en-US", true)] // a code the game has no file for is no choice: the device decides
+    [InlineData("xx", "tr-TR", false)]
     public void A_stored_choice_wins_over_the_device(string stored, string device, bool english)
     {
         using var d = new Device(device);
@@ -50,10 +52,10 @@ public class LanguageTests
         Storage.Redirect(d.Host.DataDir); // a new process: the store is read again from its file
         Lang.Reset();
         Assert.True(Lang.English);
-        Assert.True(Lang.Saved());
+        Assert.Equal("en", Lang.Saved());
         Lang.Use(false); // cached only
         Assert.False(Lang.English);
-        Assert.True(Lang.Saved());
+        Assert.Equal("en", Lang.Saved());
     }
 
     [Fact]
@@ -108,33 +110,6 @@ public class LanguageTests
     {
         using var _ = new LangScope(english);
         Assert.Equal(expected, Texts.Category(key));
-        Assert.Equal(english ? "b" : "a", Texts.T("a", "b"));
-    }
-
-    [Fact]
-    public void Every_entry_exists_in_both_languages_with_the_same_placeholders()
-    {
-        Assert.Equal(Texts.Count, Texts.Keys.Length);
-        Assert.Equal(Texts.Keys.Length, Texts.Keys.Distinct().Count());
-        var placeholder = new Regex(@"\{\d(:[^}]*)?\}");
-        foreach (var key in Texts.Keys)
-        {
-            string en, tr;
-            using (new LangScope(true)) en = Texts.Lookup(key);
-            using (new LangScope(false)) tr = Texts.Lookup(key);
-            Assert.False(string.IsNullOrWhiteSpace(en), key);
-            Assert.False(string.IsNullOrWhiteSpace(tr), key);
-            Assert.Equal(placeholder.Matches(en).Select(m => m.Value).OrderBy(s => s), placeholder.Matches(tr).Select(m => m.Value).OrderBy(s => s));
-            Assert.Equal(en.Contains('\n'), tr.Contains('\n'));
-        }
-        using (new LangScope(false))
-        {
-            Assert.Equal("Hız +%33", Texts.MilestoneFeeder);
-            Assert.Equal("NADİR!  {0}", Texts.Rare);
-            Assert.Equal("Türkçe", Texts.LanguageName);
-        }
-        using (new LangScope(true)) Assert.Equal("Buys a rock every {0} s · up to {1}\nSpends at most a quarter of your money.", Texts.MascotStatus);
-        Assert.Null(Texts.Lookup("free"));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class MachineFormulaTests
     [InlineData(MachineKind.Feeder, 3f, 0.95f, 9, 1, 1.4177f, 0.001f)]    // 3 × 0.95^9 × 0.75
     [InlineData(MachineKind.Processor, 1.5f, 0.05f, 10, 2, 2.9f, 1e-5f)]  // 1.5 + 0.5 + 0.5 + 0.4
     [InlineData(MachineKind.Processor, 1.5f, 0.05f, 0, 0, 1.5f, 1e-6f)]   // no star below one
-    public void Power_by_kind_level_and_stars(MachineKind kind, float power, float perLevel, int level, int stars, float expected, float tolerance)
+    public void Power_by_kind_level_and_stars(string kind, float power, float perLevel, int level, int stars, float expected, float tolerance)
     {
         var d = new MachineData { kind = kind, power = power, perLevel = perLevel };
         Assert.InRange(d.PowerAt(level, stars), expected - tolerance, expected + tolerance);
@@ -49,7 +49,7 @@ public class MachineFormulaTests
     [InlineData(MachineKind.Processor, true, "Value +0.5")]
     [InlineData(MachineKind.Crusher, false, "Vuruş x2")]
     [InlineData(MachineKind.Processor, false, "Değer +0,5")]
-    public void A_milestone_names_its_bonus_in_the_current_language(MachineKind kind, bool english, string text)
+    public void A_milestone_names_its_bonus_in_the_current_language(string kind, bool english, string text)
     {
         using var _ = new LangScope(english);
         Assert.Equal(text, new MachineData { kind = kind }.MilestoneBonus);

@@ -8,15 +8,15 @@ public class OreFlowTests
     static MachineData Processor(string tag, float power, OreFilter filter = OreFilter.Any)
         => new() { id = tag + power, kind = MachineKind.Processor, power = power, perLevel = 0f, processTag = tag, filter = filter };
 
-    static MachineData OfKind(MachineKind kind) => new() { id = kind.ToString(), kind = kind, power = 1f, perLevel = 0f };
+    static MachineData OfKind(string kind) => new() { id = kind.ToString(), kind = kind, power = 1f, perLevel = 0f };
 
-    /// <summary>Seconds from a sale to the wallet: the pop, then the first coin's flight.</summary>
+    /// <summary>Seconds from a sale to the counter: the pop, then the first coin's flight.</summary>
     const float PaySeconds = 0.18f + GameManager.FirstCoinSeconds;
 
     [Theory]
     [InlineData(false, 41.976)]
     [InlineData(true, 83.952)]
-    public void One_ore_pays_its_value_times_every_multiplier_when_the_first_coin_arrives(bool goldRush, double expected)
+    public void One_ore_pays_its_value_times_every_multiplier_and_the_counter_shows_it_when_the_first_coin_arrives(bool goldRush, double expected)
     {
         using var m = new FloorGame();
         m.Gm.Zone = new ZoneData { valueMultiplier = 1.2f };
@@ -34,7 +34,7 @@ public class OreFlowTests
         Assert.Equal(new Color(0.56f, 0.67f, 0.78f, 1f).R, text.color.R, 5); // 45 % towards white
         Assert.Equal(0.9f, text.size);
         m.Host.Seconds(PaySeconds - 0.05f);
-        Assert.Equal(0, m.Gm.Wallet.Money);
+        Assert.Equal(0, m.Gm.Wallet.Arrived);
         Assert.False(chunk.Node.ActiveSelf); // popped: hidden and kept for the next ore
         m.Host.Seconds(0.1f);
         // the zone's factor is a single-precision record value: 1.2f is 1.2 to about 1e-7
@@ -46,7 +46,7 @@ public class OreFlowTests
     }
 
     [Fact]
-    public void With_a_coin_burst_the_wallet_is_paid_by_the_first_coin_and_big_bursts_are_not_passive()
+    public void With_a_coin_burst_the_counter_shows_the_sale_with_the_first_coin_and_big_bursts_are_not_passive()
     {
         using var m = new FloorGame();
         m.Links.HasCoinBurst = true;
@@ -57,9 +57,9 @@ public class OreFlowTests
         var (count, size, arrive) = Assert.Single(m.Links.Bursts);
         Assert.Equal(GameManager.CoinsFor(160, true), count);
         Assert.Equal(1.15f, size);
-        Assert.Equal(0, m.Gm.Wallet.Money);
+        Assert.Equal(0, m.Gm.Wallet.Arrived);
         arrive(0);
-        Assert.Equal(160, m.Gm.Wallet.Money, 9);
+        Assert.Equal(160, m.Gm.Wallet.Arrived, 9);
         for (int i = 1; i < count; i++) arrive(i);
         Assert.Equal(160, m.Gm.Wallet.Money, 9);
         Assert.Empty(m.Links.Passive);               // a big burst is the close-up view's, not the belt's
@@ -79,27 +79,32 @@ public class OreFlowTests
     public void Coins_per_burst(double value, bool big, int coins) => Assert.Equal(coins, GameManager.CoinsFor(value, big));
 
     [Fact]
-    public void A_delayed_sale_is_dropped_with_its_chunk_and_rewards_pay_without_an_ore()
+    public void A_delayed_sale_is_paid_once_even_when_its_chunk_goes_first_and_rewards_pay_without_an_ore()
     {
         using var m = new FloorGame();
         var chunk = m.Chunk("iron", 2);
+        double value = chunk.Value * m.Gm.MoneyMultiplier;
         m.Gm.Collect(chunk, 0.2f, false);
         Assert.False(chunk.BeltItem.OnBelt);        // off the belt at once
+        Assert.Equal(value, m.Gm.Wallet.Money, 9);  // sold: the money is decided, only its show waits
         Node.Destroy(chunk.Node);
         m.Host.Seconds(2f);
-        Assert.Equal(0, m.Gm.Wallet.Money);
-        Assert.Empty(m.Links.Texts);
+        Assert.Equal(value, m.Gm.Wallet.Money, 9);
+        Assert.Equal(value, m.Gm.Wallet.Arrived, 9); // its coins still flew, from where it was sold
+        Assert.Empty(m.Links.Texts);                 // but a gone chunk has no pop and no text
 
         m.Gm.PayMoney(0, Vector2.Zero, 10);
         m.Gm.PayMoney(-5, Vector2.Zero, 10);
         m.Gm.PayMoney(250, new Vector2(100, 100), 10);
+        Assert.Equal(value + 250, m.Gm.Wallet.Money, 9);
         m.Host.Seconds(GameManager.FirstCoinSeconds - 0.05f);
-        Assert.Equal(0, m.Gm.Wallet.Money);
+        Assert.Equal(value, m.Gm.Wallet.Arrived, 9);
         m.Host.Seconds(0.1f);
-        Assert.Equal(250, m.Gm.Wallet.Money);
+        Assert.Equal(value + 250, m.Gm.Wallet.Arrived, 9);
+        Assert.Equal(0, m.Gm.Wallet.OnItsWay);
         Assert.Equal(10, m.Links.Count(Sfx.Coin));
         Assert.Equal(1.45f, m.Links.Sounds.Last(s => s.sfx == Sfx.Coin).pitch, 5);
-        Assert.Empty(m.Links.Passive);
+        Assert.Equal(value, Assert.Single(m.Links.Passive), 9); // the sale's; a reward is no passive income
     }
 
     [Fact]

@@ -309,7 +309,7 @@ public class PlayerInputTests
         var aim = slot.Node.Position + new Vector3(0f, 0.5f, 0f);
         var screen = h.At(aim);
         var ray = h.Gm.WorldCamera.ScreenPointToRay(screen);
-        Assert.Same(slot, h.Input.DrawnSlot(h.Gm, ray, null, float.PositiveInfinity));
+        Assert.Same(slot, h.Input.Picker.DrawnSlot(h.Gm, ray, null, float.PositiveInfinity));
 
         var rock = h.W.Spawn("pebble");
         h.Pile.Remove(rock); // still a pile rock, but left where it is put
@@ -394,9 +394,9 @@ public class PlayerInputTests
         var ground = to.SpotPosition + new Vector3(away, 0f, 0f);
         var drop = h.At(ground);
         var ray = h.Gm.WorldCamera.ScreenPointToRay(drop);
-        Assert.Null(h.Input.DrawnSlot(h.Gm, ray, from, float.PositiveInfinity));
-        Assert.Null(h.Input.BoxedSlot(ray, from));
-        Assert.Same(lands ? to : null, h.Input.PickSlot(h.Gm, drop, from));
+        Assert.Null(h.Input.Picker.DrawnSlot(h.Gm, ray, from, float.PositiveInfinity));
+        Assert.Null(h.Input.Picker.BoxedSlot(ray, from));
+        Assert.Same(lands ? to : null, h.Input.Picker.PickSlot(h.Gm, drop, from));
 
         var p = h.At(from.Node.Position + new Vector3(0f, 0.5f, 0f));
         h.Press(p);
@@ -404,7 +404,7 @@ public class PlayerInputTests
         Assert.True(h.Input.DraggingMachine);
         // it floats over the finger's ground point, lifted and held to its left
         h.Host.Frames(30);
-        var hold = PlayerInput.Ground(ray, out var g) ? g - 0.9f * machine.Node.Right + h.Input.machineLift * Vector3.UnitY : default;
+        var hold = FloorPicker.Ground(ray, out var g) ? g - 0.9f * machine.Node.Right + h.Input.machineLift * Vector3.UnitY : default;
         Assert.True(Vector3.Distance(hold, machine.Node.Position) < 0.02f, machine.Node.Position + " vs " + hold);
         h.Host.Release();
         h.Host.Seconds(0.4f);
@@ -548,7 +548,7 @@ public class PlayerInputTests
         n.AddComponent<Mascot>();
         h.Host.Frames(2);
         var screen = h.At(at);
-        Assert.Null(h.Input.PickMascot(h.Gm, screen));
+        Assert.Null(h.Input.Picker.PickMascot(h.Gm, screen));
         h.Press(screen);
         Assert.True(h.Input.Pressing);
         Assert.Null(h.Input.PressedMascot);
@@ -559,11 +559,11 @@ public class PlayerInputTests
     [Fact]
     public void Ground_meets_the_floor_only_in_front_of_the_ray()
     {
-        Assert.True(PlayerInput.Ground(new Ray(new Vector3(1f, 10f, 0f), new Vector3(0f, -1f, 1f)), out var g));
+        Assert.True(FloorPicker.Ground(new Ray(new Vector3(1f, 10f, 0f), new Vector3(0f, -1f, 1f)), out var g));
         Assert.Equal(new Vector3(1f, 0f, 10f), g);
-        Assert.False(PlayerInput.Ground(new Ray(new Vector3(1f, 10f, 0f), new Vector3(0f, 1f, 1f)), out g));
+        Assert.False(FloorPicker.Ground(new Ray(new Vector3(1f, 10f, 0f), new Vector3(0f, 1f, 1f)), out g));
         Assert.Equal(Vector3.Zero, g);
-        Assert.False(PlayerInput.Ground(new Ray(new Vector3(1f, 10f, 0f), Vector3.UnitX), out _));
+        Assert.False(FloorPicker.Ground(new Ray(new Vector3(1f, 10f, 0f), Vector3.UnitX), out _));
     }
 
     [Fact]
@@ -576,15 +576,15 @@ public class PlayerInputTests
         var rockPoint = h.At(beltRock.Node.Position);
         var slotPoint = h.At(h.W.Slot(0).Node.Position + new Vector3(0f, 0.5f, 0f));
         var open = h.At(h.W.Slot(1).SpotPosition + new Vector3(1.2f, 0f, 0f));
-        for (int i = 0; i < 3; i++) { h.Input.PickAt(rockPoint); h.Input.PickAt(slotPoint); h.Input.PickSlot(h.Gm, open, null); }
+        for (int i = 0; i < 3; i++) { h.Input.PickAt(rockPoint); h.Input.PickAt(slotPoint); h.Input.Picker.PickSlot(h.Gm, open, null); }
         long picking = Allocations.Least(() =>
         {
             for (int i = 0; i < 50; i++)
             {
                 h.Input.PickAt(rockPoint);
                 h.Input.PickAt(slotPoint);
-                h.Input.PickSlot(h.Gm, open, null);
-                h.Input.PickMascot(h.Gm, open);
+                h.Input.Picker.PickSlot(h.Gm, open, null);
+                h.Input.Picker.PickMascot(h.Gm, open);
             }
         });
         Assert.Equal(0, picking);

@@ -79,7 +79,7 @@ sealed class RecordingFeedback : IFeedback
     public readonly List<CoinCall> CoinBursts = new();
     public readonly List<double> Gains = new();
     public int Punches;
-    public bool HoldCoins;
+    public bool HoldCoins { get; set; }
     readonly List<(int coins, Action<int> arrive)> held = new();
 
     public void Text(Vector2 screen, string text, Color color, float size) => Texts.Add(new TextCall(screen, text, color, size));

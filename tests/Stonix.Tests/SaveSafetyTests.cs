@@ -223,17 +223,18 @@ public class SaveSafetyTests
             g => Assert.InRange(g.Belt.ItemsIn(1).Count, 1, SaveBounds.CellLimit(TestGame.Config))); // all were in cell 1
         yield return Case("cores -1", s => s["prestige"]["cores"] = -1, "prestige.cores", g => Assert.Equal(0, g.Prestige.Cores));
         yield return Case("cores -1e308", s => s["prestige"]["cores"] = -1e308, "prestige.cores", g => Assert.Equal(0, g.Prestige.Cores));
-        yield return Case("run earnings negative", s => s["prestige"]["runEarnings"] = -5e9, "prestige.runEarnings", g => Assert.Equal(0, g.Prestige.RunEarnings));
+        yield return Case("run earnings negative", s => s["prestige"]["runEarnings"] = -5e9, "prestige.runEarnings",
+            g => Assert.Equal(g.Wallet.Money - 7.7e11, g.Prestige.RunEarnings, 1)); // 0, and what the belt has sold since
         yield return Case("lateral 3.5e38", s => s["belt"][1]["lateral"] = 3.5e38, "belt.lateral",
             g => Assert.All(g.Belt.Items, it => Assert.InRange(it.Lateral, -2f, 2f)));
         yield return Case("slot stars null", s => s["slotStars"] = new JsonArray((JsonNode)null), "slotStars", g =>
         {
-            Assert.Equal(7.7e11, g.Wallet.Money, 1);   // the rest of the file is used
+            Assert.Equal(7.7e11, g.Wallet.Arrived, 1);   // the rest of the file is used
             Assert.Equal(1, g.Belt.Slots[0].Machine.Stars);
         });
         yield return Case("money a text", s => s["money"] = "lots", "money", g =>
         {
-            Assert.Equal(0, g.Wallet.Money);
+            Assert.Equal(0, g.Wallet.Arrived);
             Assert.Equal(4, g.Prestige.Digs);
         });
         yield return Case("a machine level too high", s => s["slotLevels"][0] = 100000, "slotLevels",
@@ -291,7 +292,7 @@ public class SaveSafetyTests
         Files.WriteAllText(SaveSystem.FileName, late.Replace("\"money\":", "\"money\":1,\"money\":").Replace("\"slotStars\":[", "\"slotStars\":[null,"));
         g.Start();
         g.Host.Seconds(GameManager.WelcomeDelay + 0.2f);
-        Assert.Equal(7.7e11, g.Game.Wallet.Money, 1);
+        Assert.Equal(7.7e11, g.Game.Wallet.Arrived, 1);
         Assert.Equal("Save repaired", g.Game.NoticePanel.ShownTitle);
         Assert.Contains("machine stars", g.Game.NoticePanel.ShownBody);
         Assert.DoesNotContain("slotStars", g.Game.NoticePanel.ShownBody);
@@ -385,7 +386,7 @@ public class SaveSafetyTests
     }
 
     [Fact]
-    public void Money_on_its_way_when_the_app_quits_counts_for_run_earnings_the_money_quest_and_passive_income()
+    public void A_sale_whose_coins_still_fly_when_the_app_quits_is_in_the_save_with_its_run_earnings_money_quest_and_passive_income()
     {
         using var f = new FloorGame();
         var quest = new SaveData.QuestState { kind = (int)QuestKind.MoneyEarned, target = 1e12, progress = 0, reward = 10 };
@@ -398,8 +399,9 @@ public class SaveSafetyTests
         var d = SaveSystem.FromJson(f.Game.SaveText);
         Assert.Equal(earnings + value, d.prestige.runEarnings, 6);
         Assert.Equal(value, d.quests.Single(q => q.kind == (int)QuestKind.MoneyEarned).progress, 6);
-        Assert.True(d.rewards.passivePerSecond > 0);
-        Assert.Equal(0, quest.progress); // the live quest waits for the coins
+        Assert.Equal(value, Assert.Single(f.Links.Passive), 6); // the passive income is told at the sale
+        Assert.Equal(d.money, f.Gm.Wallet.Money);              // the save holds what the live game holds
+        Assert.Equal(value, quest.progress, 6);
     }
 
     // ---------------------------------------------------------------- the clipboard

@@ -25,8 +25,10 @@ public class StartupWorkTests
         gm.audioPlayer.Play(Sfx.Coin);
         Assert.Equal(before + 1, output.PlayCount);
 
+#pragma warning disable xUnit1031 // the work runs on threads of its own: waiting for it here cannot deadlock
         Assert.True(work.Wait(TimeSpan.FromSeconds(30)));
         Assert.True(StartupWork.AfterFirstFrame().Wait(TimeSpan.FromSeconds(30)));
+#pragma warning restore xUnit1031
         Assert.All(gm.audioPlayer.entries, e => Assert.NotEmpty(e.clips));
         Assert.Same(work, StartupWork.Begin());
         Assert.Same(p.Config, GameContent.Config);
@@ -68,7 +70,9 @@ public class StartupWorkTests
         var first = SoundBank.RenderSynthesisedMusic(1, 6);
         Assert.Same(first, SoundBank.RenderSynthesisedMusic(1, 6));
         Assert.True(SoundBank.IsRenderingSynthesisedMusic(1, 6));
+#pragma warning disable xUnit1031 // the render runs on a thread of its own
         var clip = SoundBank.AdoptSynthesisedMusic(1, 6, first.Result);
+#pragma warning restore xUnit1031
         Assert.False(SoundBank.IsRenderingSynthesisedMusic(1, 6));
         Assert.True(SoundBank.TryGetSynthesisedMusic(1, 6, out var kept));
         Assert.Same(clip, kept);

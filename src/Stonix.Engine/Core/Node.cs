@@ -105,35 +105,12 @@ public sealed class Node
         bool wasLive = Live;
         if (!value)
         {
-            if (wasLive) DeactivateTree(this); // while still active, so the subtree sees its own state
+            if (wasLive) NodeTree.Deactivate(this); // while still active, so the subtree sees its own state
             activeSelf = false;
             return;
         }
         activeSelf = true;
-        if (!wasLive && Live) ActivateTree(this);
-    }
-
-    static void ActivateTree(Node n)
-    {
-        if (!n.activeSelf) return;
-        n.runtime?.AwakeNode(n);
-        for (int i = 0; i < n.components.Count; i++)
-        {
-            var c = n.components[i];
-            if (c.enabled && !c.destroyed) c.DoEnable();
-        }
-        for (int i = 0; i < n.children.Count; i++) ActivateTree(n.children[i]);
-    }
-
-    static void DeactivateTree(Node n)
-    {
-        if (!n.activeSelf) return;
-        for (int i = 0; i < n.components.Count; i++)
-        {
-            var c = n.components[i];
-            if (c.enabled && !c.destroyed && c.awoken) c.DoDisable();
-        }
-        for (int i = 0; i < n.children.Count; i++) DeactivateTree(n.children[i]);
+        if (!wasLive && Live) NodeTree.Activate(this);
     }
 
     // ---------------------------------------------------------------- hierarchy
@@ -150,7 +127,7 @@ public sealed class Node
         if (parent != null) parent.children.Remove(this);
         else runtime?.roots.Remove(this);
         parent = newParent;
-        if (newParent != null) { newParent.children.Add(this); SetRuntime(this, newParent.runtime, newParent.isTemplate); }
+        if (newParent != null) { newParent.children.Add(this); NodeTree.SetRuntime(this, newParent.runtime, newParent.isTemplate); }
         else if (!isTemplate) runtime?.roots.Add(this);
         if (keepWorldPose)
         {
@@ -160,15 +137,9 @@ public sealed class Node
         }
         MarkDirty();
         bool nowLive = Live;
-        if (wasLive != nowLive && !isTemplate) { if (nowLive) ActivateTree(this); else DeactivateTree(this); }
+        if (wasLive != nowLive && !isTemplate) { if (nowLive) NodeTree.Activate(this); else NodeTree.Deactivate(this); }
     }
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
-
-    static void SetRuntime(Node n, Runtime rt, bool template)
-    {
-        n.runtime = rt; n.isTemplate = template;
-        for (int i = 0; i < n.children.Count; i++) SetRuntime(n.children[i], rt, template);
-    }
 
     /// <summary>First direct or indirect child with this name (depth first), or a path "a/b/c".</summary>
     public Node Find(string nameOrPath)
@@ -435,32 +406,10 @@ public sealed class Node
     {
         if (destroyed) return;
         bool live = Live;
-        DestroyTree(this, live);
+        NodeTree.Destroy(this, live);
         if (parent != null) parent.children.Remove(this);
         else runtime?.roots.Remove(this);
         parent = null;
-    }
-
-    static void DestroyTree(Node n, bool live)
-    {
-        bool l = live && n.activeSelf;
-        for (int i = 0; i < n.components.Count; i++)
-        {
-            var c = n.components[i];
-            if (c.destroyed) continue;
-            if (l && c.enabled && c.awoken) c.DoDisable();
-        }
-        for (int i = 0; i < n.children.Count; i++) DestroyTree(n.children[i], l);
-        for (int i = 0; i < n.components.Count; i++)
-        {
-            var c = n.components[i];
-            if (c.destroyed) continue;
-            c.destroyed = true;
-            if (c.awoken) c.CallDestroy();
-            n.runtime?.Forget(c);
-        }
-        n.destroyed = true;
-        n.runtime?.NodeDestroyed(n);
     }
 
     // ---------------------------------------------------------------- cloning

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using System.Reflection;
 
 namespace Stonix.Engine;
 
@@ -25,17 +23,10 @@ public sealed class Runtime
     public static Runtime Current { get; private set; }
 
     internal readonly List<Node> roots = new();
-    readonly List<Component> updaters = new();
-    readonly List<Component> lateUpdaters = new();
-    readonly List<Component> startQueue = new();
-    readonly List<Component> all = new();
-    readonly List<Routine> routines = new();
-    readonly List<Node> destroyQueue = new();
-    readonly List<Component> componentDestroyQueue = new();
-    readonly List<(Node node, double at)> delayedDestroys = new();
-    readonly List<Component> deferredAwake = new();
-    int deferAwakeDepth;
-    bool inUpdateLoop;
+    readonly ComponentLists components;
+    readonly RoutineRunner routines = new();
+    readonly DestroyQueue destroys = new();
+    readonly ExceptionCounts exceptions = new();
     Action sceneBuilder;
     bool reloadRequested;
 
@@ -66,6 +57,7 @@ public sealed class Runtime
     {
         Current = this;
         Time.Reset();
+        components = new ComponentLists();
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Particles = new ParticleManager(this);
@@ -83,47 +75,11 @@ public sealed class Runtime
     // ---------------------------------------------------------------- creation
 
     /// <summary>While inside, components added to live nodes are created only when the outermost scope ends.</summary>
-    public IDisposable DeferAwake() { deferAwakeDepth++; return new AwakeScope(this); }
+    public IDisposable DeferAwake() => components.DeferAwake();
 
-    sealed class AwakeScope : IDisposable
-    {
-        Runtime rt; public AwakeScope(Runtime r) { rt = r; }
-        public void Dispose() { if (rt == null) return; var r = rt; rt = null; r.EndDeferAwake(); }
-    }
+    internal void AwakeComponent(Component c) => components.AwakeComponent(c);
 
-    void EndDeferAwake()
-    {
-        if (--deferAwakeDepth > 0) return;
-        for (int i = 0; i < deferredAwake.Count; i++)
-        {
-            var c = deferredAwake[i];
-            if (!c.awoken && !c.destroyed && c.node != null && c.node.Live) AwakeComponent(c);
-        }
-        deferredAwake.Clear();
-    }
-
-    internal void AwakeComponent(Component c)
-    {
-        if (c.awoken || c.destroyed) return;
-        if (deferAwakeDepth > 0) { deferredAwake.Add(c); return; }
-        c.awoken = true;
-        all.Add(c);
-        var info = TypeInfoOf(c.GetType());
-        if (info.update) updaters.Add(c);
-        if (info.lateUpdate) lateUpdaters.Add(c);
-        startQueue.Add(c);
-        c.CallAwake();
-        if (c.enabled && !c.destroyed && c.node != null && c.node.Live) c.DoEnable();
-    }
-
-    internal void AwakeNode(Node n)
-    {
-        for (int i = 0; i < n.components.Count; i++)
-        {
-            var c = n.components[i];
-            if (!c.awoken && !c.destroyed) AwakeComponent(c);
-        }
-    }
+    internal void AwakeNode(Node n) => components.AwakeNode(n);
 
     internal void ComponentEnabled(Component c) { }
 
@@ -151,32 +107,13 @@ public sealed class Runtime
         Time.Advance(dt);
 
         // 3. Start
-        if (startQueue.Count > 0)
-        {
-            for (int i = 0; i < startQueue.Count; i++)
-            {
-                var c = startQueue[i];
-                if (c.destroyed || c.started) { startQueue.RemoveAt(i--); continue; }
-                if (!c.enabled || c.node == null || !c.node.Live) continue; // waits until enabled
-                c.started = true;
-                startQueue.RemoveAt(i--);
-                c.CallStart();
-            }
-        }
+        components.RunStarts();
 
         // 4. Update
-        inUpdateLoop = true;
-        int n = updaters.Count;
-        for (int i = 0; i < n && i < updaters.Count; i++)
-        {
-            var c = updaters[i];
-            if (c.destroyed || !c.started || !c.enabled || !c.node.Live) continue;
-            try { c.Update(); } catch (Exception e) { ReportException(c, e); }
-        }
-        inUpdateLoop = false;
+        components.RunUpdates();
 
         // 5. routines
-        StepRoutines();
+        routines.Step();
 
         // 6. physics and contacts
         Physics.Step(Time.Delta);
@@ -186,13 +123,7 @@ public sealed class Runtime
         Particles.Update(Time.Delta, Time.UnscaledDelta);
 
         // 8. LateUpdate
-        n = lateUpdaters.Count;
-        for (int i = 0; i < n && i < lateUpdaters.Count; i++)
-        {
-            var c = lateUpdaters[i];
-            if (c.destroyed || !c.started || !c.enabled || !c.node.Live) continue;
-            try { c.LateUpdate(); } catch (Exception e) { ReportException(c, e); }
-        }
+        components.RunLateUpdates();
 
         Audio.Update(Time.UnscaledDelta);
 
@@ -202,103 +133,19 @@ public sealed class Runtime
 
     void EndOfFrame()
     {
-        if (delayedDestroys.Count > 0)
-        {
-            double now = Time.Seconds;
-            for (int i = 0; i < delayedDestroys.Count; i++)
-            {
-                var (node, at) = delayedDestroys[i];
-                if (node.destroyed) { delayedDestroys.RemoveAt(i--); continue; }
-                if (now >= at) { delayedDestroys.RemoveAt(i--); if (!destroyQueue.Contains(node)) destroyQueue.Add(node); }
-            }
-        }
-        if (componentDestroyQueue.Count > 0)
-        {
-            for (int i = 0; i < componentDestroyQueue.Count; i++)
-                componentDestroyQueue[i].node?.RemoveComponentNow(componentDestroyQueue[i]);
-            componentDestroyQueue.Clear();
-        }
-        if (destroyQueue.Count > 0)
-        {
-            // destroying may queue more destroys (OnDestroy callbacks): drain until empty
-            for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
-            destroyQueue.Clear();
-            Compact();
-        }
+        if (destroys.Run()) components.Compact();
         if (reloadRequested) { reloadRequested = false; BuildScene(); }
     }
 
-    int compactCounter;
-    void Compact()
-    {
-        if (++compactCounter < 4 && all.Count < 4096) return;
-        compactCounter = 0;
-        all.RemoveAll(static c => c.destroyed);
-        updaters.RemoveAll(static c => c.destroyed);
-        lateUpdaters.RemoveAll(static c => c.destroyed);
-    }
+    internal void QueueDestroy(Node node, float delay) => destroys.Queue(node, delay);
 
-    internal void QueueDestroy(Node node, float delay)
-    {
-        if (delay > 0f) { delayedDestroys.Add((node, Time.Seconds + delay)); return; }
-        if (node.destroyQueued) return;
-        node.destroyQueued = true;
-        destroyQueue.Add(node);
-    }
-
-    internal void QueueDestroy(Component c)
-    {
-        if (!componentDestroyQueue.Contains(c)) componentDestroyQueue.Add(c);
-    }
+    internal void QueueDestroy(Component c) => destroys.Queue(c);
 
     // ---------------------------------------------------------------- routines
 
-    internal Routine StartRoutine(Component owner, IEnumerator body)
-    {
-        var r = new Routine { owner = owner };
-        r.stack.Push(body);
-        routines.Add(r);
-        // the first step runs at once, like a call, up to its first yield
-        Advance(r);
-        return r;
-    }
+    internal Routine StartRoutine(Component owner, IEnumerator body) => routines.Start(owner, body);
 
-    internal void StopRoutinesOf(Component c)
-    {
-        for (int i = 0; i < routines.Count; i++) if (routines[i].owner == c) routines[i].stopped = true;
-    }
-
-    void StepRoutines()
-    {
-        int n = routines.Count;
-        for (int i = 0; i < n && i < routines.Count; i++)
-        {
-            var r = routines[i];
-            if (r.stopped) continue;
-            if (r.owner != null && (r.owner.destroyed || !r.owner.IsActiveAndEnabled)) { r.stopped = true; continue; }
-            if (r.current is Wait w && w.KeepWaiting(r)) continue;
-            Advance(r);
-        }
-        routines.RemoveAll(static r => r.stopped);
-    }
-
-    void Advance(Routine r)
-    {
-        while (r.stack.Count > 0)
-        {
-            var it = r.stack.Peek();
-            bool moved;
-            try { moved = it.MoveNext(); }
-            catch (Exception e) { r.stopped = true; ReportException(r.owner, e); return; }
-            if (!moved) { r.stack.Pop(); continue; }
-            var y = it.Current;
-            if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
-            r.current = y;
-            if (y is Wait w) w.Begin(r);
-            return;
-        }
-        r.stopped = true;
-    }
+    internal void StopRoutinesOf(Component c) => routines.StopAllOf(c);
 
     // ---------------------------------------------------------------- app events
 
@@ -306,9 +153,9 @@ public sealed class Runtime
     {
         if (Paused == paused) return;
         Paused = paused;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < components.All.Count; i++)
         {
-            var c = all[i];
+            var c = components.All[i];
             if (c.destroyed || !c.IsActiveAndEnabled) continue;
             if (paused) c.SafeCall(c.OnPause); else c.SafeCall(c.OnResume);
         }
@@ -319,9 +166,9 @@ public sealed class Runtime
     {
         if (QuitRequested) return;
         QuitRequested = true;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < components.All.Count; i++)
         {
-            var c = all[i];
+            var c = components.All[i];
             if (c.destroyed || !c.IsActiveAndEnabled) continue;
             c.SafeCall(c.OnQuit);
         }
@@ -376,14 +223,13 @@ public sealed class Runtime
     {
         for (int i = roots.Count - 1; i >= 0; i--) if (i < roots.Count) roots[i].DestroyNow();
         roots.Clear();
-        destroyQueue.Clear(); delayedDestroys.Clear(); componentDestroyQueue.Clear();
-        for (int i = 0; i < routines.Count; i++) routines[i].stopped = true;
+        destroys.Clear();
         routines.Clear();
         Tweens.KillAll(false);
         Physics.Clear();
         Particles.Clear();
         Ui.Clear();
-        all.Clear(); updaters.Clear(); lateUpdaters.Clear(); startQueue.Clear();
+        components.Clear();
     }
 
     // ---------------------------------------------------------------- queries
@@ -418,181 +264,16 @@ public sealed class Runtime
         return null;
     }
 
-    public int ComponentCount => all.Count;
+    public int ComponentCount => components.All.Count;
 
     internal static void ReportException(Component c, Exception e)
     {
         var rt = Current;
         if (rt == null || rt.ThrowExceptions)
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
-        rt.CountException(c, e);
+        rt.exceptions.Add(c, e);
     }
-
-    // a component that throws every frame is told once in full, then only at 10, 100, 1000, ... repeats
-    readonly Dictionary<(Type component, Type error, string where), int> exceptionCounts = new();
 
     /// <summary>How many times components of a type have thrown an exception of a type at one place (tests read it).</summary>
-    public int ExceptionCount(Type component, Type error)
-    {
-        int n = 0;
-        foreach (var kv in exceptionCounts)
-            if (kv.Key.component == component && kv.Key.error == error) n += kv.Value;
-        return n;
-    }
-
-    void CountException(Component c, Exception e)
-    {
-        var key = (c?.GetType() ?? typeof(Component), e.GetType(), e.TargetSite?.ToString() ?? e.Message);
-        exceptionCounts.TryGetValue(key, out int n);
-        exceptionCounts[key] = ++n;
-        if (n == 1) Log.Warning($"error in {c}: {e}");
-        else if (IsPowerOfTen(n)) Log.Warning($"error in {c}: {e.GetType().Name}: {e.Message} (the same error {n} times so far)");
-    }
-
-    static bool IsPowerOfTen(int n)
-    {
-        while (n >= 10 && n % 10 == 0) n /= 10;
-        return n == 1;
-    }
-
-    // ---------------------------------------------------------------- type info
-
-    sealed class TInfo { public bool update, lateUpdate; }
-    static readonly Dictionary<Type, TInfo> typeInfos = new();
-    static TInfo TypeInfoOf(Type t)
-    {
-        if (typeInfos.TryGetValue(t, out var info)) return info;
-        info = new TInfo
-        {
-            update = Overrides(t, nameof(Component.Update)),
-            lateUpdate = Overrides(t, nameof(Component.LateUpdate)),
-        };
-        typeInfos[t] = info;
-        return info;
-    }
-    static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Component);
-    }
-}
-
-/// <summary>Copies node trees with their components, remapping references that point inside the copied tree.</summary>
-static class Cloner
-{
-    [ThreadStatic] static Dictionary<object, object> map;
-    [ThreadStatic] static List<Component> cloned, originals;
-    static readonly Dictionary<Type, FieldInfo[]> refFields = new();
-
-    internal static Node Clone(Node original, Node parent)
-    {
-        map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        cloned ??= new List<Component>();
-        originals ??= new List<Component>();
-        map.Clear(); cloned.Clear(); originals.Clear();
-        var root = CloneTree(original, parent, true);
-        if (parent == null) root.AddAsRoot();
-        for (int i = 0; i < cloned.Count; i++) Remap(cloned[i]);
-        for (int i = 0; i < cloned.Count; i++)
-        {
-            var c = cloned[i];
-            var orig = originals[i];
-            c.CallCloned(orig);
-        }
-        return root;
-    }
-
-    internal static object Counterpart(object original, Node cloneRoot) => map != null && map.TryGetValue(original, out var v) ? v : null;
-
-    static Node CloneTree(Node o, Node parent, bool isRoot)
-    {
-        var n = Node.NewDetached(o.Name, parent, Runtime.Current);
-        if (isRoot && parent == null) n.runtime = Runtime.Current;
-        n.CopyPoseFrom(o);
-        map[o] = n;
-        for (int i = 0; i < o.components.Count; i++)
-        {
-            var oc = o.components[i];
-            if (oc.destroyed) continue;
-            var c = oc.CloneRaw();
-            n.AttachClonedComponent(c);
-            map[oc] = c;
-            cloned.Add(c);
-            originals.Add(oc);
-        }
-        for (int i = 0; i < o.children.Count; i++) CloneTree(o.children[i], n, false);
-        return n;
-    }
-
-    static void Remap(Component c)
-    {
-        foreach (var f in FieldsOf(c.GetType()))
-        {
-            var v = f.GetValue(c);
-            if (v == null) continue;
-            if (v is Node || v is Component)
-            {
-                if (map.TryGetValue(v, out var m)) f.SetValue(c, m);
-            }
-            else if (v is Array arr)
-            {
-                var copy = (Array)arr.Clone();
-                bool changed = false;
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    var e = copy.GetValue(i);
-                    if (e != null && map.TryGetValue(e, out var m)) { copy.SetValue(m, i); changed = true; }
-                }
-                f.SetValue(c, changed ? copy : copy); // never share arrays of scene references
-            }
-            else if (v is System.Collections.IList list)
-            {
-                var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType());
-                for (int i = 0; i < list.Count; i++)
-                {
-                    var e = list[i];
-                    copy.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
-                }
-                f.SetValue(c, copy);
-            }
-        }
-    }
-
-    static FieldInfo[] FieldsOf(Type t)
-    {
-        lock (refFields)
-        {
-            if (refFields.TryGetValue(t, out var fs)) return fs;
-            var list = new List<FieldInfo>();
-            for (var tt = t; tt != null && tt != typeof(Component); tt = tt.BaseType)
-            {
-                foreach (var f in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    var ft = f.FieldType;
-                    if (IsSceneRef(ft) || (ft.IsArray && IsSceneRef(ft.GetElementType())) ||
-                        (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && IsSceneRef(ft.GetGenericArguments()[0])))
-                        list.Add(f);
-                }
-            }
-            fs = list.ToArray();
-            refFields[t] = fs;
-            return fs;
-        }
-    }
-
-    static bool IsSceneRef(Type t) => typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object);
-
-    internal static void Activate(Node root)
-    {
-        if (!root.Live) return;
-        var rt = root.runtime;
-        using (rt.DeferAwake()) AwakeTree(root, rt);
-    }
-
-    static void AwakeTree(Node n, Runtime rt)
-    {
-        if (!n.ActiveSelf) return;
-        rt.AwakeNode(n);
-        for (int i = 0; i < n.children.Count; i++) AwakeTree(n.children[i], rt);
-    }
+    public int ExceptionCount(Type component, Type error) => exceptions.Count(component, error);
 }

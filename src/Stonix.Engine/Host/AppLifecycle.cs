@@ -4,8 +4,8 @@ namespace Stonix.Engine;
 /// How a desktop window's state drives the app, the same on every host:
 /// - losing the focus keeps the game running (the host may draw fewer frames, <see cref="FrameRate"/>);
 /// - being minimised sends the app to the background: it is paused (the game saves and notes the time), the runtime
-///   is not stepped, and on return the game offers offline earnings for the time away, so the mine never both runs
-///   and is paid for the same time;
+///   is not stepped, and on return the game may pay for the time away (<see cref="Component.OnResume"/>), so no time
+///   is both played and paid for;
 /// - closing the window or a request from the system to end the process quits once (the game saves).
 /// </summary>
 public sealed class AppLifecycle

@@ -16,6 +16,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The clipboard the game sees (in memory).</summary>
     public readonly MemoryClipboard Clipboard = new();
     public readonly AppLifecycle Lifecycle;
+    /// <summary>What this host gave the engine (every other device service is the engine's stand-in).</summary>
+    public readonly HostServices Services;
     public float FrameTime = 1f / 60f;
     readonly string dataDir;
     readonly bool ownsDir;
@@ -24,18 +26,13 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(int width = 540, int height = 960, string dataDir = null, int seed = 12345)
     {
         ownsDir = dataDir == null;
-        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "stonix-test-" + Guid.NewGuid().ToString("N")[..12]);
-        Storage.Redirect(this.dataDir);
-        Engine.Clock.Source = Clock;
+        this.dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "headless-host-" + Guid.NewGuid().ToString("N")[..12]);
+        Services = new HostServices { DataDir = this.dataDir, Clock = Clock, Input = Pointer, Clipboard = Clipboard };
+        Services.Install();
         Screen.SetSize(width, height);
         Input.Reset();
-        Input.Source = Pointer;
         Rand.Seed(seed);
         Log.Clear();
-        Platform.Vibrator = new NoVibrator();
-        Platform.TextMeasurer = new UiFontTextMeasurer();
-        Platform.Clipboard = Clipboard;
-        Input.Captured = null;
         Runtime = new Runtime { ThrowExceptions = true };
         Lifecycle = new AppLifecycle(Runtime);
     }
@@ -80,7 +77,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>
     /// Runs <paramref name="seconds"/> of game time in frames of <paramref name="step"/> seconds (the last one shorter
-    /// when the step does not divide it), as fast as the machine goes. Physics runs every fixed step of a long frame.
+    /// when the step does not divide it), as fast as the computer goes. Physics runs every fixed step of a long frame.
     /// </summary>
     public void Run(float seconds, float step)
     {
@@ -139,8 +136,7 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.ClearScene();
-        Input.Source = null;
-        Input.Captured = null;
+        HostServices.Uninstall();
         Input.Reset();
         if (ownsDir) { try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }

@@ -2,40 +2,6 @@ using System.Numerics;
 
 namespace Stonix.Engine;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One finger on the screen; positions are pixels with the origin at the bottom left.</summary>
-public struct Touch
-{
-    public int FingerId;
-    public Vector2 Position;
-    public Vector2 DeltaPosition;
-    public TouchPhase Phase;
-}
-
-/// <summary>Keys the game and hosts use.</summary>
-public enum Key { None, Escape, Space, Enter, Backspace, F12, Left, Right, Up, Down, A, D, S, W, L, M, R, T, Alpha1, Alpha2, Alpha3, Alpha4, U, Q, F11, Alt }
-
-/// <summary>What a host's input backend reports once per frame.</summary>
-public interface IInputSource
-{
-    /// <summary>Fills <paramref name="frame"/> with this frame's state (positions with the origin at the bottom left).</summary>
-    void Poll(InputFrame frame);
-}
-
-/// <summary>Raw state of one frame, filled by an <see cref="IInputSource"/>.</summary>
-public sealed class InputFrame
-{
-    public Vector2 MousePosition;
-    public bool MouseDown;           // held now
-    /// <summary>Clicks pressed and released again since the last poll (shorter than a frame), left button up now.</summary>
-    public int Clicks;
-    public float Wheel;              // wheel steps this frame (positive: away from the user)
-    public readonly List<(int id, Vector2 pos)> TouchPoints = new(); // touches held now (real touch screens)
-    public readonly HashSet<Key> KeysDown = new();
-    public void Clear() { Wheel = 0; Clicks = 0; TouchPoints.Clear(); KeysDown.Clear(); }
-}
-
 /// <summary>
 /// Touch, mouse and keys. The left mouse button is reported as finger −1 among the touches, so game code that reads
 /// touches works with a mouse. Screen origin is at the bottom left.
@@ -170,31 +136,4 @@ public static class Input
         for (int i = 0; i < l.Count; i++) if (l[i].FingerId == id && l[i].Phase != TouchPhase.Ended && l[i].Phase != TouchPhase.Canceled) return i;
         return -1;
     }
-}
-
-/// <summary>Scripted input for the headless host and tests: press, move and release at screen points, keys.</summary>
-public sealed class ScriptedInput : IInputSource
-{
-    public Vector2 Mouse;
-    public bool Down;
-    public float Wheel;
-    public readonly Dictionary<int, Vector2> Fingers = new();
-    public readonly HashSet<Key> Keys = new();
-    readonly HashSet<Key> pulse = new();
-
-    /// <summary>Clicks to report on the next poll as pressed and released since the previous one.</summary>
-    public int Clicks;
-
-    public void Poll(InputFrame f)
-    {
-        f.MousePosition = Mouse; f.MouseDown = Down; f.Wheel = Wheel; Wheel = 0;
-        f.Clicks = Clicks; Clicks = 0;
-        foreach (var kv in Fingers) f.TouchPoints.Add((kv.Key, kv.Value));
-        foreach (var k in Keys) f.KeysDown.Add(k);
-        foreach (var k in pulse) f.KeysDown.Add(k);
-        pulse.Clear();
-    }
-
-    /// <summary>Holds a key for exactly one frame.</summary>
-    public void PressKey(Key k) => pulse.Add(k);
 }

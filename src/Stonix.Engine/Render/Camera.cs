@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Stonix.Engine;
 
-/// <summary>Screen metrics, set by the host.</summary>
-public static class Screen
-{
-    public static int Width { get; set; } = 540;
-    public static int Height { get; set; } = 960;
-    /// <summary>Area free of notches and rounded corners, in pixels, origin bottom left.</summary>
-    public static Rect SafeArea { get; set; } = new(0, 0, 540, 960);
-    public static float Dpi { get; set; } = 96f;
-    /// <summary>Sets the size; the safe area becomes the whole screen unless given.</summary>
-    public static void SetSize(int w, int h, Rect? safe = null)
-    {
-        Width = Math.Max(1, w); Height = Math.Max(1, h);
-        SafeArea = safe ?? new Rect(0, 0, Width, Height);
-    }
-}
-
 /// <summary>A camera looking along its node's +z. Screen points are pixels with the origin at the bottom left.</summary>
 public sealed class Camera : Component
 {
@@ -114,37 +98,4 @@ public sealed class Camera : Component
     /// <summary>World units per pixel at a distance along the view axis.</summary>
     public float WorldPerPixel(float depth)
         => Orthographic ? OrthographicSize * 2f / PixelHeight : 2f * depth * MathF.Tan(FieldOfView * 0.5f * MathX.Deg2Rad) / PixelHeight;
-}
-
-/// <summary>The sun: a directional light along its node's +z.</summary>
-public sealed class Light : Component
-{
-    public Color Color = new(1f, 0.97f, 0.9f, 1f);
-    public float Intensity = 1f;
-    public Vector3 Direction => node.Forward;
-    static Light sun;
-    public static Light Sun
-    {
-        get
-        {
-            if (sun != null && sun.Alive && sun.IsActiveAndEnabled) return sun;
-            sun = Runtime.Current?.FindObject<Light>();
-            return sun;
-        }
-        set => sun = value;
-    }
-}
-
-/// <summary>Scene-wide light and fog values.</summary>
-public static class RenderSettings
-{
-    /// <summary>Three-colour ambient gradient: from above, from the side, from below.</summary>
-    public static Color AmbientSky = new(0.62f, 0.66f, 0.74f, 1f);
-    public static Color AmbientEquator = new(0.5f, 0.47f, 0.44f, 1f);
-    public static Color AmbientGround = new(0.3f, 0.26f, 0.22f, 1f);
-    /// <summary>How many light bands the toon shader uses (2 or 3).</summary>
-    public static int ToonBands = 3;
-    /// <summary>Vignette strength at the screen's edge (0 = none) and its colour.</summary>
-    public static float Vignette = 0.35f;
-    public static Color VignetteColor = new(0.1f, 0.06f, 0.04f, 1f);
 }

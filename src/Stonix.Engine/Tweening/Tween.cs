@@ -143,14 +143,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween SetTarget(object target)
     {
-        var c = Live;
-        if (c == null) return this;
-        c.target = target;
-        if (c.link == null && c.linkComp == null)
-        {
-            if (target is Node n) c.link = n;
-            else if (target is Component comp) { c.linkComp = comp; c.link = comp.Node; }
-        }
+        Live?.SetTarget(target);
         return this;
     }
 
@@ -204,48 +197,15 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween From()
     {
         var t = LiveTweener;
-        if (t == null || t.started || t.hasFrom) return this;
-        var cur = t.channel.Get(t);
-        switch (t.interp)
-        {
-            case Interp.Lerp:
-            case Interp.Jump:
-                t.from = t.relative ? cur + t.input : t.input;
-                t.input = cur;
-                break;
-            case Interp.Slerp:
-                t.from = t.relative ? Q.V(Q.Of(cur) * Q.Of(t.input)) : t.input;
-                t.input = cur;
-                break;
-            case Interp.Euler:
-            {
-                var e = V.Of(Quat.ToEuler(Q.Of(cur)));
-                t.from = t.relative ? e + t.input : t.input;
-                t.input = e;
-                break;
-            }
-            default: return this;
-        }
-        t.relative = false;
-        t.hasFrom = true;
-        ShowFrom(t);
+        if (t != null && !t.started && !t.hasFrom) t.Reverse();
         return this;
     }
 
     /// <summary>Starts from this value instead of the current one (shown at once); a float fills every component (uniform scale).</summary>
     public Tween From(float value)
     {
-        var t = LiveTweener;
-        if (t == null) return this;
-        int dims = t.channel.IsRotation ? 0 : t.channel.Dims;
-        return dims switch
-        {
-            0 => this,
-            1 => SetFrom(V.Of(value)),
-            2 => SetFrom(new Vector4(value, value, 0f, 0f)),
-            3 => SetFrom(new Vector4(value, value, value, 0f)),
-            _ => SetFrom(new Vector4(value)),
-        };
+        LiveTweener?.StartFrom(value);
+        return this;
     }
     public Tween From(Vector2 value) => SetFrom(V.Of(value));
     /// <summary>Starts from this value; for rotation tweens it is Euler angles in degrees.</summary>
@@ -268,21 +228,10 @@ public readonly struct Tween : IEquatable<Tween>
 
     Tween SetFrom(Vector4 v)
     {
-        var t = LiveTweener;
-        if (t == null || t.started) return this;
-        if (t.interp == Interp.None || t.interp == Interp.Punch || t.interp == Interp.Shake) return this;
-        t.from = v;
-        t.hasFrom = true;
-        ShowFrom(t);
+        LiveTweener?.StartFrom(v);
         return this;
     }
 
-    static void ShowFrom(TweenerCore t)
-    {
-        if (t.channel == null || t.LinkGone) return;
-        if (t.interp == Interp.Euler) t.channel.Set(t, Q.V(Quat.Euler(t.from.X, t.from.Y, t.from.Z)));
-        else t.channel.Set(t, t.from);
-    }
 
     // ---------------------------------------------------------------- callbacks (each replaces the previous one)
 
@@ -383,46 +332,19 @@ public readonly struct Tween : IEquatable<Tween>
     public static TweenManager Manager
         => Runtime.Current?.Tweens ?? throw new InvalidOperationException("no runtime is running");
 
-    internal static TweenerCore Make(TweenManager m, Channel ch, Interp interp, Vector4 input, float duration)
-    {
-        var t = m.NewTweener();
-        t.channel = ch;
-        t.interp = interp;
-        t.input = input;
-        t.duration = float.IsNaN(duration) ? 0f : Math.Max(0f, duration);
-        return t;
-    }
-
-    static Tween Fn(Channel ch, Interp interp, Delegate get, Delegate set, Vector4 to, float duration)
-    {
-        if (get == null) throw new ArgumentNullException(nameof(get));
-        if (set == null) throw new ArgumentNullException(nameof(set));
-        var t = Make(Manager, ch, interp, to, duration);
-        t.getter = get; t.setter = set;
-        return new Tween(t);
-    }
-
-    static Tween StateFn<S>(Channel ch, Interp interp, S target, Delegate get, Delegate set, Vector4 to, float duration) where S : class
-    {
-        if (get == null) throw new ArgumentNullException(nameof(get));
-        if (set == null) throw new ArgumentNullException(nameof(set));
-        var t = Make(Manager, ch, interp, to, duration);
-        t.getter = get; t.setter = set; t.state = target; t.ops = StateOps<S>.Instance;
-        return new Tween(t).SetTarget(target);
-    }
 
     /// <summary>Tweens a float through a getter and setter (cache the delegates to allocate nothing).</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float to, float duration)
-        => Fn(Channels.Float, Interp.Lerp, getter, setter, V.Of(to), duration);
+        => TweenFactory.Fn(Channels.Float, Interp.Lerp, getter, setter, V.Of(to), duration);
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
-        => Fn(Channels.Vec2, Interp.Lerp, getter, setter, V.Of(to), duration);
+        => TweenFactory.Fn(Channels.Vec2, Interp.Lerp, getter, setter, V.Of(to), duration);
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
-        => Fn(Channels.Vec3, Interp.Lerp, getter, setter, V.Of(to), duration);
+        => TweenFactory.Fn(Channels.Vec3, Interp.Lerp, getter, setter, V.Of(to), duration);
     public static Tween To(Func<Color> getter, Action<Color> setter, Color to, float duration)
-        => Fn(Channels.Col, Interp.Lerp, getter, setter, V.Of(to), duration);
+        => TweenFactory.Fn(Channels.Col, Interp.Lerp, getter, setter, V.Of(to), duration);
     /// <summary>Tweens a rotation by spherical interpolation along the shortest way.</summary>
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration)
-        => Fn(Channels.Quat, Interp.Slerp, getter, setter, Q.V(Quaternion.Normalize(to)), duration);
+        => TweenFactory.Fn(Channels.Quat, Interp.Slerp, getter, setter, Q.V(Quaternion.Normalize(to)), duration);
 
     /// <summary>
     /// Tweens a float of <paramref name="target"/> through state-taking accessors, e.g.
@@ -430,21 +352,21 @@ public readonly struct Tween : IEquatable<Tween>
     /// The target becomes the tween's target (and life, for nodes and components).
     /// </summary>
     public static Tween To<T>(T target, Func<T, float> getter, Action<T, float> setter, float to, float duration) where T : class
-        => StateFn(Channels.Float, Interp.Lerp, target, getter, setter, V.Of(to), duration);
+        => TweenFactory.StateFn(Channels.Float, Interp.Lerp, target, getter, setter, V.Of(to), duration);
     public static Tween To<T>(T target, Func<T, Vector2> getter, Action<T, Vector2> setter, Vector2 to, float duration) where T : class
-        => StateFn(Channels.Vec2, Interp.Lerp, target, getter, setter, V.Of(to), duration);
+        => TweenFactory.StateFn(Channels.Vec2, Interp.Lerp, target, getter, setter, V.Of(to), duration);
     public static Tween To<T>(T target, Func<T, Vector3> getter, Action<T, Vector3> setter, Vector3 to, float duration) where T : class
-        => StateFn(Channels.Vec3, Interp.Lerp, target, getter, setter, V.Of(to), duration);
+        => TweenFactory.StateFn(Channels.Vec3, Interp.Lerp, target, getter, setter, V.Of(to), duration);
     public static Tween To<T>(T target, Func<T, Color> getter, Action<T, Color> setter, Color to, float duration) where T : class
-        => StateFn(Channels.Col, Interp.Lerp, target, getter, setter, V.Of(to), duration);
+        => TweenFactory.StateFn(Channels.Col, Interp.Lerp, target, getter, setter, V.Of(to), duration);
     public static Tween To<T>(T target, Func<T, Quaternion> getter, Action<T, Quaternion> setter, Quaternion to, float duration) where T : class
-        => StateFn(Channels.Quat, Interp.Slerp, target, getter, setter, Q.V(Quaternion.Normalize(to)), duration);
+        => TweenFactory.StateFn(Channels.Quat, Interp.Slerp, target, getter, setter, Q.V(Quaternion.Normalize(to)), duration);
 
     /// <summary>A float from one value to another, handed to <paramref name="onValue"/> every step.</summary>
     public static Tween Float(float from, float to, float duration, Action<float> onValue)
     {
         if (onValue == null) throw new ArgumentNullException(nameof(onValue));
-        var t = Make(Manager, Channels.Float, Interp.Lerp, V.Of(to), duration);
+        var t = TweenFactory.Make(Manager, Channels.Float, Interp.Lerp, V.Of(to), duration);
         t.setter = onValue; t.from = V.Of(from); t.hasFrom = true;
         return new Tween(t);
     }
@@ -453,7 +375,7 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween Float<T>(T target, float from, float to, float duration, Action<T, float> onValue) where T : class
     {
         if (onValue == null) throw new ArgumentNullException(nameof(onValue));
-        var t = Make(Manager, Channels.Float, Interp.Lerp, V.Of(to), duration);
+        var t = TweenFactory.Make(Manager, Channels.Float, Interp.Lerp, V.Of(to), duration);
         t.setter = onValue; t.state = target; t.ops = StateOps<T>.Instance; t.from = V.Of(from); t.hasFrom = true;
         return new Tween(t).SetTarget(target);
     }
@@ -462,7 +384,7 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween Color(Color from, Color to, float duration, Action<Color> onValue)
     {
         if (onValue == null) throw new ArgumentNullException(nameof(onValue));
-        var t = Make(Manager, Channels.Col, Interp.Lerp, V.Of(to), duration);
+        var t = TweenFactory.Make(Manager, Channels.Col, Interp.Lerp, V.Of(to), duration);
         t.setter = onValue; t.from = V.Of(from); t.hasFrom = true;
         return new Tween(t);
     }
@@ -470,84 +392,62 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Punches a value (see <see cref="TweenExtensions.TweenPunchScale"/>) through a getter and setter.</summary>
     public static Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var t = Fn(Channels.Vec3, Interp.Punch, getter, setter, V.Of(punch), duration);
-        SetupPunch((TweenerCore)t.core, vibrato, elasticity);
+        var t = TweenFactory.Fn(Channels.Vec3, Interp.Punch, getter, setter, V.Of(punch), duration);
+        ((TweenerCore)t.core).SetupPunch(vibrato, elasticity);
         return t;
     }
 
     public static Tween Punch(Func<Vector2> getter, Action<Vector2> setter, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var t = Fn(Channels.Vec2, Interp.Punch, getter, setter, V.Of(punch), duration);
-        SetupPunch((TweenerCore)t.core, vibrato, elasticity);
+        var t = TweenFactory.Fn(Channels.Vec2, Interp.Punch, getter, setter, V.Of(punch), duration);
+        ((TweenerCore)t.core).SetupPunch(vibrato, elasticity);
         return t;
     }
 
     public static Tween Punch(Func<float> getter, Action<float> setter, float punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var t = Fn(Channels.Float, Interp.Punch, getter, setter, V.Of(punch), duration);
-        SetupPunch((TweenerCore)t.core, vibrato, elasticity);
+        var t = TweenFactory.Fn(Channels.Float, Interp.Punch, getter, setter, V.Of(punch), duration);
+        ((TweenerCore)t.core).SetupPunch(vibrato, elasticity);
         return t;
     }
 
     /// <summary>Shakes a value (see <see cref="TweenExtensions.TweenShakePosition(Node, float, Vector3, int, float, bool, bool)"/>) through a getter and setter.</summary>
     public static Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
-        var t = Fn(Channels.Vec3, Interp.Shake, getter, setter, V.Of(strength), duration);
-        SetupShake((TweenerCore)t.core, vibrato, randomness, snapping, fadeOut);
+        var t = TweenFactory.Fn(Channels.Vec3, Interp.Shake, getter, setter, V.Of(strength), duration);
+        ((TweenerCore)t.core).SetupShake(vibrato, randomness, snapping, fadeOut);
         return t;
     }
 
     public static Tween Shake(Func<Vector2> getter, Action<Vector2> setter, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
-        var t = Fn(Channels.Vec2, Interp.Shake, getter, setter, V.Of(strength), duration);
-        SetupShake((TweenerCore)t.core, vibrato, randomness, snapping, fadeOut);
+        var t = TweenFactory.Fn(Channels.Vec2, Interp.Shake, getter, setter, V.Of(strength), duration);
+        ((TweenerCore)t.core).SetupShake(vibrato, randomness, snapping, fadeOut);
         return t;
     }
 
     public static Tween Shake(Func<float> getter, Action<float> setter, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
     {
-        var t = Fn(Channels.Float, Interp.Shake, getter, setter, V.Of(strength), duration);
-        SetupShake((TweenerCore)t.core, vibrato, randomness, snapping, fadeOut);
+        var t = TweenFactory.Fn(Channels.Float, Interp.Shake, getter, setter, V.Of(strength), duration);
+        ((TweenerCore)t.core).SetupShake(vibrato, randomness, snapping, fadeOut);
         return t;
     }
 
     /// <summary>Jumps a value to <paramref name="to"/> in <paramref name="jumps"/> hops of <paramref name="power"/> along +y.</summary>
     public static Tween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float power, int jumps, float duration)
     {
-        var t = Fn(Channels.Vec3, Interp.Jump, getter, setter, V.Of(to), duration);
-        SetupJump((TweenerCore)t.core, power, jumps);
+        var t = TweenFactory.Fn(Channels.Vec3, Interp.Jump, getter, setter, V.Of(to), duration);
+        ((TweenerCore)t.core).SetupJump(power, jumps);
         return t;
     }
 
     public static Tween Jump(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float power, int jumps, float duration)
     {
-        var t = Fn(Channels.Vec2, Interp.Jump, getter, setter, V.Of(to), duration);
-        SetupJump((TweenerCore)t.core, power, jumps);
+        var t = TweenFactory.Fn(Channels.Vec2, Interp.Jump, getter, setter, V.Of(to), duration);
+        ((TweenerCore)t.core).SetupJump(power, jumps);
         return t;
     }
 
-    internal static void SetupPunch(TweenerCore t, int vibrato, float elasticity)
-    {
-        t.count = Math.Max(0, vibrato);
-        t.amount2 = Math.Clamp(float.IsNaN(elasticity) ? 1f : elasticity, 0f, 1f);
-        t.ease = Ease.Linear;
-    }
-
-    internal static void SetupShake(TweenerCore t, int vibrato, float randomness, bool snapping, bool fadeOut)
-    {
-        t.count = Math.Max(0, vibrato);
-        t.amount2 = Math.Clamp(float.IsNaN(randomness) ? 90f : randomness, 0f, 180f);
-        t.snapping = snapping;
-        t.fadeOut = fadeOut;
-        t.seed = (uint)Rand.NextInt();
-        t.ease = Ease.Linear;
-    }
-
-    internal static void SetupJump(TweenerCore t, float power, int jumps)
-    {
-        t.amount1 = power;
-        t.count = Math.Max(1, jumps);
-    }
 
     /// <summary>A new, empty sequence (it starts this frame; fill it before the frame's tween step).</summary>
     public static Sequence Sequence() => new(Manager.NewSequence());
@@ -555,7 +455,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> (of game time, or unscaled time).</summary>
     public static Tween DelayedCall(float seconds, Action callback, bool unscaled = false)
     {
-        var t = Make(Manager, Channels.None, Interp.None, default, seconds);
+        var t = TweenFactory.Make(Manager, Channels.None, Interp.None, default, seconds);
         t.onComplete.Set(callback);
         t.unscaled = unscaled;
         return new Tween(t);
@@ -564,7 +464,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Calls <paramref name="callback"/> with a state after <paramref name="seconds"/> (no closure needed).</summary>
     public static Tween DelayedCall<T>(float seconds, Action<T> callback, T state, bool unscaled = false) where T : class
     {
-        var t = Make(Manager, Channels.None, Interp.None, default, seconds);
+        var t = TweenFactory.Make(Manager, Channels.None, Interp.None, default, seconds);
         t.onComplete.Set(callback, state);
         t.unscaled = unscaled;
         return new Tween(t);

@@ -15,7 +15,7 @@ public static class TweenExtensions
     static Tween NodeTween(Node n, Channel ch, Interp interp, Vector4 input, float duration, int axis = 0)
     {
         if (n == null) throw new ArgumentNullException(nameof(n));
-        var t = Tween.Make(ManagerOf(n), ch, interp, input, duration);
+        var t = TweenFactory.Make(ManagerOf(n), ch, interp, input, duration);
         t.node = n;
         t.axis = axis;
         t.target = n;
@@ -98,7 +98,7 @@ public static class TweenExtensions
     static Tween Punch(Node n, Channel ch, Vector3 punch, float duration, int vibrato, float elasticity)
     {
         var t = NodeTween(n, ch, Interp.Punch, V.Of(punch), duration);
-        Tween.SetupPunch((TweenerCore)t.core, vibrato, elasticity);
+        ((TweenerCore)t.core).SetupPunch(vibrato, elasticity);
         return t;
     }
 
@@ -128,7 +128,7 @@ public static class TweenExtensions
     static Tween Shake(Node n, Channel ch, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
         var t = NodeTween(n, ch, Interp.Shake, V.Of(strength), duration);
-        Tween.SetupShake((TweenerCore)t.core, vibrato, randomness, snapping, fadeOut);
+        ((TweenerCore)t.core).SetupShake(vibrato, randomness, snapping, fadeOut);
         return t;
     }
 
@@ -141,7 +141,7 @@ public static class TweenExtensions
     public static Tween TweenJump(this Node n, Vector3 to, float power, int jumps, float duration)
     {
         var t = NodeTween(n, Channels.Position, Interp.Jump, V.Of(to), duration);
-        Tween.SetupJump((TweenerCore)t.core, power, jumps);
+        ((TweenerCore)t.core).SetupJump(power, jumps);
         return t;
     }
 
@@ -149,7 +149,7 @@ public static class TweenExtensions
     public static Tween TweenLocalJump(this Node n, Vector3 to, float power, int jumps, float duration)
     {
         var t = NodeTween(n, Channels.LocalPosition, Interp.Jump, V.Of(to), duration);
-        Tween.SetupJump((TweenerCore)t.core, power, jumps);
+        ((TweenerCore)t.core).SetupJump(power, jumps);
         return t;
     }
 
@@ -168,7 +168,7 @@ public static class TweenExtensions
         if (r == null) throw new ArgumentNullException(nameof(r));
         if (string.IsNullOrEmpty(property)) throw new ArgumentException("a shader property name is needed", nameof(property));
         var m = (r.Node?.runtime ?? Runtime.Current)?.Tweens ?? throw new InvalidOperationException("no runtime is running");
-        var t = Tween.Make(m, ch, Interp.Lerp, to, duration);
+        var t = TweenFactory.Make(m, ch, Interp.Lerp, to, duration);
         t.renderer = r;
         t.propName = property;
         t.propId = ShaderProp.Id(property);

@@ -2,49 +2,6 @@ using System.Numerics;
 
 namespace Stonix.Engine;
 
-/// <summary>One graphic to draw, with everything the UI tree above it adds.</summary>
-public struct UiDrawItem
-{
-    public UiGraphic Graphic;
-    public UiRect Rect;
-    /// <summary>The graphic's local frame (pivot origin, canvas units, y up) → screen pixels (origin bottom left).</summary>
-    public Matrix3x2 ToScreen;
-    /// <summary>Opacity of the groups above (the graphic's own colour alpha comes on top).</summary>
-    public float Alpha;
-    public UiLook Look;
-    /// <summary>Whether <see cref="Clip"/> (screen pixels) limits the drawing.</summary>
-    public bool Clipped;
-    public Rect Clip;
-    /// <summary>Position of the canvas in draw order.</summary>
-    public int CanvasIndex;
-    /// <summary>True for items of a subtree marked <see cref="UiRect.DrawOnTop"/>.</summary>
-    public bool OnTop;
-
-    /// <summary>A colour as it should appear: the look (pressed darker, disabled grey) and the groups' opacity applied.</summary>
-    public readonly Color Apply(Color c)
-    {
-        switch (Look)
-        {
-            case UiLook.Pressed:
-                float k = Graphic?.driver != null ? Graphic.driver.PressedDarken : 0.85f;
-                c = new Color(c.R * k, c.G * k, c.B * k, c.A);
-                break;
-            case UiLook.Disabled:
-                float g = 0.38f + 0.32f * MathX.Clamp01(c.Grayscale);
-                c = new Color(g, g, g, c.A);
-                break;
-        }
-        c.A *= Alpha;
-        return c;
-    }
-}
-
-/// <summary>Receives the UI's graphics in draw order.</summary>
-public interface IUiVisitor
-{
-    void Visit(in UiDrawItem item);
-}
-
 /// <summary>
 /// The engine's UI service (<c>Runtime.Current.Ui</c>): keeps the canvases, applies layouts, and once per frame,
 /// right after the input poll, runs the pointer pass over <see cref="Input.Touches"/>: the topmost raycast target
@@ -60,25 +17,10 @@ public sealed class UiSystem
     readonly Runtime runtime;
     readonly List<Canvas> canvases = new();
     int canvasCounter;
-    readonly List<UiButton> animating = new();
-    readonly Pointer[] pointers = new Pointer[16];
-    int frame;
+    readonly UiPointerPass pointerPass;
 
     /// <summary>Pixels a pointer must move before a press in a scroll list becomes a scroll.</summary>
     public float DragThreshold = 12f;
-
-    struct Pointer
-    {
-        public bool Used;
-        public int Id;
-        public UiButton Button;
-        public int PressId;
-        public UiScrollList Scroll;
-        public Vector2 Start;
-        public bool Dragging;
-        public bool OverUi;
-        public int Seen;
-    }
 
     struct State
     {
@@ -88,7 +30,9 @@ public sealed class UiSystem
         public Rect Clip;
     }
 
-    public UiSystem(Runtime rt) { runtime = rt; }
+    public UiSystem(Runtime rt) { runtime = rt; pointerPass = new UiPointerPass(this); }
+
+    internal Runtime Runtime => runtime;
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -104,8 +48,7 @@ public sealed class UiSystem
     internal void Clear()
     {
         canvases.Clear();
-        animating.Clear();
-        for (int i = 0; i < pointers.Length; i++) pointers[i] = default;
+        pointerPass.Clear();
     }
 
     void SortCanvases()
@@ -335,180 +278,8 @@ public sealed class UiSystem
     }
 
     /// <summary>Whether the press of a finger that is still down began over the UI (so the scene should leave it alone).</summary>
-    public bool PressBeganOverUi(int fingerId)
-    {
-        int i = Find(fingerId);
-        return i >= 0 && pointers[i].OverUi;
-    }
+    public bool PressBeganOverUi(int fingerId) => pointerPass.PressBeganOverUi(fingerId);
 
-    // ---------------------------------------------------------------- pointer pass
-
-    internal void ProcessInput()
-    {
-        frame++;
-        var touches = Input.Touches;
-        // nothing is drawn in a fast-forward: the layout only matters for where a touch lands
-        if (!runtime.FastForward || touches.Count > 0 || Input.MouseWheel != 0f) UpdateLayout();
-        for (int ti = 0; ti < touches.Count; ti++)
-        {
-            var t = touches[ti];
-            int idx = Find(t.FingerId);
-            switch (t.Phase)
-            {
-                case TouchPhase.Began:
-                    if (idx >= 0) Cancel(idx);
-                    idx = Alloc(t.FingerId);
-                    if (idx >= 0) { pointers[idx].Seen = frame; Began(idx, t.Position); }
-                    break;
-                case TouchPhase.Moved:
-                case TouchPhase.Stationary:
-                    if (idx >= 0) { pointers[idx].Seen = frame; Moved(idx, t.Position); }
-                    break;
-                case TouchPhase.Ended:
-                    if (idx >= 0) Ended(idx, t.Position);
-                    break;
-                case TouchPhase.Canceled:
-                    if (idx >= 0) Cancel(idx);
-                    break;
-            }
-        }
-        for (int i = 0; i < pointers.Length; i++)
-            if (pointers[i].Used && pointers[i].Seen != frame) Cancel(i);
-
-        float wheel = Input.MouseWheel;
-        if (wheel != 0f)
-        {
-            var hit = Raycast(Input.MousePosition);
-            var list = hit != null ? FindUp<UiScrollList>(hit.node) : null;
-            if (list != null && UiGroup.EffectiveInteractable(list.node)) list.Wheel(wheel);
-        }
-
-        Animate(Time.UnscaledDelta);
-    }
-
-    int Find(int id)
-    {
-        for (int i = 0; i < pointers.Length; i++) if (pointers[i].Used && pointers[i].Id == id) return i;
-        return -1;
-    }
-
-    int Alloc(int id)
-    {
-        for (int i = 0; i < pointers.Length; i++)
-            if (!pointers[i].Used) { pointers[i] = new Pointer { Used = true, Id = id }; return i; }
-        return -1;
-    }
-
-    void Began(int idx, Vector2 pos)
-    {
-        ref var p = ref pointers[idx];
-        p.Start = pos;
-        var hit = Raycast(pos);
-        p.OverUi = hit != null;
-        if (hit == null) return;
-        var button = FindUp<UiButton>(hit.node);
-        var scroll = FindUp<UiScrollList>(hit.node);
-        if (button != null && (button.pressed || !button.IsInteractable)) button = null;
-        if (scroll != null && !UiGroup.EffectiveInteractable(scroll.node)) scroll = null;
-        p.Button = button;
-        p.Scroll = scroll;
-        scroll?.StopMovement();
-        if (button != null)
-        {
-            button.pressed = true; button.inside = true;
-            p.PressId = ++button.pressId;
-            StartAnimating(button);
-            button.RaiseDown();
-        }
-    }
-
-    void Moved(int idx, Vector2 pos)
-    {
-        ref var p = ref pointers[idx];
-        if (p.Dragging)
-        {
-            if (p.Scroll == null || !p.Scroll.IsActiveAndEnabled) { Cancel(idx); return; }
-            p.Scroll.Drag(pos);
-            return;
-        }
-        if (p.Scroll != null && p.Scroll.IsActiveAndEnabled && (pos - p.Start).Length() >= DragThreshold)
-        {
-            p.Dragging = true;
-            var b = p.Button;
-            p.Button = null;
-            if (b != null && Live(b, p.PressId)) ReleaseButton(b);
-            p.Scroll.BeginDrag(pos);
-            return;
-        }
-        var button = p.Button;
-        if (button == null) return;
-        if (!Live(button, p.PressId)) { p.Button = null; return; }
-        if (!button.IsInteractable) { p.Button = null; ReleaseButton(button); return; }
-        button.inside = FindUp<UiButton>(Raycast(pos)?.node) == button;
-    }
-
-    void Ended(int idx, Vector2 pos)
-    {
-        var p = pointers[idx];
-        pointers[idx] = default;
-        if (p.Dragging) { p.Scroll?.EndDrag(); return; }
-        var b = p.Button;
-        if (b == null || !Live(b, p.PressId)) return;
-        bool over = FindUp<UiButton>(Raycast(pos)?.node) == b;
-        bool click = over && b.IsInteractable;
-        ReleaseButton(b);
-        if (click) b.RaiseClicked();
-    }
-
-    void Cancel(int idx)
-    {
-        var p = pointers[idx];
-        pointers[idx] = default;
-        if (p.Dragging) p.Scroll?.EndDrag();
-        if (p.Button != null && Live(p.Button, p.PressId)) ReleaseButton(p.Button);
-    }
-
-    static bool Live(UiButton b, int pressId) => !b.destroyed && b.pressed && b.pressId == pressId;
-
-    static void ReleaseButton(UiButton b)
-    {
-        if (!b.pressed) return;
-        b.pressed = false; b.inside = false;
-        b.RaiseUp();
-    }
-
-    static T FindUp<T>(Node n) where T : Component
-    {
-        for (var p = n; p != null; p = p.Parent)
-        {
-            var comps = p.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T t && !t.destroyed && t.enabled) return t;
-        }
-        return null;
-    }
-
-    void StartAnimating(UiButton b)
-    {
-        if (b.animating) return;
-        b.animating = true;
-        animating.Add(b);
-    }
-
-    void Animate(float dt)
-    {
-        for (int i = animating.Count - 1; i >= 0; i--)
-        {
-            var b = animating[i];
-            var r = b.destroyed || b.node == null ? null : b.Rect;
-            if (r == null) { b.animating = false; animating.RemoveAt(i); continue; }
-            float target = b.IsPressed ? b.PressedScale : 1f;
-            float s = r.pressScale;
-            float k = dt > 0f ? MathF.Min(1f, dt * 30f) : 0.5f;
-            s += (target - s) * k;
-            if (MathF.Abs(s - target) < 0.002f) s = target;
-            r.SetPressScale(s);
-            if (s == 1f && !b.pressed) { b.animating = false; animating.RemoveAt(i); }
-        }
-    }
+    /// <summary>The pointer pass of the frame, right after the input poll.</summary>
+    internal void ProcessInput() => pointerPass.Run();
 }

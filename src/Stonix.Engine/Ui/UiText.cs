@@ -43,7 +43,7 @@ public sealed class UiText : UiGraphic
     UiTextLine[] lines = new UiTextLine[2];
     int lineCount;
     float renderSize;
-    int seenTextVersion = -1, seenRectStamp = -1;
+    int seenTextVersion = -1;
     float seenW = -1, seenH = -1, seenSize = -1, seenMin = -1, seenSpacing = -1;
     bool seenWrap, seenAuto;
     ITextMeasurer seenMeasurer;

@@ -260,7 +260,7 @@ public sealed class Bot : IDisposable
         // the belt: rocks dragged on while there is no feeder, as long as a cell is free
         if (rock != null && crusher && seller && !feeder && FreeCells() > 0)
         {
-            int cell = HintView.NearestFreeCell(gm, rock.Node.Position);
+            int cell = HintPlan.NearestFreeCell(gm, rock.Node.Position);
             if (cell >= 0)
             {
                 var p = gm.Belt.PointAt(gm.Belt.CellCenter(cell));
@@ -321,7 +321,7 @@ public sealed class Bot : IDisposable
         return free;
     }
 
-    bool Has(MachineKind kind)
+    bool Has(string kind)
     {
         foreach (var s in Gm.Belt.Slots) if (s.Machine != null && s.Machine.Alive && s.Machine.Data.kind == kind) return true;
         return false;
@@ -545,7 +545,7 @@ public sealed class Bot : IDisposable
         offers.RemoveAll(o => !(o.Worth > 0) || !(o.Cost >= 0));
     }
 
-    int Count(MachineKind kind)
+    int Count(string kind)
     {
         int n = 0;
         foreach (var s in Gm.Belt.Slots) if (s.Machine != null && s.Machine.Alive && s.Machine.Data.kind == kind) n += 1 << (s.Machine.Stars - 1);
@@ -677,7 +677,7 @@ public sealed class Bot : IDisposable
     {
         for (int i = 0; i < 4; i++)
         {
-            var (a, b) = HintView.Twins(Gm, out _);
+            var (a, b) = HintPlan.Twins(Gm, out _);
             if (a == null) return;
             CloseAll();
             var lift = new Vector3(0f, 0.6f, 0f);

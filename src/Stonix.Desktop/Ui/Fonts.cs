@@ -1,0 +1,474 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Stonix.Engine;
+
+namespace Stonix.Desktop;
+
+/// <summary>Metrics of one glyph of the UI font, in pixels of the font's base size.</summary>
+public struct GlyphMetrics
+{
+    public float Advance, OffsetX, OffsetY;
+    /// <summary>Where the glyph sits in the atlas (pixels).</summary>
+    public Rectangle Source;
+    public bool Present;
+}
+
+/// <summary>
+/// The UI font: a bold sans-serif TTF with the Turkish letters found on the system (fontconfig, then known paths),
+/// loaded at a large base size with mipmaps so it stays smooth at every size. Its atlas also holds a white block
+/// that panels are drawn with, so panels and text share one texture and batch together. <see cref="Prepare"/> makes
+/// the atlas on a worker thread while the window opens; <see cref="Load"/> uploads it.
+/// Without a usable TTF it falls back to raylib's built-in font (ASCII only) and says so in one log line.
+/// </summary>
+public static class Fonts
+{
+    public const int BaseSize = 96;
+    /// <summary>Side of the white block added below the glyphs.</summary>
+    const int WhiteBlock = 16;
+
+    public static Font Font { get; private set; }
+    /// <summary>The atlas (glyphs plus the white block).</summary>
+    public static Raylib_cs.Texture2D Atlas { get; private set; }
+    /// <summary>Texture coordinates (0..1) of the middle of the white block.</summary>
+    public static Vector2 WhiteUv { get; private set; }
+    public static string Path { get; private set; }
+    public static bool IsFallback { get; private set; }
+    public static bool Loaded { get; private set; }
+    /// <summary>Base size of the loaded font (the built-in one is smaller).</summary>
+    public static int LoadedSize { get; private set; } = BaseSize;
+    public static int GlyphPadding { get; private set; }
+    /// <summary>
+    /// The outline atlas: the same layout as <see cref="Atlas"/>, each texel the distance (in atlas pixels, 0 inside a
+    /// glyph, <see cref="OutlineRange"/> at 255) to the nearest glyph edge, so an outline of any width up to the range
+    /// is one quad per glyph. Id 0 with the built-in font.
+    /// </summary>
+    public static Raylib_cs.Texture2D OutlineAtlas { get; private set; }
+    /// <summary>Widest distance the outline atlas holds (atlas pixels of the base size); 0 without it.</summary>
+    public static int OutlineRange { get; private set; }
+
+    static GlyphMetrics[] glyphs = Array.Empty<GlyphMetrics>();
+    static int[] direct = Array.Empty<int>(); // codepoint → glyph index + 1 for codepoints below DirectLimit
+    static readonly Dictionary<int, int> far = new();
+    const int DirectLimit = 0x3000;
+    static int fallbackGlyph;
+    static bool ownsFont;
+
+    /// <summary>
+    /// The codepoints loaded: ASCII; every letter of every language file under content/lang (with its capitals and
+    /// small letters, and the language's number signs) and of the names in content/config.json, so that a language
+    /// added as a file brings its letters; and the marks the interface draws itself (the no-break space, "·", "»",
+    /// "×", dashes, quotes, bullets, arrows, ✓, ★, €, ₺ …). Worked out once, on a worker that <see cref="Prepare"/>
+    /// starts beside the search for the font file, so the language files are read off the main thread.
+    /// </summary>
+    public static int[] Codepoints => codepoints.Value;
+    static readonly Lazy<int[]> codepoints = new(BuildCodepoints);
+
+    static int[] BuildCodepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
+        int[] marks =
+        {
+            0xA0, 0xB7, 0xBB, 0xD7,
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2030, 0x2032, 0x2033,
+            0x20AC, 0x20BA, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2194, 0x21BB, 0x2212, 0x221E, 0x2248, 0x2264, 0x2265,
+            0x25A0, 0x25B2, 0x25B6, 0x25BC, 0x25C0, 0x25CF, 0x25CB, 0x2605, 0x2606, 0x2660, 0x2663, 0x2665, 0x2666,
+            0x266A, 0x266B, 0x2699, 0x26A1, 0x2713, 0x2714, 0x2715, 0x2716, 0x2717, 0x2718, 0x2764,
+        };
+        set.UnionWith(marks);
+        set.UnionWith(Stonix.Languages.Letters(ContentNames()));
+        return set.ToArray();
+    }
+
+    /// <summary>The text of content/config.json (its names are shown too), or nothing when it cannot be read.</summary>
+    static IEnumerable<string> ContentNames()
+    {
+        string path = System.IO.Path.Combine(AppContext.BaseDirectory, "content", "config.json");
+        try { return new[] { File.ReadAllText(path) }; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
+    }
+
+    /// <summary>Finds a TTF with the Turkish letters: fontconfig first, then well-known paths; null when none.</summary>
+    public static string FindFontFile()
+    {
+        foreach (var pattern in new[] { "DejaVu Sans:bold", "sans-serif:bold:lang=tr" })
+        {
+            var f = FcMatch(pattern);
+            if (f != null && File.Exists(f) && (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                return f;
+        }
+        string[] known =
+        {
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+            "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+            "/usr/share/fonts/truetype/droid/DroidSans-Bold.ttf",
+            "/Library/Fonts/Arial Bold.ttf",
+            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+            System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts", "arialbd.ttf"),
+            System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts", "segoeuib.ttf"),
+        };
+        foreach (var k in known) if (File.Exists(k)) return k;
+        return null;
+    }
+
+    static string FcMatch(string pattern)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, CreateNoWindow = true,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            string s = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
+            return p.ExitCode == 0 && s.Length > 0 ? s : null;
+        }
+        catch (System.ComponentModel.Win32Exception) { return null; } // no fontconfig on this system
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>The font file's glyphs and its finished atlas image (with mipmaps), made without a window.</summary>
+    sealed unsafe class Prepared
+    {
+        public string Path;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+        public Vector2 WhiteUv;
+    }
+
+    static Task<Prepared> preparing;
+    /// <summary>
+    /// The outline atlas being made on a worker (a distance transform of the whole atlas, too slow to wait for before
+    /// the first frame); <see cref="UploadOutlineWhenReady"/> puts it on the GPU. Until then outlines are drawn as
+    /// shifted copies of the glyphs, which look the same.
+    /// </summary>
+    static Task<Image> outlining;
+
+    /// <summary>
+    /// Starts finding the font file and rasterising its glyphs into the atlas on a worker thread, so that
+    /// <see cref="Load"/> only has to upload it. Hosts call it first thing, before the window opens; calling it is
+    /// optional and a second call changes nothing.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (preparing != null || Loaded) return;
+        _ = Task.Run(() => Codepoints); // the language files are read while fontconfig looks for the font
+        preparing = Task.Run(() => PrepareFile(FindFontFile()));
+    }
+
+    /// <summary>Loads the font (needs a window). <paramref name="path"/> overrides the search.</summary>
+    public static unsafe void Load(string path = null)
+    {
+        if (Loaded) return;
+        Prepared p;
+        if (path == null && preparing != null)
+        {
+            p = preparing.GetAwaiter().GetResult();
+            preparing = null;
+        }
+        else p = PrepareFile(path ?? FindFontFile());
+
+        Font font = default;
+        bool ok = p != null && p.Glyphs != null;
+        if (ok)
+        {
+            var tex = Raylib.LoadTextureFromImage(p.Atlas);
+            Raylib.UnloadImage(p.Atlas);
+            ok = tex.Id != 0;
+            if (ok)
+            {
+                font = new Font { BaseSize = BaseSize, GlyphCount = p.Count, GlyphPadding = Padding, Glyphs = p.Glyphs, Recs = p.Recs, Texture = tex };
+                WhiteUv = p.WhiteUv;
+            }
+            else { Raylib.UnloadFontData(p.Glyphs, p.Count); Raylib.MemFree(p.Recs); }
+        }
+        if (ok) { Path = p.Path; IsFallback = false; ownsFont = true; }
+        else
+        {
+            Log.Warning(p == null
+                ? "UI font: no TTF with Turkish letters found (fontconfig and known paths); using raylib's built-in font, ASCII only"
+                : $"UI font: could not load '{p.Path}'; using raylib's built-in font, ASCII only");
+            font = Raylib.GetFontDefault();
+            Path = null; IsFallback = true; ownsFont = false;
+            WhiteUv = BuiltInAtlas(ref font);
+        }
+        Raylib.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(font.Texture, TextureWrap.Clamp);
+        Font = font;
+        Atlas = font.Texture;
+        LoadedSize = font.BaseSize;
+        GlyphPadding = font.GlyphPadding;
+        ReadGlyphs();
+        Loaded = true;
+    }
+
+    /// <summary>Spacing round every glyph in the atlas: room for the widest outline the outline atlas holds.</summary>
+    const int Padding = 20;
+    /// <summary>Margin round a glyph's quad when its fill is drawn (the glyph's own pixels end well inside it).</summary>
+    public const int FillPadding = 4;
+
+    /// <summary>Rasterises the glyphs of a TTF file into an atlas image: null without a file, no glyphs when it cannot be read.</summary>
+    static unsafe Prepared PrepareFile(string path)
+    {
+        if (path == null) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Prepared { Path = path }; }
+        int[] codepoints = Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return new Prepared { Path = path };
+        Rectangle* recs = null;
+        var img = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        if (img.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            return new Prepared { Path = path };
+        }
+        // the atlas is a square with room to spare below the last row of glyphs: less to upload without it
+        int used = 0;
+        for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
+        if (used > 0 && used < img.Height) Raylib.ImageCrop(ref img, new Rectangle(0, 0, img.Width, used));
+        var white = AddWhiteBlock(ref img);
+        var copy = Raylib.ImageCopy(img);
+        outlining = Task.Run(() =>
+        {
+            var outline = OutlineDistances(copy, Padding);
+            Raylib.UnloadImage(copy);
+            AddMipmaps(ref outline);
+            return outline;
+        });
+        AddMipmaps(ref img);
+        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = img, WhiteUv = white };
+    }
+
+    /// <summary>
+    /// Adds a white block in a new strip below the glyphs of a grey-and-alpha atlas (glyph rectangles stay where they
+    /// are) and returns the texture coordinates of its middle.
+    /// </summary>
+    static Vector2 AddWhiteBlock(ref Image img)
+    {
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
+        int w = img.Width, h = img.Height;
+        int newH = h + WhiteBlock + 4;
+        Raylib.ImageResizeCanvas(ref img, w, newH, 0, 0, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref img, 2, h + 2, WhiteBlock, WhiteBlock, new Raylib_cs.Color(255, 255, 255, 255));
+        return new Vector2((2 + WhiteBlock * 0.5f) / w, (h + 2 + WhiteBlock * 0.5f) / newH);
+    }
+
+    /// <summary>The built-in font's atlas with the white block, replacing its texture; returns the block's middle.</summary>
+    static Vector2 BuiltInAtlas(ref Font font)
+    {
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        var white = AddWhiteBlock(ref img);
+        AddMipmaps(ref img);
+        font.Texture = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        return white;
+    }
+
+    /// <summary>
+    /// Appends the mipmap levels of a grey-and-alpha image (each texel the mean of the four below it) so text stays
+    /// smooth far below the base size. Done on the CPU, off the main thread where the host prepares the font.
+    /// </summary>
+    internal static unsafe void AddMipmaps(ref Image img)
+    {
+        int ch = img.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+        int w = img.Width, h = img.Height, levels = 1;
+        long total = (long)w * h * ch;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * ch;
+        }
+        byte* data = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(img.Data, data, total, (long)w * h * ch);
+        byte* src = data;
+        int sw = w, sh = h;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + (long)sw * sh * ch;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                byte* r0 = src + (long)y0 * sw * ch, r1 = src + (long)y1 * sw * ch, o = dst + (long)y * dw * ch;
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1) * ch, x1 = Math.Min(2 * x + 1, sw - 1) * ch;
+                    for (int c = 0; c < ch; c++)
+                        o[ch * x + c] = (byte)((r0[x0 + c] + r0[x1 + c] + r1[x0 + c] + r1[x1 + c] + 2) >> 2);
+                }
+            }
+            src = dst; sw = dw; sh = dh;
+        }
+        Raylib.MemFree(img.Data);
+        img.Data = data;
+        img.Mipmaps = levels;
+    }
+
+    /// <summary>
+    /// The outline atlas of a grey-and-alpha glyph atlas: one grey byte a texel, the distance from the texel to the
+    /// glyph's edge (where coverage is one half) scaled so that <paramref name="range"/> atlas pixels is 255, and 0
+    /// inside. Exact Euclidean distances to the nearest covered texel (two passes of the lower envelope of parabolas),
+    /// refined by the coverage of the edge texels themselves.
+    /// </summary>
+    internal static unsafe Image OutlineDistances(Image atlas, int range)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        byte* a = (byte*)atlas.Data;
+        const float Far = 1e20f;
+        var f = new float[w * h];
+        for (int i = 0; i < w * h; i++) f[i] = a[2 * i + 1] >= 128 ? 0f : Far;
+        int n = Math.Max(w, h);
+        var line = new float[n];
+        var outLine = new float[n];
+        var v = new int[n];
+        var z = new float[n + 1];
+        for (int x = 0; x < w; x++)
+        {
+            for (int y = 0; y < h; y++) line[y] = f[y * w + x];
+            Envelope(line, outLine, h, v, z);
+            for (int y = 0; y < h; y++) f[y * w + x] = outLine[y];
+        }
+        for (int y = 0; y < h; y++)
+        {
+            Array.Copy(f, y * w, line, 0, w);
+            Envelope(line, outLine, w, v, z);
+            Array.Copy(outLine, 0, f, y * w, w);
+        }
+        byte* o = (byte*)Raylib.MemAlloc((uint)(w * h));
+        float k = 255f / range;
+        for (int i = 0; i < w * h; i++)
+        {
+            float cov = a[2 * i + 1] / 255f;
+            float d = cov >= 0.5f ? 0f : MathF.Sqrt(f[i]) - 0.5f;
+            if (cov > 0f && cov < 0.5f) d = MathF.Min(d, 0.5f - cov); // an edge texel: its coverage says how far out the edge is
+            o[i] = (byte)Math.Clamp((int)(MathF.Max(0f, d) * k + 0.5f), 0, 255);
+        }
+        return new Image { Data = o, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    static float Meet(float[] f, int q, int p) => ((f[q] + (float)q * q) - (f[p] + (float)p * p)) / (2f * (q - p));
+
+    /// <summary>Squared distance transform of one line (Felzenszwalb and Huttenlocher).</summary>
+    static void Envelope(float[] f, float[] d, int n, int[] v, float[] z)
+    {
+        int k = 0;
+        v[0] = 0; z[0] = float.NegativeInfinity; z[1] = float.PositiveInfinity;
+        for (int q = 1; q < n; q++)
+        {
+            float s = Meet(f, q, v[k]);
+            while (s <= z[k]) { k--; s = Meet(f, q, v[k]); }
+            k++; v[k] = q; z[k] = s; z[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q) k++;
+            int p = v[k];
+            d[q] = (q - p) * (float)(q - p) + f[p];
+        }
+    }
+
+    static unsafe void ReadGlyphs()
+    {
+        var font = Font;
+        int n = font.GlyphCount;
+        glyphs = new GlyphMetrics[n];
+        direct = new int[DirectLimit];
+        far.Clear();
+        fallbackGlyph = -1;
+        for (int i = 0; i < n; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            bool present = g.Value == ' ' || g.Value == 0xA0 || r.Width > 0 || g.AdvanceX > 0;
+            float advance = g.AdvanceX > 0 ? g.AdvanceX : r.Width + g.OffsetX;
+            if (IsFallback) advance += 1f; // the built-in pixel font needs raylib's usual one-pixel gap
+            glyphs[i] = new GlyphMetrics { Advance = advance, OffsetX = g.OffsetX, OffsetY = g.OffsetY, Source = r, Present = present };
+            if (!present) continue;
+            if (g.Value >= 0 && g.Value < DirectLimit) { if (direct[g.Value] == 0) direct[g.Value] = i + 1; }
+            else far.TryAdd(g.Value, i);
+            if (g.Value == '?') fallbackGlyph = i;
+        }
+        if (fallbackGlyph < 0) fallbackGlyph = 0;
+        // a no-break space is as wide as a space (some fonts give it no advance of its own)
+        int space = direct[' '] - 1, nbsp = direct[0xA0] - 1;
+        if (space >= 0 && nbsp >= 0 && glyphs[nbsp].Advance <= 0f) glyphs[nbsp].Advance = glyphs[space].Advance;
+    }
+
+    /// <summary>The glyph drawn for a codepoint ("?" when the font lacks it).</summary>
+    public static int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint < DirectLimit) { int d = direct[codepoint]; return d > 0 ? d - 1 : fallbackGlyph; }
+        return far.TryGetValue(codepoint, out int i) ? i : fallbackGlyph;
+    }
+
+    /// <summary>Whether the font has its own glyph for a codepoint.</summary>
+    public static bool Has(int codepoint)
+    {
+        if ((uint)codepoint < DirectLimit) return direct.Length > 0 && direct[codepoint] > 0;
+        return far.ContainsKey(codepoint);
+    }
+
+    public static ref readonly GlyphMetrics Glyph(int index) => ref glyphs[index];
+
+    /// <summary>Reads one codepoint of UTF-16 text (surrogate pairs joined) and moves past it.</summary>
+    public static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
+    {
+        char c = s[i++];
+        if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
+        return c;
+    }
+
+    /// <summary>Uploads the outline atlas once its worker has made it (needs the window; cheap to call every frame).</summary>
+    public static void UploadOutlineWhenReady()
+    {
+        var task = outlining;
+        if (task == null || !task.IsCompleted) return;
+        outlining = null;
+        if (!task.IsCompletedSuccessfully) return;
+        var img = task.Result;
+        if (Loaded && !IsFallback)
+        {
+            var tex = Raylib.LoadTextureFromImage(img);
+            if (tex.Id != 0)
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                OutlineAtlas = tex; OutlineRange = Padding;
+            }
+        }
+        Raylib.UnloadImage(img);
+    }
+
+    public static void Unload()
+    {
+        if (!Loaded) return;
+        var pending = outlining;
+        outlining = null;
+        if (pending != null)
+        {
+            try { Raylib.UnloadImage(pending.GetAwaiter().GetResult()); }
+            catch (Exception e) when (e is not OutOfMemoryException) { }
+        }
+        if (ownsFont) Raylib.UnloadFont(Font); // frees the glyph data and the atlas that replaced the original
+        else Raylib.UnloadTexture(Atlas);
+        if (OutlineAtlas.Id != 0) Raylib.UnloadTexture(OutlineAtlas);
+        OutlineAtlas = default; OutlineRange = 0;
+        Font = default; Atlas = default; Loaded = false; glyphs = Array.Empty<GlyphMetrics>(); direct = Array.Empty<int>(); far.Clear();
+    }
+}
