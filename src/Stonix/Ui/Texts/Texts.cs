@@ -13,6 +13,13 @@ public static partial class Texts
     /// <summary>The list of <paramref name="key"/> in the current language; empty when no file has it.</summary>
     static string[] List([CallerMemberName] string key = "") => Lang.Current.List(key) ?? Array.Empty<string>();
 
+    /// <summary>
+    /// The text of <paramref name="key"/> for a count of <paramref name="count"/> (the number as shown) in the current
+    /// language: its singular form for exactly one where the language has one ("+1 core", "+1 Kern"), else the text
+    /// itself. A composite format like the text; allocates nothing.
+    /// </summary>
+    public static string ForCount(string key, double count) => Lang.Current.Text(key, count) ?? key;
+
     /// <summary>The current text of the entry named <paramref name="key"/> (exact, case-sensitive), or null.</summary>
     public static string Lookup(string key) => Lang.Current.Text(key);
 
