@@ -68,6 +68,18 @@ public class LanguageFileTests
         return ids.Contains(id);
     }
 
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_language_other_than_english_is_no_copy_of_it(string file)
+    {
+        var en = Raw(Shipped(Languages.EnglishCode));
+        var own = Raw(Path.Combine(Languages.DefaultDir, file));
+        if (own.Code == en.Code) return;
+        // a few texts are the same on purpose ("???", "{0} min", "Album"); a file left half in English is not
+        var same = en.TextKeys.Where(k => own.Text(k) == en.Text(k)).ToList();
+        Assert.True(same.Count * 10 < en.TextKeys.Count(), $"{file}: {same.Count} texts as English has them: {string.Join(", ", same)}");
+    }
+
     [Fact]
     public void Turkish_reads_in_its_own_words_where_it_differs_from_english()
     {

@@ -10,7 +10,8 @@ namespace Stonix;
 /// "decimalSeparator" and "groupSeparator", and "texts", whose entries are a text or a list of texts each. A file
 /// other than English's is checked against English: what it lacks is taken from English, and a text whose
 /// placeholders ({0}, {name}) differ from English's is replaced by English's, each told in the log, so that a
-/// faulty translation shows English words rather than failing when the text is filled in. A file may also name
+/// faulty translation shows English words rather than failing when the text is filled in. A form for one ("X_one")
+/// is never lent from English: a language without it says every count with its own text. A file may also name
 /// config.json's records in its language ("Rock.rubble", "Ore.iron", "MachineDescription.crusher"; see
 /// <see cref="Texts.Named"/>), which English and Turkish take from the config itself.
 /// </summary>

@@ -46,13 +46,13 @@ public static partial class Texts
         return useEnglish ? english : turkish;
     }
 
-    /// <summary>A share as a percentage with at most one decimal: 12.5% in English, %12,5 in Turkish.</summary>
+    /// <summary>A share as a percentage with at most one decimal, in the language's form: 12.5% in English, %12,5 in Turkish, 12,5 % in German and Spanish.</summary>
     public static string Percent(float share)
     {
         string n = (share * 100f).ToString("0.#", Lang.Culture);
         return string.Format(Lang.Culture, Get(nameof(Percent)), n);
     }
 
-    /// <summary>A factor with at most one decimal in the current language: 2.5 or 2,5.</summary>
+    /// <summary>A factor with at most one decimal in the current language: 2.5, or 2,5 where the decimal sign is a comma.</summary>
     public static string Factor(float value) => value.ToString("0.#", Lang.Culture);
 }
