@@ -546,15 +546,19 @@ public class FirstPlayTests
         Assert.Equal(money + owed, gm.Wallet.Money, 6);
         money = gm.Wallet.Money;
 
-        // the settings panel's language button: the game comes back in Turkish, the same game
+        // the settings panel's language button, pressed until the game comes back in Turkish: the same game
         int album = gm.Collection.Count;
         Assert.True(album > 0);
         p.Tap(gm.SettingsPanel.openButton);
         Assert.True(gm.SettingsPanel.IsOpen);
-        p.Tap(gm.SettingsPanel.languageButton);
-        p.Host.Frames(2);
+        for (int i = 0; i < Languages.All.Count && Lang.Code != "tr"; i++)
+        {
+            p.Tap(p.Gm.SettingsPanel.languageButton);
+            p.Host.Frames(2);
+            Assert.True(p.Gm.SettingsPanel.IsOpen);
+        }
         gm = p.Gm;
-        Assert.False(Lang.English);
+        Assert.Equal("tr", Lang.Code);
         Assert.Equal(money, gm.Wallet.Money, 6);
         Assert.Equal("Yükselt", gm.Hud.upgradesButton.Node.GetComponentInChildren<UiText>().Text);
         Assert.Equal("Moloz", p.Shop("rubble").NameText);

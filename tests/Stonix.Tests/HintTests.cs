@@ -424,14 +424,13 @@ public class HintTests
         Assert.Equal(new Vector2(5f, 6f), p);
     }
 
+    public static TheoryData<string, int, int> HintScreens => ShippedLanguages.AtSizes((540, 960), (1080, 1920), (1920, 1080));
+
     [Theory]
-    [InlineData(true, 540, 960)]
-    [InlineData(false, 540, 960)]
-    [InlineData(false, 1080, 1920)]
-    [InlineData(true, 1920, 1080)]
-    public void Every_hint_fits_its_banner_in_at_most_two_even_lines(bool english, int width, int height)
+    [MemberData(nameof(HintScreens))]
+    public void Every_hint_fits_its_banner_in_at_most_two_even_lines(string language, int width, int height)
     {
-        using var g = new TestGame(english, start: false);
+        using var g = new TestGame(language, start: false);
         g.Host.Resize(width, height);
         g.Start();
         g.Host.Frames(2);

@@ -26,11 +26,15 @@ public class LanguageFileTests
     {
         var en = Raw(Shipped(Languages.EnglishCode));
         var own = Raw(Path.Combine(Languages.DefaultDir, file));
-        var names = own.TextKeys.Where(k => en.Text(k) == null).ToList(); // names of config records, English's from the config
+        // a form for one ("DigPending_one") is there where the language's nouns change after a number: English's may be left out, and one English lacks may be added
+        bool OneForm(string k) => LanguageFile.IsOneForm(k) && en.Text(k[..^Language.OneSuffix.Length]) != null;
+        var names = own.TextKeys.Where(k => en.Text(k) == null && !OneForm(k)).ToList(); // names of config records, English's from the config
         Assert.All(names, k => Assert.True(NamesARecord(k), $"{file}: {k} is no key of English nor a record of config.json"));
-        Assert.Equal(en.TextKeys.Order(), own.TextKeys.Except(names).Order());
+        Assert.Equal(en.TextKeys.Where(k => !OneForm(k)).Order(), own.TextKeys.Except(names).Where(k => !OneForm(k)).Order());
         Assert.Equal(en.ListKeys.Order(), own.ListKeys.Order());
-        foreach (var key in en.TextKeys)
+        foreach (var key in own.TextKeys.Where(k => OneForm(k) && en.Text(k) == null))
+            Assert.True(LanguageFile.Placeholders(own.Text(key)).Length <= LanguageFile.Placeholders(own.Text(key[..^Language.OneSuffix.Length])).Length, $"{file}: {key}");
+        foreach (var key in en.TextKeys.Where(k => !OneForm(k) || own.Text(k) != null))
         {
             string a = en.Text(key), b = own.Text(key);
             Assert.False(string.IsNullOrWhiteSpace(b), key);
@@ -62,6 +66,18 @@ public class LanguageFileTests
             _ => Enumerable.Empty<string>(),
         };
         return ids.Contains(id);
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_language_other_than_english_is_no_copy_of_it(string file)
+    {
+        var en = Raw(Shipped(Languages.EnglishCode));
+        var own = Raw(Path.Combine(Languages.DefaultDir, file));
+        if (own.Code == en.Code) return;
+        // a few texts are the same on purpose ("???", "{0} min", "Album"); a file left half in English is not
+        var same = en.TextKeys.Where(k => own.Text(k) == en.Text(k)).ToList();
+        Assert.True(same.Count * 10 < en.TextKeys.Count(), $"{file}: {same.Count} texts as English has them: {string.Join(", ", same)}");
     }
 
     [Fact]

@@ -18,6 +18,13 @@ public sealed class LanguageFolder : IDisposable
 
     public string PathOf(string file) => Path.Combine(Dir, file);
 
+    /// <summary>Takes away every shipped language but these.</summary>
+    public void Keep(params string[] codes)
+    {
+        foreach (var f in Directory.GetFiles(Dir, "*" + LanguageFile.Extension))
+            if (!codes.Contains(Path.GetFileNameWithoutExtension(f))) File.Delete(f);
+    }
+
     /// <summary>The shipped file <paramref name="from"/> as a JSON tree, to change and write under another name.</summary>
     public JsonNode Copy(string from) =>
         JsonNode.Parse(File.ReadAllText(PathOf(from)), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
@@ -65,8 +72,8 @@ public class LanguageFolderTests
         AddPolish(folder);
         using var g = new TestGame(start: false);
         folder.Use("pl-PL");
-        Assert.Equal(new[] { "en", "pl", "tr" }, Languages.All.Select(l => l.Code));
-        Assert.Equal(new[] { "English", "Polski", "Türkçe" }, Languages.All.Select(l => l.Name));
+        Assert.Equal(new[] { "de", "en", "es", "pl", "tr" }, Languages.All.Select(l => l.Code));
+        Assert.Equal(new[] { "Deutsch", "English", "Español", "Polski", "Türkçe" }, Languages.All.Select(l => l.Name));
         Assert.Equal("pl", Lang.Code); // nothing stored: the device's language, now that there is a file for it
         Assert.Equal("Ustawienia", Texts.SettingsTitle);
         Assert.Equal("Poz. 3", string.Format(Lang.Culture, Texts.Level, 3));
@@ -86,8 +93,8 @@ public class LanguageFolderTests
         Assert.Equal("Polski", settings.languageButton.Node.GetComponentInChildren<UiText>().Text);
         Assert.True(settings.languageButton.Interactable);
 
-        // the language button goes round every file: Polski, Türkçe, English, Polski
-        foreach (var (code, name) in new[] { ("tr", "Türkçe"), ("en", "English"), ("pl", "Polski") })
+        // the language button goes round every file: Polski, Türkçe, Deutsch, English, Español, Polski
+        foreach (var (code, name) in new[] { ("tr", "Türkçe"), ("de", "Deutsch"), ("en", "English"), ("es", "Español"), ("pl", "Polski") })
         {
             g.Host.Tap(g.Game.SettingsPanel.languageButton);
             g.Host.Frames(3);
@@ -126,6 +133,7 @@ public class LanguageFolderTests
     public void A_broken_or_missing_file_is_left_out_with_a_log_line_and_its_players_get_english(string fault, Action<LanguageFolder> spoil, string told)
     {
         using var folder = new LanguageFolder();
+        folder.Keep("en", "tr");
         spoil(folder);
         using var g = new TestGame(start: false);
         Prefs.SetString(Lang.Key, "tr"); // a player who chose Turkish
@@ -167,6 +175,7 @@ public class LanguageFolderTests
     public void Without_its_english_file_the_game_speaks_the_english_built_into_it()
     {
         using var folder = new LanguageFolder();
+        folder.Keep("en", "tr");
         File.WriteAllText(folder.PathOf("en.json"), "not json");
         File.WriteAllText(folder.PathOf("notes.json"), "{}"); // a name that is no language code is passed over
         using var g = new TestGame(start: false);

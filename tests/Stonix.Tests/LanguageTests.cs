@@ -14,32 +14,45 @@ public class LanguageTests
     }
 
     [Theory]
-    [InlineData("tr-TR", false)]
-    [InlineData("tr", false)]
-    [InlineData("TR_tr", false)]
-    [InlineData("en-US", true)]
-    [InlineData("de-DE", true)]
-    [InlineData("", true)]
-    [InlineData(null, true)]
-    public void Until_the_player_chooses_the_device_decides(string device, bool english)
+    [InlineData("tr-TR", "tr")]
+    [InlineData("tr", "tr")]
+    [InlineData("TR_tr", "tr")]
+    [InlineData("en-US", "en")]
+    [InlineData("en-GB", "en")]
+    [InlineData("de-DE", "de")]
+    [InlineData("de-AT", "de")]
+    [InlineData("de_CH", "de")]
+    [InlineData("es-ES", "es")]
+    [InlineData("es-MX", "es")]
+    [InlineData("es-419", "es")]
+    [InlineData("fr-FR", "en")] // no file: English
+    [InlineData("pt-BR", "en")]
+    [InlineData("", "en")]
+    [InlineData(null, "en")]
+    public void Until_the_player_chooses_the_device_decides(string device, string code)
     {
         using var d = new Device(device);
-        Assert.Equal(english, Lang.English);
+        Assert.Equal(code, Lang.Code);
+        Assert.Equal(code == "en", Lang.English);
         Assert.False(Prefs.HasKey(Lang.Key)); // reading writes nothing
     }
 
     [Theory]
-    [InlineData("en", "tr-TR", true)]
-    [InlineData("tr", "en-US", false)]
-    [InlineData("TR", "en-US", false)]
-    [InlineData("xx", "en-US", true)] // a code the game has no file for is no choice: the device decides
-    [InlineData("xx", "tr-TR", false)]
-    public void A_stored_choice_wins_over_the_device(string stored, string device, bool english)
+    [InlineData("en", "tr-TR", "en-US")]
+    [InlineData("tr", "en-US", "tr-TR")]
+    [InlineData("TR", "en-US", "tr-TR")]
+    [InlineData("de", "es-ES", "de-DE")]
+    [InlineData("es", "de-DE", "es-ES")]
+    [InlineData("en", "de-DE", "en-US")]
+    [InlineData("xx", "en-US", "en-US")] // a code the game has no file for is no choice: the device decides
+    [InlineData("xx", "tr-TR", "tr-TR")]
+    [InlineData("xx", "es-AR", "es-ES")]
+    public void A_stored_choice_wins_over_the_device(string stored, string device, string culture)
     {
         using var d = new Device(device);
         Prefs.SetString(Lang.Key, stored);
-        Assert.Equal(english, Lang.English);
-        Assert.Equal(english ? "en-US" : "tr-TR", Lang.Culture.Name);
+        Assert.Equal(culture, Lang.Culture.Name);
+        Assert.Equal(culture == "en-US", Lang.English);
     }
 
     [Fact]
@@ -79,13 +92,16 @@ public class LanguageTests
     }
 
     [Theory]
-    [InlineData(0.125f, true, "12.5%")]
-    [InlineData(0.125f, false, "%12,5")]
-    [InlineData(0.5f, true, "50%")]
-    [InlineData(0.5f, false, "%50")]
-    public void Percent(float share, bool english, string expected)
+    [InlineData(0.125f, "en", "12.5%")]
+    [InlineData(0.125f, "tr", "%12,5")]
+    [InlineData(0.125f, "de", "12,5\u00a0%")]
+    [InlineData(0.125f, "es", "12,5\u00a0%")]
+    [InlineData(0.5f, "en", "50%")]
+    [InlineData(0.5f, "tr", "%50")]
+    [InlineData(0.5f, "de", "50\u00a0%")]
+    public void Percent(float share, string language, string expected)
     {
-        using var _ = new LangScope(english);
+        using var _ = new LangScope(language);
         Assert.Equal(expected, Texts.Percent(share));
     }
 
@@ -125,23 +141,37 @@ public class LanguageTests
     }
 
     [Fact]
-    public void Switching_the_language_saves_reloads_and_twice_comes_back()
+    public void Switching_the_language_saves_and_reloads_in_the_next_one()
     {
         using var g = new TestGame(english: true);
         g.Host.Frame();
         g.Game.Wallet.Set(321);
         var first = g.Game;
         first.SwitchLanguage();
-        Assert.False(Lang.English);
-        Assert.Equal("tr", Prefs.GetString(Lang.Key));
+        Assert.Equal(Lang.After(Languages.English).Code, Lang.Code);
+        Assert.Equal(Lang.Code, Prefs.GetString(Lang.Key));
         Assert.Equal(321, SaveSystem.FromJson(g.SaveText).money);
         Assert.False(first.Loaded);
         g.Host.Frames(2);
         Assert.NotSame(first, g.Game);
         Assert.Equal(321, g.Game.Wallet.Money);
-        g.Game.SwitchLanguage();
-        g.Host.Frames(2);
-        Assert.True(Lang.English);
-        Assert.Equal("en", Prefs.GetString(Lang.Key));
+    }
+
+    [Fact]
+    public void The_language_button_goes_through_every_language_once_and_back()
+    {
+        using var g = new TestGame(english: true);
+        g.Host.Frame();
+        var seen = new List<string> { Lang.Code };
+        for (int i = 0; i < Languages.All.Count; i++)
+        {
+            g.Game.SwitchLanguage();
+            g.Host.Frames(2);
+            seen.Add(Lang.Code);
+            Assert.Equal(Lang.Code, Prefs.GetString(Lang.Key));
+            Assert.Equal(Lang.Current.Name, Texts.LanguageName); // the button shows the language in its own words
+        }
+        Assert.Equal("en", seen[^1]);
+        Assert.Equal(new[] { "de", "en", "es", "tr" }, seen.Skip(1).Order());
     }
 }

@@ -149,4 +149,21 @@ public class MachinePanelTests
         Assert.Equal("Sök  (+1,5K)", panel.removeLabel.Text);
         Assert.StartsWith("Yükselt  ", panel.upgradeCostLabel.Text);
     }
+
+    [Fact]
+    public void An_open_panel_follows_a_switch_between_two_languages_other_than_english()
+    {
+        using var w = new Workshop(money: 0);
+        Lang.Use("de");
+        w.Put(1, "crusher", level: 9, stars: 2, invested: 1500);
+        var panel = w.Gm.MachinePanel;
+        panel.Show(w.Slot(1));
+        w.Host.Frame();
+        Assert.Equal("Stufe 10   2 Sterne", panel.levelLabel.Text);
+        Assert.Equal("Abbauen  (+1,5K)", panel.removeLabel.Text);
+        Lang.Use("es");
+        w.Host.Frame();
+        Assert.Equal("Nv. 10   2 estrellas", panel.levelLabel.Text);
+        Assert.Equal("Quitar  (+1,5K)", panel.removeLabel.Text);
+    }
 }

@@ -337,9 +337,9 @@ public class ProgressPanelTests
         Assert.True(g.SettingsPanel.languageButton.Click());
         m.Host.Frames(2);
         Assert.NotSame(g, m.Game);
-        Assert.False(Lang.English);
-        Assert.Equal("Türkçe", m.Game.SettingsPanel.languageButton.Node.GetComponentInChildren<UiText>().Text);
-        Assert.Equal("Ayarlar", m.Game.SettingsPanel.window.Node.GetComponentInChildren<UiText>().Text);
+        Assert.Equal("es", Lang.Code); // the next file after English's
+        Assert.Equal("Español", m.Game.SettingsPanel.languageButton.Node.GetComponentInChildren<UiText>().Text);
+        Assert.Equal("Ajustes", m.Game.SettingsPanel.window.Node.GetComponentInChildren<UiText>().Text);
     }
 
     // ---------------------------------------------------------------- welcome sequence and resume

@@ -246,7 +246,8 @@ public class QuestTests
         using var _ = new LangUse(true);
         Assert.Equal("Buy 12 rocks", Quests.Describe(new SaveData.QuestState { kind = (int)QuestKind.BuyRocks, target = 12 }));
         Assert.Equal("Earn 15K money", Quests.Describe(new SaveData.QuestState { kind = (int)QuestKind.MoneyEarned, target = 15000 }));
-        Assert.Equal("Merge machines 1 times", Quests.Describe(new SaveData.QuestState { kind = 99, target = 1 }));
+        Assert.Equal("Merge machines 2 times", Quests.Describe(new SaveData.QuestState { kind = 99, target = 2 })); // an unknown kind reads as a merge
+        Assert.Equal("Merge machines once", Quests.Describe(new SaveData.QuestState { kind = 99, target = 1 }));
     }
 }
 

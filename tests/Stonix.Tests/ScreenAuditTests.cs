@@ -4,16 +4,23 @@ using Stonix.Engine;
 namespace Stonix.Tests;
 
 /// <summary>
-/// The whole screen at phone and landscape sizes, in both languages, with the longest names and the widest numbers:
+/// The whole screen at phone and landscape sizes, in every language, with the longest names and the widest numbers:
 /// every panel, banner, message, world text and HUD element a player can meet.
 /// </summary>
 public class ScreenAuditTests
 {
-    public static readonly TheoryData<int, int, bool> Screens = new()
+    /// <summary>Every size in every language file the game ships.</summary>
+    public static TheoryData<int, int, string> Screens
     {
-        { 540, 960, true }, { 540, 960, false }, { 720, 1280, true }, { 720, 1280, false },
-        { 1080, 1920, true }, { 1080, 1920, false }, { 1280, 720, true }, { 1280, 720, false },
-    };
+        get
+        {
+            var data = new TheoryData<int, int, string>();
+            var codes = ShippedLanguages.Codes;
+            foreach (var (w, h) in new[] { (540, 960), (720, 1280), (1080, 1920), (1280, 720) })
+                foreach (var code in codes) data.Add(w, h, code);
+            return data;
+        }
+    }
 
     /// <summary>Widest amounts the short form writes.</summary>
     const double Huge = 99.9e15, Widest = 999e15;
@@ -24,10 +31,10 @@ public class ScreenAuditTests
         public readonly List<string> Faults = new();
         public GameManager G => M.Game;
 
-        public Audit(int w, int h, bool english, SaveData save = null)
+        public Audit(int w, int h, string language, SaveData save = null)
         {
             M = new Mine(save: save);
-            Lang.Use(english);
+            Lang.Use(language);
             M.Host.Runtime.ReloadScene();
             M.Host.Resize(w, h);
             M.Host.Frames(2);
@@ -38,7 +45,7 @@ public class ScreenAuditTests
         public void Look(string where, float seconds = 0.45f)
         {
             M.Host.Seconds(seconds);
-            Faults.AddRange(ScreenAudit.Faults(M.Host, $"{Screen.Width}x{Screen.Height} {(Lang.English ? "en" : "tr")} {where}"));
+            Faults.AddRange(ScreenAudit.Faults(M.Host, $"{Screen.Width}x{Screen.Height} {Lang.Code} {where}"));
         }
 
         public void Dispose() => M.Dispose();
@@ -69,9 +76,9 @@ public class ScreenAuditTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_panel_and_the_hud_fit_the_screen_with_the_widest_values(int w, int h, bool english)
+    public void Every_panel_and_the_hud_fit_the_screen_with_the_widest_values(int w, int h, string language)
     {
-        using var a = new Audit(w, h, english);
+        using var a = new Audit(w, h, language);
         var g = a.G;
         Crowd(g);
         a.Look("hud");
@@ -104,9 +111,9 @@ public class ScreenAuditTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Banners_messages_and_world_texts_stay_inside_the_safe_area_and_under_panels(int w, int h, bool english)
+    public void Banners_messages_and_world_texts_stay_inside_the_safe_area_and_under_panels(int w, int h, string language)
     {
-        using var a = new Audit(w, h, english);
+        using var a = new Audit(w, h, language);
         var g = a.G;
         var c = g.Config;
         string zone = Longest(c.zones.Select(z => z.Name)), ore = Longest(c.ores.Select(o => o.Name));
@@ -162,10 +169,10 @@ public class ScreenAuditTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_close_up_every_shop_page_the_notices_and_the_panels_notes_fit_the_screen(int w, int h, bool english)
+    public void The_close_up_every_shop_page_the_notices_and_the_panels_notes_fit_the_screen(int w, int h, string language)
     {
         var deepest = new SaveData { prestige = new SaveData.PrestigeState { depth = 5, digs = 5, cores = Huge }, money = Widest };
-        using var a = new Audit(w, h, english, deepest);
+        using var a = new Audit(w, h, language, deepest);
         var g = a.G;
         var c = g.Config;
 
@@ -242,7 +249,7 @@ public class ScreenAuditTests
     [InlineData(1280, 720)]
     public void A_press_on_a_close_button_closes_that_panel_and_nothing_else(int w, int h)
     {
-        using var a = new Audit(w, h, true);
+        using var a = new Audit(w, h, "en");
         var g = a.G;
         Crowd(g);
         var slot = g.Belt.Slots[1];
@@ -266,7 +273,7 @@ public class ScreenAuditTests
     [Fact]
     public void Closing_an_ad_over_a_machine_does_not_press_the_machine()
     {
-        using var a = new Audit(540, 960, true);
+        using var a = new Audit(540, 960, "en");
         var g = a.G;
         Crowd(g);
         var slot = g.Belt.Slots[1];

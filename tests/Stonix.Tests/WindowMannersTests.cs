@@ -175,14 +175,13 @@ public class WindowMannersTests
         Assert.True(p.Gm.QuestPanel.IsOpen);
     }
 
+    public static TheoryData<string, int, int> KeyScreens => ShippedLanguages.AtSizes((540, 960), (180, 320), (1920, 1080));
+
     [Theory]
-    [InlineData(true, 540, 960)]
-    [InlineData(false, 540, 960)]
-    [InlineData(false, 180, 320)]
-    [InlineData(true, 1920, 1080)]
-    public void The_settings_list_the_keys_in_three_lines_that_fit(bool english, int width, int height)
+    [MemberData(nameof(KeyScreens))]
+    public void The_settings_list_the_keys_in_three_lines_that_fit(string language, int width, int height)
     {
-        using var g = new TestGame(english, start: false);
+        using var g = new TestGame(language, start: false);
         g.Host.Resize(width, height);
         g.Start();
         g.Host.Frames(2);

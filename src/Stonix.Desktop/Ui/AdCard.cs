@@ -79,17 +79,17 @@ public static class AdCard
     static string title = "", heading = "", reward = "", done = "", countdown;
     static int shownLeft = -1, breaks;
     static object preparedFor;
-    static bool preparedEnglish;
+    static Stonix.Language preparedLanguage;
     static int preparedW, preparedH;
 
     /// <summary>Picks the break's texts when a card opens (and lays them out again when the window or language changes).</summary>
     static void Prepare(Rectangle card, float u, int w, int h)
     {
         var showing = ads.Showing;
-        bool english = Stonix.Lang.English;
-        if (ReferenceEquals(showing, preparedFor) && english == preparedEnglish && w == preparedW && h == preparedH) return;
+        var language = Stonix.Lang.Current;
+        if (ReferenceEquals(showing, preparedFor) && ReferenceEquals(language, preparedLanguage) && w == preparedW && h == preparedH) return;
         if (!ReferenceEquals(showing, preparedFor)) breaks++;
-        preparedFor = showing; preparedEnglish = english; preparedW = w; preparedH = h;
+        preparedFor = showing; preparedLanguage = language; preparedW = w; preparedH = h;
         countdown = null;
         title = Stonix.Texts.BreakTitle;
         reward = Stonix.Texts.BreakReward;

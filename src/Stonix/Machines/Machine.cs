@@ -162,16 +162,16 @@ public abstract class Machine : Component
     protected struct PowerLabel
     {
         float power;
-        bool english;
+        Language language;
         string text;
 
         public string Get(float value, Func<float, string> make)
         {
-            bool en = Lang.English;
-            if (text == null || value != power || en != english)
+            var now = Lang.Current;
+            if (text == null || value != power || !ReferenceEquals(now, language))
             {
                 power = value;
-                english = en;
+                language = now;
                 text = make(value);
             }
             return text;

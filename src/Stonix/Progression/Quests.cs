@@ -140,23 +140,17 @@ public sealed class Quests
     public static string Describe(SaveData.QuestState quest)
     {
         if (quest == null) return "";
-        bool one = quest.target == 1;
-        string text = (QuestKind)quest.kind switch
+        string key = (QuestKind)quest.kind switch
         {
-            QuestKind.CrackByHand when one => Texts.QuestCrackOne,
-            QuestKind.OreSold when one => Texts.QuestSellOne,
-            QuestKind.BuyRocks when one => Texts.QuestBuyOne,
-            QuestKind.RareFound when one => Texts.QuestRareOne,
-            QuestKind.UpgradeMachine when one => Texts.QuestUpgradeOne,
-            QuestKind.Merge when one => Texts.QuestMergeOne,
-            QuestKind.CrackByHand => Texts.QuestCrack,
-            QuestKind.OreSold => Texts.QuestSell,
-            QuestKind.MoneyEarned => Texts.QuestEarn,
-            QuestKind.BuyRocks => Texts.QuestBuy,
-            QuestKind.RareFound => Texts.QuestRare,
-            QuestKind.UpgradeMachine => Texts.QuestUpgrade,
-            _ => Texts.QuestMerge,
+            QuestKind.CrackByHand => nameof(Texts.QuestCrack),
+            QuestKind.OreSold => nameof(Texts.QuestSell),
+            QuestKind.MoneyEarned => nameof(Texts.QuestEarn),
+            QuestKind.BuyRocks => nameof(Texts.QuestBuy),
+            QuestKind.RareFound => nameof(Texts.QuestRare),
+            QuestKind.UpgradeMachine => nameof(Texts.QuestUpgrade),
+            _ => nameof(Texts.QuestMerge),
         };
+        string text = Texts.ForCount(key, quest.target);
         return string.Format(Lang.Culture, text, NumberFormat.Short(quest.target));
     }
 

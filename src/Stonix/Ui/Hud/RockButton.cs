@@ -23,7 +23,7 @@ public sealed class RockButton : Component
     bool? lastFull;
     float returnTimer;
     double shownReturn = double.NaN;
-    bool shownEnglish;
+    Language shownLanguage;
 
     public RockData Rock => rock;
     public string NameText { get; private set; } = "";
@@ -66,10 +66,10 @@ public sealed class RockButton : Component
             double r = GameManager.Instance?.ExpectedReturn(rock) ?? 0;
             Return = r;
             // texts are made only when what they show changes
-            if (r != shownReturn || shownEnglish != Lang.English)
+            if (r != shownReturn || !ReferenceEquals(shownLanguage, Lang.Current))
             {
                 shownReturn = r;
-                shownEnglish = Lang.English;
+                shownLanguage = Lang.Current;
                 ReturnText = FormatReturn(r);
                 ReturnColor = ColorOfReturn(r);
             }

@@ -41,7 +41,7 @@ public sealed class MachinePanel : ModalPanel
     MachineData shownData;
     int shownLevel = -1, shownStars = -1;
     double shownInvested = double.NaN;
-    bool shownEnglish;
+    Language shownLanguage;
 
     /// <summary>The slot shown (kept until the next <see cref="Show"/>).</summary>
     public MachineSlot Slot => slot;
@@ -111,9 +111,9 @@ public sealed class MachinePanel : ModalPanel
         int level = m.Level, stars = m.Stars;
         bool top = level >= d.maxLevel;
 
-        if (m != shownMachine || d != shownData || level != shownLevel || stars != shownStars || m.Invested != shownInvested || Lang.English != shownEnglish)
+        if (m != shownMachine || d != shownData || level != shownLevel || stars != shownStars || m.Invested != shownInvested || !ReferenceEquals(Lang.Current, shownLanguage))
         {
-            shownMachine = m; shownData = d; shownLevel = level; shownStars = stars; shownInvested = m.Invested; shownEnglish = Lang.English;
+            shownMachine = m; shownData = d; shownLevel = level; shownStars = stars; shownInvested = m.Invested; shownLanguage = Lang.Current;
             WriteTexts(m, d, level, stars, top);
         }
 

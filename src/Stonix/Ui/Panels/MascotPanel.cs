@@ -18,7 +18,7 @@ public sealed class MascotPanel : ModalPanel
 
     float shownSpeed = float.NaN;
     int shownReach = -1;
-    bool shownEnglish;
+    Language shownLanguage;
 
     protected override void OnCloned(Component original)
     {
@@ -51,9 +51,9 @@ public sealed class MascotPanel : ModalPanel
         float speed = ups.Value(UpgradeKind.MascotSpeed, 8f);
         float reachValue = ups.Value(UpgradeKind.MascotReach, 2f);
         int reach = float.IsNaN(reachValue) ? 0 : (int)MathF.Truncate(reachValue);
-        if (statusLabel != null && (speed != shownSpeed || reach != shownReach || Lang.English != shownEnglish))
+        if (statusLabel != null && (speed != shownSpeed || reach != shownReach || !ReferenceEquals(Lang.Current, shownLanguage)))
         {
-            shownSpeed = speed; shownReach = reach; shownEnglish = Lang.English;
+            shownSpeed = speed; shownReach = reach; shownLanguage = Lang.Current;
             statusLabel.Text = string.Format(Lang.Culture, Texts.MascotStatus, UpgradeRowView.Number(speed), UpgradeRowView.RockName(reachValue));
         }
         UiBar.Set(progressFill, progress != null ? progress() : 0f);

@@ -69,7 +69,7 @@ public sealed class PrestigePanel : ModalPanel
         if (pendingLabel != null && pending != shownPending)
         {
             shownPending = pending;
-            pendingLabel.Text = string.Format(Lang.Culture, Texts.DigPending, NumberFormat.Short(pending));
+            pendingLabel.Text = string.Format(Lang.Culture, Texts.ForCount(nameof(Texts.DigPending), pending), NumberFormat.Short(pending));
         }
         if (nextLabel != null)
         {

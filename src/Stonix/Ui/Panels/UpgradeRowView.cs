@@ -26,7 +26,8 @@ public sealed class UpgradeRowView : Component
     Action buy;
     // what the texts were last written for
     int shownLevel = -1;
-    bool shownMaxed, shownEnglish;
+    bool shownMaxed;
+    Language shownLanguage;
 
     static GameManager Game => GameManager.Instance;
 
@@ -82,9 +83,9 @@ public sealed class UpgradeRowView : Component
         var ups = gm.Upgrades;
         int level = ups.Level(u);
         bool maxed = ups.IsMaxed(u);
-        if (level != shownLevel || maxed != shownMaxed || Lang.English != shownEnglish)
+        if (level != shownLevel || maxed != shownMaxed || !ReferenceEquals(Lang.Current, shownLanguage))
         {
-            shownLevel = level; shownMaxed = maxed; shownEnglish = Lang.English;
+            shownLevel = level; shownMaxed = maxed; shownLanguage = Lang.Current;
             if (infoLabel != null) infoLabel.Text = Info(u, level, maxed);
             if (costLabel != null) costLabel.Text = maxed ? Texts.Max : Amounts.Price(ups.Cost(u), u.currency == UpgradeCurrency.Cores);
             if (currencyIcon != null)

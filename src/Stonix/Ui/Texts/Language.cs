@@ -10,9 +10,16 @@ public sealed class Language
 {
     /// <summary>The key of the language's own name ("English", "Türkçe").</summary>
     public const string NameKey = "LanguageName";
+    /// <summary>
+    /// The ending of a key that holds its text's form for a count of exactly one ("DigPending_one": "+{0} core"). A
+    /// language whose nouns do not change after a number leaves it out and its text serves every count.
+    /// </summary>
+    public const string OneSuffix = "_one";
 
     readonly Dictionary<string, string> texts;
     readonly Dictionary<string, string[]> lists;
+    /// <summary>The singular forms ("DigPending_one") by the key of their text ("DigPending").</summary>
+    readonly Dictionary<string, string> ones = new(StringComparer.Ordinal);
     /// <summary>The texts whose key has a dot ("Category.Kazma", "Ore.iron"), by the part before it and the part after.</summary>
     readonly Dictionary<(string, string), string> named = new();
 
@@ -26,6 +33,7 @@ public sealed class Language
         IsEnglish = code == Languages.EnglishCode;
         foreach (var (key, text) in texts)
         {
+            if (LanguageFile.IsOneForm(key)) ones[key[..^OneSuffix.Length]] = text;
             int dot = key.IndexOf('.');
             if (dot > 0 && dot < key.Length - 1) named[(key[..dot], key[(dot + 1)..])] = text;
         }
@@ -47,6 +55,13 @@ public sealed class Language
 
     /// <summary>The text of the key "<paramref name="group"/>.<paramref name="id"/>" ("Ore" and "iron"), or null. Allocates nothing.</summary>
     public string Text(string group, string id) => group != null && id != null && named.TryGetValue((group, id), out var t) ? t : null;
+
+    /// <summary>
+    /// The text of <paramref name="key"/> for <paramref name="count"/> things: its "_one" form when the count is
+    /// exactly one and the language has that form, else the text itself; null when neither is there. Allocates nothing.
+    /// </summary>
+    public string Text(string key, double count) =>
+        key != null && count == 1 && ones.TryGetValue(key, out var one) ? one : Text(key);
 
     /// <summary>The list of <paramref name="key"/> (such as the break's tips), or null.</summary>
     public string[] List(string key) => key != null && lists.TryGetValue(key, out var l) ? l : null;

@@ -10,7 +10,8 @@ namespace Stonix;
 /// "decimalSeparator" and "groupSeparator", and "texts", whose entries are a text or a list of texts each. A file
 /// other than English's is checked against English: what it lacks is taken from English, and a text whose
 /// placeholders ({0}, {name}) differ from English's is replaced by English's, each told in the log, so that a
-/// faulty translation shows English words rather than failing when the text is filled in. A file may also name
+/// faulty translation shows English words rather than failing when the text is filled in. A form for one ("X_one")
+/// is never lent from English: a language without it says every count with its own text. A file may also name
 /// config.json's records in its language ("Rock.rubble", "Ore.iron", "MachineDescription.crusher"; see
 /// <see cref="Texts.Named"/>), which English and Turkish take from the config itself.
 /// </summary>
@@ -116,20 +117,51 @@ public static partial class LanguageFile
         foreach (var key in english.TextKeys)
         {
             string en = english.Text(key);
-            if (!texts.TryGetValue(key, out var own)) { missing.Add(key); texts[key] = en; }
-            else if (Placeholders(own) != Placeholders(en) || !Formats(own)) { mismatched.Add(key); texts[key] = en; }
+            if (!texts.TryGetValue(key, out var own))
+            {
+                // a form for one is English's own need: a language without it says every count with its text
+                if (!IsOneForm(key)) { missing.Add(key); texts[key] = en; }
+            }
+            else if (Placeholders(own) != Placeholders(en) || !Formats(own))
+            {
+                mismatched.Add(key);
+                if (IsOneForm(key)) texts.Remove(key); else texts[key] = en;
+            }
+        }
+        // a form for one English has no need of: its placeholders are its text's, or fewer ("Buy a rock" for "Buy {0} rocks")
+        foreach (var key in texts.Keys.Where(k => IsOneForm(k) && english.Text(k) == null).ToList())
+        {
+            string of = english.Text(key[..^Language.OneSuffix.Length]);
+            if (of == null) continue;
+            if (!Names(texts[key]).IsSubsetOf(Names(of)) || !Formats(texts[key]))
+            {
+                mismatched.Add(key);
+                texts.Remove(key);
+            }
         }
         foreach (var key in english.ListKeys)
             if (!lists.ContainsKey(key)) { missing.Add(key); lists[key] = english.List(key); }
         // a key with a dot that English lacks names a record of config.json ("Ore.iron"): a name English takes from the config
-        var extra = texts.Keys.Where(k => english.Text(k) == null && k.IndexOf('.') <= 0).Concat(lists.Keys.Where(k => english.List(k) == null)).ToList();
+        var extra = texts.Keys.Where(k => english.Text(k) == null && k.IndexOf('.') <= 0 && !(IsOneForm(k) && english.Text(k[..^Language.OneSuffix.Length]) != null)).Concat(lists.Keys.Where(k => english.List(k) == null)).ToList();
         if (missing.Count > 0) warn?.Invoke($"{code}{Extension}: {missing.Count} texts missing, shown in English: {string.Join(", ", missing)}");
         if (mismatched.Count > 0) warn?.Invoke($"{code}{Extension}: placeholders differ from English, shown in English: {string.Join(", ", mismatched)}");
         if (extra.Count > 0) warn?.Invoke($"{code}{Extension}: texts English does not have (unused): {string.Join(", ", extra)}");
     }
 
+    /// <summary>Whether a key names a text's form for a count of one ("DigPending_one").</summary>
+    public static bool IsOneForm(string key) => key.Length > Language.OneSuffix.Length && key.EndsWith(Language.OneSuffix, StringComparison.Ordinal);
+
     [GeneratedRegex(@"\{([A-Za-z0-9_]+)(?:[,:][^{}]*)?\}")]
     private static partial Regex PlaceholderPattern();
+
+    /// <summary>The names of a text's placeholders ("0", "count").</summary>
+    static SortedSet<string> Names(string text)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        if (string.IsNullOrEmpty(text) || text.IndexOf('{') < 0) return names;
+        foreach (Match m in PlaceholderPattern().Matches(text.Replace("{{", "").Replace("}}", ""))) names.Add(m.Groups[1].Value);
+        return names;
+    }
 
     /// <summary>
     /// The placeholders of a text, each name once and in order of name: "{0}{1}" for "Lv. {1}: {0} ore"; "" for
@@ -137,10 +169,8 @@ public static partial class LanguageFile
     /// </summary>
     public static string Placeholders(string text)
     {
-        if (string.IsNullOrEmpty(text) || text.IndexOf('{') < 0) return "";
-        string plain = text.Replace("{{", "").Replace("}}", "");
-        var names = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (Match m in PlaceholderPattern().Matches(plain)) names.Add(m.Groups[1].Value);
+        var names = Names(text);
+        if (names.Count == 0) return "";
         var sb = new StringBuilder();
         foreach (var n in names) sb.Append('{').Append(n).Append('}');
         return sb.ToString();

@@ -8,13 +8,6 @@ public static partial class Texts
     public static string DynamiteEmpty => Get();
     /// <summary>The offline panel when the time away was longer than the time it pays for.</summary>
     public static string OfflineCapped => Get();
-    /// <summary>Quest sentences for a target of exactly one (English only has a singular).</summary>
-    public static string QuestCrackOne => Get();
-    public static string QuestSellOne => Get();
-    public static string QuestBuyOne => Get();
-    public static string QuestRareOne => Get();
-    public static string QuestUpgradeOne => Get();
-    public static string QuestMergeOne => Get();
     /// <summary>The Deep Dig button once a dig has been made but this run has not earned a core yet.</summary>
     public static string DigLockedAgain => Get();
     /// <summary>The Deep Dig button in the deepest zone, where a dig starts the same zone over.</summary>

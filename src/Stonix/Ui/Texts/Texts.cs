@@ -13,6 +13,13 @@ public static partial class Texts
     /// <summary>The list of <paramref name="key"/> in the current language; empty when no file has it.</summary>
     static string[] List([CallerMemberName] string key = "") => Lang.Current.List(key) ?? Array.Empty<string>();
 
+    /// <summary>
+    /// The text of <paramref name="key"/> for a count of <paramref name="count"/> (the number as shown) in the current
+    /// language: its singular form for exactly one where the language has one ("+1 core", "+1 Kern"), else the text
+    /// itself. A composite format like the text; allocates nothing.
+    /// </summary>
+    public static string ForCount(string key, double count) => Lang.Current.Text(key, count) ?? key;
+
     /// <summary>The current text of the entry named <paramref name="key"/> (exact, case-sensitive), or null.</summary>
     public static string Lookup(string key) => Lang.Current.Text(key);
 
@@ -39,13 +46,13 @@ public static partial class Texts
         return useEnglish ? english : turkish;
     }
 
-    /// <summary>A share as a percentage with at most one decimal: 12.5% in English, %12,5 in Turkish.</summary>
+    /// <summary>A share as a percentage with at most one decimal, in the language's form: 12.5% in English, %12,5 in Turkish, 12,5 % in German and Spanish.</summary>
     public static string Percent(float share)
     {
         string n = (share * 100f).ToString("0.#", Lang.Culture);
         return string.Format(Lang.Culture, Get(nameof(Percent)), n);
     }
 
-    /// <summary>A factor with at most one decimal in the current language: 2.5 or 2,5.</summary>
+    /// <summary>A factor with at most one decimal in the current language: 2.5, or 2,5 where the decimal sign is a comma.</summary>
     public static string Factor(float value) => value.ToString("0.#", Lang.Culture);
 }
