@@ -118,6 +118,7 @@ sealed class UiPointerPass
             p.PressId = ++button.pressId;
             StartAnimating(button);
             button.RaiseDown();
+            button.RaiseMoved(pos);
         }
     }
 
@@ -128,6 +129,14 @@ sealed class UiPointerPass
         {
             if (p.Scroll == null || !p.Scroll.IsActiveAndEnabled) { Cancel(idx); return; }
             p.Scroll.Drag(pos);
+            return;
+        }
+        if (p.Button != null && p.Button.HoldsDrag && Live(p.Button, p.PressId))
+        {
+            var held = p.Button;
+            if (!held.IsInteractable) { p.Button = null; ReleaseButton(held); return; }
+            held.inside = true;
+            held.RaiseMoved(pos);
             return;
         }
         if (p.Scroll != null && p.Scroll.IsActiveAndEnabled && (pos - p.Start).Length() >= ui.DragThreshold)

@@ -71,6 +71,7 @@ public sealed class GameSave
         game.Rewards.Load(d?.rewards);
         game.Boosters.Load(d?.boosters, d?.goldRushLeft ?? 0f);
         game.Stats = used && data.progress != null ? data.progress : new SaveData.Progress();
+        EarningsHistory.Prepare(game.Stats, game.Prestige.RunEarnings);
         OfflineSeconds = used && data.savedAtUnix > 0 ? (double)(Clock.UtcUnixSeconds - data.savedAtUnix) : 0;
         PendingOffline = used && data.savedAtUnix > 0 ? game.Rewards.OfflineEarnings(OfflineSeconds) : 0;
         game.Floor.Restore(d);
