@@ -133,6 +133,20 @@ public sealed class GameSave
         Reload();
     }
 
+    /// <summary>
+    /// Saves, makes a change of the settings that every text on the screen follows (the number notation), and reloads
+    /// the scene with the settings open again, as a language switch does.
+    /// </summary>
+    public void ReloadAfter(Action change)
+    {
+        Save();
+        change?.Invoke();
+        var settings = game.settingsPanel;
+        settingsAfterReload = settings != null && settings.IsOpen ? game.Runtime : null;
+        Loaded = false;
+        Reload();
+    }
+
     /// <summary>Saves the running game (it goes into the backups as the new file replaces it), writes <paramref name="data"/> and reloads the scene with it.</summary>
     public void ReplaceGame(SaveData data)
     {
