@@ -5,7 +5,8 @@ namespace Stonix.Engine;
 /// <summary>
 /// The UI's pointer pass over <see cref="Input.Touches"/>: the topmost raycast target under each new touch gets the
 /// press; buttons click on release over them; a drag past <see cref="UiSystem.DragThreshold"/> inside a scroll list
-/// scrolls it instead; the mouse wheel scrolls the list under the mouse; pressed buttons ease to their pressed size.
+/// scrolls it instead (unless the press is on a button that <see cref="UiButton.HoldsDrag"/>: a slider keeps its
+/// finger and hears every move); the mouse wheel scrolls the list under the mouse; pressed buttons ease to their pressed size.
 /// </summary>
 sealed class UiPointerPass
 {

@@ -14,6 +14,8 @@ public sealed class StatsPanel : ModalPanel
     public UiText[] values;
     public UiImage[] bars;
     public UiText scaleLabel, spanLabel, emptyLabel;
+    /// <summary>The scale's guide lines, shown with bars to measure.</summary>
+    public Node guides;
 
     /// <summary>Seconds (unscaled) between two writes while it is open.</summary>
     public const float RefreshInterval = 2f;
@@ -87,5 +89,6 @@ public sealed class StatsPanel : ModalPanel
         if (scaleLabel != null) scaleLabel.Text = top > 0 ? string.Format(Lang.Culture, Texts.StatsPerMinute, Amounts.Owned(top)) : "";
         if (spanLabel != null) spanLabel.Text = string.Format(Lang.Culture, Texts.StatsChartSpan, Rewards.Duration(Math.Max(1, Math.Min(filled, MinutesPerBar * columns.Length)) * EarningsHistory.MinuteSeconds));
         emptyLabel?.Node.SetActive(!(top > 0));
+        guides?.SetActive(top > 0);
     }
 }

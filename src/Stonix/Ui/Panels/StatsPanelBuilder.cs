@@ -54,9 +54,11 @@ public static class StatsPanelBuilder
         plot.Rect.SetAnchors(Vector2.Zero, Vector2.One);
         plot.Rect.SetOffsets(new Vector2(28f, 28f), new Vector2(-28f, -134f));
         // faint guide lines at a quarter, half and three quarters of the scale
+        var guides = UiRect.Create("Guides", plot.Node);
+        guides.Stretch();
         for (int i = 1; i <= 3; i++)
         {
-            var guide = Plate(plot.Node, "Guide " + i, PanelTheme.Muted.WithAlpha(0.16f), 0f);
+            var guide = Plate(guides.Node, "Guide " + i, PanelTheme.Muted.WithAlpha(0.16f), 0f);
             guide.Rect.SetAnchors(new Vector2(0f, i * 0.25f), new Vector2(1f, i * 0.25f));
             guide.Rect.SetOffsets(new Vector2(12f, -1.5f), new Vector2(-12f, 1.5f));
         }
@@ -81,6 +83,7 @@ public static class StatsPanelBuilder
             p.scaleLabel = scale;
             p.spanLabel = span;
             p.emptyLabel = empty;
+            p.guides = guides.Node;
         });
     }
 }
