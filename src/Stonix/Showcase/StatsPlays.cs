@@ -67,6 +67,7 @@ static class StatsPlays
         yield return Wait.Seconds(0.3f);
         var g = Showcase.Game;
         if (g?.SettingsPanel == null) yield break;
+        if (Settings.Notation == Notation.Scientific) yield break; // the scene that came back: it stays so
         g.Wallet.Add(4.56e21);
         g.SettingsPanel.Open();
         yield return Wait.Seconds(0.2f);
