@@ -141,3 +141,33 @@ public class StatisticsTests
         if (minutes > 0) Assert.Equal(minutes - (perBar - 1) * 0.5, columns[^1], 3); // the newest bar on the right, its average
     }
 }
+
+public class StatisticsAcrossRunsTests
+{
+    [Fact]
+    public void A_deep_dig_keeps_every_statistic_and_the_history_and_the_new_run_counts_on()
+    {
+        using var m = new Mine();
+        var g = m.Game;
+        g.autosaveInterval = 1e9f;
+        g.Wallet.Add(3_000_000);
+        g.RockBought(m.Config.rocks[1]);
+        m.Host.Run(130f, 0.5f);
+        var before = g.Stats;
+        double played = before.playSeconds, history = before.earnings.Sum();
+        int minutes = before.earnings.Count;
+
+        Assert.True(g.DeepDig());
+        m.Host.Seconds(1.5f);
+        Assert.NotSame(g, m.Game);
+        var s = m.Game.Stats;
+        Assert.Equal(0, m.Game.Prestige.RunEarnings);  // a new run ...
+        Assert.Equal(3_000_000, s.earnedTotal, 3);      // ... and the money of every run kept
+        Assert.Equal(1, s.rocksBought);
+        Assert.InRange(s.playSeconds, played, played + 3);
+        Assert.Equal(history, s.earnings.Sum(), 3);
+        Assert.InRange(s.earnings.Count, minutes, minutes + 1);
+        m.Game.Wallet.Add(40);
+        Assert.Equal(3_000_040, s.earnedTotal, 3);
+    }
+}
