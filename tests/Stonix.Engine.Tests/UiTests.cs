@@ -389,6 +389,37 @@ public class UiTests
     }
 
     [Fact]
+    public void A_button_that_holds_its_drag_keeps_the_finger_in_a_scroll_list_and_hears_every_move()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var canvas = PixelCanvas();
+        var (list, rows, clicks) = Scroller(canvas.Node);
+        var slider = rows[1];
+        slider.HoldsDrag = true;
+        var moves = new List<Vector2>();
+        int ups = 0;
+        slider.PointerMoved += moves.Add;
+        slider.PointerUp += () => ups++;
+        host.Frame();
+        var at = slider.Rect.ScreenRect.Center;
+
+        // sideways and up by far more than the drag threshold: the list stays, the button follows
+        host.Press(at.X, at.Y);
+        for (int i = 1; i <= 6; i++) host.MoveTo(at.X - 20 * i, at.Y + 15 * i);
+        Assert.Equal(0f, list.Offset);
+        Assert.Equal(7, moves.Count); // the press and each move
+        Assert.Equal(new Vector2(at.X - 120, at.Y + 90), moves[^1]);
+        host.Release();
+        Assert.Equal(1, ups);
+
+        // a plain row still gives the drag to the list
+        var plain = rows[3].Rect.ScreenRect.Center;
+        host.Drag(plain, plain + new Vector2(0, 200));
+        Assert.True(list.Offset > 50f);
+        Assert.Equal(0, clicks[3]);
+    }
+
+    [Fact]
     public void Scroll_list_drags_coasts_and_springs_back_from_the_ends()
     {
         using var host = new HeadlessHost(540, 960);

@@ -240,6 +240,43 @@ public class SaveSafetyTests
         yield return Case("a machine level too high", s => s["slotLevels"][0] = 100000, "slotLevels",
             g => Assert.InRange(g.Belt.Slots[0].Machine.Level, 0, TestGame.Config.Machine("feeder").maxLevel));
         yield return Case("a stamp from the future", s => s["savedAtUnix"] = 4_000_000_000L, "savedAtUnix", g => Assert.Equal(0, g.OfflineSeconds));
+
+        // the statistics and their earnings history
+        static JsonArray Minutes(params JsonNode[] values) { var a = new JsonArray(); foreach (var v in values) a.Add(v); return a; }
+        yield return Case("a history of 100000 minutes", s =>
+        {
+            var a = Repeat(JsonValue.Create(5.0), 100_000);
+            for (int i = 0; i < 10; i++) a[i] = 1e9; // the oldest minutes go
+            s["progress"]["earnings"] = a;
+        }, "progress.earnings", g =>
+        {
+            Assert.Equal(EarningsHistory.Minutes, g.Stats.earnings.Count);
+            Assert.Equal(5.0, g.Stats.earnings[0], 3);
+            Assert.True(g.Stats.earnings.Max() < 1e9);
+        });
+        yield return Case("history minutes negative and past every bound", s => s["progress"]["earnings"] = Minutes(-5.0, 1e308, 3.0),
+            "progress.earnings", g =>
+            {
+                Assert.All(g.Stats.earnings, e => Assert.InRange(e, 0, SaveBounds.MaxMoney));
+                Assert.Equal(0, g.Stats.earnings[0]);
+            });
+        yield return Case("a history that is a text", s => s["progress"]["earnings"] = "lots", "progress.earnings", g =>
+        {
+            Assert.NotEmpty(g.Stats.earnings); // the minute under way is there to count into
+            Assert.Equal(840, g.Stats.rocksCracked); // the rest of the record is kept
+        });
+        yield return Case("a history minute that is a text", s => s["progress"]["earnings"] = Minutes(1.0, "x", 2.0), "progress.earnings",
+            g => Assert.All(g.Stats.earnings, e => Assert.True(double.IsFinite(e) && e >= 0)));
+        yield return Case("a history of nested lists", s => s["progress"]["earnings"] = Minutes(Minutes(1.0), 2.0), "progress.earnings",
+            g => Assert.All(g.Stats.earnings, e => Assert.True(double.IsFinite(e) && e >= 0)));
+        yield return Case("play time negative", s => s["progress"]["playSeconds"] = -100.0, "progress.playSeconds",
+            g => Assert.InRange(g.Stats.playSeconds, 0, 60));
+        yield return Case("play time 1e300", s => s["progress"]["playSeconds"] = 1e300, "progress.playSeconds",
+            g => Assert.InRange(g.Stats.playSeconds, 0, EarningsHistory.MaxPlaySeconds));
+        yield return Case("rocks bought negative", s => s["progress"]["rocksBought"] = -3, "progress.rocksBought",
+            g => Assert.Equal(0, g.Stats.rocksBought));
+        yield return Case("earned in all -1e308", s => s["progress"]["earnedTotal"] = -1e308, "progress.earnedTotal",
+            g => Assert.True(g.Stats.earnedTotal >= g.Prestige.RunEarnings)); // at least this run's
     }
 
     static JsonArray Repeat(JsonNode item, int n)

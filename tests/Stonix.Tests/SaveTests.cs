@@ -22,7 +22,11 @@ public class SaveTests
                 new SaveData.QuestState { kind = (int)QuestKind.OreSold, target = 60, progress = 2, reward = 200 },
                 new SaveData.QuestState { kind = (int)QuestKind.Merge, target = 2, progress = 0, reward = 250 },
             },
-            progress = new SaveData.Progress { rocksCracked = 9, beltUsed = true, machineBought = true, bestRock = 3, guide = 7 },
+            progress = new SaveData.Progress
+            {
+                rocksCracked = 9, beltUsed = true, machineBought = true, bestRock = 3, guide = 7,
+                playSeconds = 5_000, rocksBought = 31, earnedTotal = 9.1e7, earnings = { 120, 0, 4_500.5 },
+            },
             money = 123456.789,
             upgrades = { new SaveData.Level("tap_power", 4) },
             slotUnlocked = { true, false, true, false, false, false, true, false, false, true }, // one per slot of the scene
@@ -97,6 +101,9 @@ public class SaveTests
         var again = SaveSystem.FromJson(g.SaveText);
         Assert.Equal(SaveSystem.FromJson(written).savedAtUnix + 100, again.savedAtUnix);
         again.savedAtUnix = SaveSystem.FromJson(written).savedAtUnix;
+        // the frame played counts as play time, as the clock moves the stamp
+        Assert.InRange(again.progress.playSeconds, 5_000, 5_001);
+        again.progress.playSeconds = 5_000;
         Assert.Equal(written, SaveSystem.ToJson(again));
     }
 

@@ -72,6 +72,13 @@ public class ScreenAuditTests
         for (int i = 0; i < q.Count; i++) { q[i].target = Huge; q[i].progress = Huge / 3; q[i].reward = Widest; }
         var ores = g.Config.ores;
         for (int i = 0; i < ores.Count; i += 2) g.Collection.Discover(ores[i]);
+        var s = g.Stats;
+        s.playSeconds = 9_999 * 3600 + 59 * 60;
+        s.rocksBought = s.rocksCracked = SaveBounds.MaxCount;
+        s.earnedTotal = Widest;
+        s.bestRock = g.Config.rocks.IndexOf(g.Config.rocks.OrderByDescending(r => Platform.TextMeasurer.MeasureWidth(r.Name, 60f)).First());
+        s.earnings.Clear();
+        for (int i = 0; i < EarningsHistory.Minutes; i++) s.earnings.Add(i % 7 == 0 ? Widest : Huge * i / EarningsHistory.Minutes);
     }
 
     [Theory]
@@ -97,7 +104,7 @@ public class ScreenAuditTests
         g.OfflinePanel.Show(Widest, 30 * 3600 + 59 * 60); a.Look("offline panel"); g.OfflinePanel.Collect(1);
         var deepest = g.Config.zones.OrderByDescending(z => Platform.TextMeasurer.MeasureWidth(z.Name, 60f)).First();
         g.ZoneIntro.Reveal(deepest, 0); a.Look("arrival in " + deepest.Name, 1.9f); a.M.Host.Seconds(3f);
-        foreach (var p in new ModalPanel[] { g.UpgradePanel, g.MascotPanel, g.QuestPanel, g.DailyPanel, g.PrestigePanel, g.AlbumPanel, g.SettingsPanel })
+        foreach (var p in new ModalPanel[] { g.UpgradePanel, g.MascotPanel, g.QuestPanel, g.DailyPanel, g.PrestigePanel, g.AlbumPanel, g.SettingsPanel, g.SettingsPanel.statsPanel })
         {
             p.Open();
             a.Look(p.Node.Name);
@@ -253,7 +260,7 @@ public class ScreenAuditTests
         var g = a.G;
         Crowd(g);
         var slot = g.Belt.Slots[1];
-        var panels = new ModalPanel[] { g.UpgradePanel, g.MascotPanel, g.QuestPanel, g.DailyPanel, g.PrestigePanel, g.AlbumPanel, g.SettingsPanel, g.MachinePanel, g.SlotPanel };
+        var panels = new ModalPanel[] { g.UpgradePanel, g.MascotPanel, g.QuestPanel, g.DailyPanel, g.PrestigePanel, g.AlbumPanel, g.SettingsPanel, g.SettingsPanel.statsPanel, g.MachinePanel, g.SlotPanel };
         foreach (var p in panels)
         {
             if (p == g.SlotPanel) g.SlotPanel.Show(slot);

@@ -23,6 +23,13 @@ public sealed class UiButton : Component
     public event Action PointerDown;
     /// <summary>Raised when that pointer is released (inside or outside) or the press is cancelled.</summary>
     public event Action PointerUp;
+    /// <summary>
+    /// A drag control (a slider's track): a press on it keeps the pointer however far it moves, so a scroll list
+    /// around it does not take the drag over; <see cref="PointerMoved"/> follows the pointer.
+    /// </summary>
+    public bool HoldsDrag;
+    /// <summary>Raised with the pointer's screen position when it goes down on the button and at every move while it holds it.</summary>
+    public event Action<System.Numerics.Vector2> PointerMoved;
 
     internal UiGraphic target;
     UiRect rect;
@@ -76,6 +83,7 @@ public sealed class UiButton : Component
     }
 
     internal void RaiseDown() { var h = PointerDown; if (h == null) return; try { h(); } catch (Exception e) { Runtime.ReportException(this, e); } }
+    internal void RaiseMoved(System.Numerics.Vector2 screen) { var h = PointerMoved; if (h == null) return; try { h(screen); } catch (Exception e) { Runtime.ReportException(this, e); } }
     internal void RaiseUp() { var h = PointerUp; if (h == null) return; try { h(); } catch (Exception e) { Runtime.ReportException(this, e); } }
 
     internal UiLook LookFor(bool inheritedInteractable)

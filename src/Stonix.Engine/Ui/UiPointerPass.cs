@@ -5,7 +5,8 @@ namespace Stonix.Engine;
 /// <summary>
 /// The UI's pointer pass over <see cref="Input.Touches"/>: the topmost raycast target under each new touch gets the
 /// press; buttons click on release over them; a drag past <see cref="UiSystem.DragThreshold"/> inside a scroll list
-/// scrolls it instead; the mouse wheel scrolls the list under the mouse; pressed buttons ease to their pressed size.
+/// scrolls it instead (unless the press is on a button that <see cref="UiButton.HoldsDrag"/>: a slider keeps its
+/// finger and hears every move); the mouse wheel scrolls the list under the mouse; pressed buttons ease to their pressed size.
 /// </summary>
 sealed class UiPointerPass
 {
@@ -118,6 +119,7 @@ sealed class UiPointerPass
             p.PressId = ++button.pressId;
             StartAnimating(button);
             button.RaiseDown();
+            button.RaiseMoved(pos);
         }
     }
 
@@ -128,6 +130,14 @@ sealed class UiPointerPass
         {
             if (p.Scroll == null || !p.Scroll.IsActiveAndEnabled) { Cancel(idx); return; }
             p.Scroll.Drag(pos);
+            return;
+        }
+        if (p.Button != null && p.Button.HoldsDrag && Live(p.Button, p.PressId))
+        {
+            var held = p.Button;
+            if (!held.IsInteractable) { p.Button = null; ReleaseButton(held); return; }
+            held.inside = true;
+            held.RaiseMoved(pos);
             return;
         }
         if (p.Scroll != null && p.Scroll.IsActiveAndEnabled && (pos - p.Start).Length() >= ui.DragThreshold)

@@ -8,7 +8,7 @@ namespace Stonix;
 /// <see cref="Sfx"/> name; the player picks one of that effect's clips (never the same clip twice in a row), drops
 /// requests for the same effect that come within <see cref="minInterval"/> seconds of unscaled time, and plays it on
 /// the next voice of a fixed ring. It also plays the zone's music on two looping voices with a crossfade, and follows
-/// the music and sound switches (<see cref="Settings"/>).
+/// the music and sound switches and their volume sliders (<see cref="Settings"/>), the music's at once.
 /// <para>
 /// Voices are made once, when the component is created; playing an effect looks up its entry in a map and
 /// allocates nothing.
@@ -58,8 +58,8 @@ public sealed class AudioPlayer : Component
     /// <summary>While true, effects are not played (music goes on).</summary>
     public bool Muted { get; set; }
 
-    /// <summary>The music volume the switches call for: <see cref="musicVolume"/> with music on, else 0.</summary>
-    public float MusicLevel => Settings.Music ? musicVolume : 0f;
+    /// <summary>The music volume the switch and the slider call for: <see cref="musicVolume"/> times the slider's gain, 0 with music off.</summary>
+    public float MusicLevel => musicVolume * Settings.MusicGain;
 
     /// <summary>The clip on the current music voice (none before the first track).</summary>
     public AudioClip Music => music?[playing].Clip;
@@ -154,7 +154,9 @@ public sealed class AudioPlayer : Component
     /// <summary>Plays one of the effect's clips at the entry's volume × <paramref name="volume"/> and <paramref name="pitch"/> × a small random factor.</summary>
     public void Play(Sfx sfx, float volume = 1f, float pitch = 1f)
     {
-        if (Muted || sources == null || !Settings.Sound) return;
+        if (Muted || sources == null) return;
+        float gain = Settings.SoundGain;
+        if (gain <= 0f) return;
         if (!bySfx.TryGetValue(sfx, out var entry)) return;
         var clips = entry.clips;
         if (clips == null || clips.Length == 0)
@@ -180,7 +182,7 @@ public sealed class AudioPlayer : Component
         var voice = sources[next];
         next = (next + 1) % sources.Length;
         voice.Pitch = pitch * Rand.Range(0.95f, 1.05f);
-        voice.PlayOneShot(clip, entry.volume * volume);
+        voice.PlayOneShot(clip, entry.volume * volume * gain);
     }
 
     // ---------------------------------------------------------------- music

@@ -154,6 +154,7 @@ public sealed partial class GameManager : Component
         RewardedAds.Tick();
         InterstitialAds.Tick();
         if (FrenzyLeft > 0f) FrenzyLeft = MathF.Max(0f, FrenzyLeft - dt);
+        if (Loaded) EarningsHistory.Tick(Stats, dt);
         if (Input.GetKeyDown(Key.Escape)) Back();
         KeyShortcuts.Handle(this);
         autosaveTimer += dt;
@@ -192,6 +193,7 @@ public sealed partial class GameManager : Component
     {
         bool wasOpen = WayDownOpen;
         Prestige.AddEarnings(amount);
+        EarningsHistory.Earned(Stats, amount);
         Quests.Report(QuestKind.MoneyEarned, amount);
         if (Loaded && !wasOpen && WayDownOpen) Dig.WayDownOpened();
     }
@@ -246,6 +248,7 @@ public sealed partial class GameManager : Component
     public void RockBought(RockData rock)
     {
         Stats.bestRock = Math.Max(Stats.bestRock, config.RockIndex(rock));
+        if (Stats.rocksBought < SaveBounds.MaxCount) Stats.rocksBought++;
         Links.ReportQuest(QuestKind.BuyRocks, 1);
     }
 

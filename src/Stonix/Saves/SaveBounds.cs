@@ -130,6 +130,28 @@ public static class SaveBounds
         int rocks = config?.rocks?.Count ?? 0;
         p.bestRock = m.Int(p.bestRock, 0, rocks > 0 ? rocks - 1 : MaxCount, "progress.bestRock");
         p.guide = m.Int(p.guide, 0, int.MaxValue, "progress.guide");
+        if (!(p.playSeconds >= 0 && p.playSeconds <= EarningsHistory.MaxPlaySeconds))
+        {
+            p.playSeconds = p.playSeconds > EarningsHistory.MaxPlaySeconds ? EarningsHistory.MaxPlaySeconds : 0; // NaN as 0
+            m.Add("progress.playSeconds");
+        }
+        p.rocksBought = m.Int(p.rocksBought, 0, MaxCount, "progress.rocksBought");
+        p.earnedTotal = m.Money(p.earnedTotal, "progress.earnedTotal");
+        MendEarnings(p, m);
+    }
+
+    /// <summary>The money per minute of play: at most the history's minutes (the newest kept), each an amount of money.</summary>
+    static void MendEarnings(SaveData.Progress p, Mends m)
+    {
+        if (p.earnings == null) { p.earnings = new(); m.Add("progress.earnings"); return; }
+        int over = p.earnings.Count - EarningsHistory.Minutes;
+        if (over > 0)
+        {
+            p.earnings.RemoveRange(0, over);
+            m.Add("progress.earnings");
+        }
+        for (int i = 0; i < p.earnings.Count; i++)
+            p.earnings[i] = m.Money(p.earnings[i], "progress.earnings");
     }
 
     /// <summary>The highest level an upgrade can reach: its top level, or for one without a limit the last level money can pay for.</summary>

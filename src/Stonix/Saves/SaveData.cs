@@ -67,6 +67,17 @@ public sealed class SaveData
         [JsonPropertyOrder(3)] public bool machineBought;
         [JsonPropertyOrder(4)] public int bestRock;
         [JsonPropertyOrder(5)] public int guide;
+        /// <summary>Seconds of play, over every run.</summary>
+        [JsonPropertyOrder(6)] public double playSeconds;
+        /// <summary>Rocks bought in the rock shop, over every run.</summary>
+        [JsonPropertyOrder(7)] public int rocksBought;
+        /// <summary>Money received over every run (older saves start from the current run's earnings).</summary>
+        [JsonPropertyOrder(8)] public double earnedTotal;
+        /// <summary>
+        /// Money received in each minute of play, oldest first, the last entry being the minute under way (the
+        /// minute <c>playSeconds</c> falls in); at most <see cref="EarningsHistory.Minutes"/> entries.
+        /// </summary>
+        [JsonPropertyOrder(9)] public List<double> earnings = new();
     }
 
     /// <summary>Cores, run earnings, digs and depth.</summary>

@@ -24,14 +24,16 @@ namespace Stonix;
 ///           + 10), then the arrival in the last zone from the one before it (starting at frame 620);
 ///   guide — a new player's first steps, one every 2.5 s, each answering the guide's hint: take the rubble (0–2.5 s),
 ///           crack a rock (hint: build a crusher), build it (hint: drag to the belt), use the belt (hint: build a
-///           seller), build it (hint: upgrade), upgrade and build a second crusher (hint: merge) from 15 s.
+///           seller), build it (hint: upgrade), upgrade and build a second crusher (hint: merge) from 15 s;
+///   stats, volume, scientific — the statistics page and the sound and number settings (<see cref="StatsPlays"/>).
 /// </summary>
 public sealed class Showcase : Component
 {
     public string script = "busy";
 
     public static readonly string[] Scripts = { "busy", "sale", "language", "ad", "belt", "crack", "panels", "panels-locked", "panels-empty", "panels-busy", "panels-machine", "panels-upgrade", "panels-mascot", "progress", "events", "zones", "guide",
-        "texts", "crowd", "dynamite", "offline", "dig", "void", "quests", "upgrades", "settings", "ad-over-sellers", "shop", "zone-rocks", "miner", "panel-notes" };
+        "texts", "crowd", "dynamite", "offline", "dig", "void", "quests", "upgrades", "settings", "ad-over-sellers", "shop", "zone-rocks", "miner", "panel-notes",
+        "stats", "volume", "scientific" };
     /// <summary>Frames each panel of the progress play stays open: panel i is open from frame 20 + 45 i to 60 + 45 i.</summary>
     public const int PanelFrames = 40;
 
@@ -65,6 +67,9 @@ public sealed class Showcase : Component
             case "settings": return PanelPlays.SettingsOpen();
             case "ad-over-sellers": return ScreenPlays.AdOverSellers();
             case "panel-notes": return PanelPlays.PanelNotes();
+            case "stats": return StatsPlays.Stats();
+            case "volume": return StatsPlays.Volume();
+            case "scientific": return StatsPlays.Scientific();
             default: return MinePlays.Busy();
         }
     }

@@ -71,6 +71,7 @@ public sealed class GameSave
         game.Rewards.Load(d?.rewards);
         game.Boosters.Load(d?.boosters, d?.goldRushLeft ?? 0f);
         game.Stats = used && data.progress != null ? data.progress : new SaveData.Progress();
+        EarningsHistory.Prepare(game.Stats, game.Prestige.RunEarnings);
         OfflineSeconds = used && data.savedAtUnix > 0 ? (double)(Clock.UtcUnixSeconds - data.savedAtUnix) : 0;
         PendingOffline = used && data.savedAtUnix > 0 ? game.Rewards.OfflineEarnings(OfflineSeconds) : 0;
         game.Floor.Restore(d);
@@ -126,6 +127,20 @@ public sealed class GameSave
     {
         Save();
         Lang.SetNext();
+        var settings = game.settingsPanel;
+        settingsAfterReload = settings != null && settings.IsOpen ? game.Runtime : null;
+        Loaded = false;
+        Reload();
+    }
+
+    /// <summary>
+    /// Saves, makes a change of the settings that every text on the screen follows (the number notation), and reloads
+    /// the scene with the settings open again, as a language switch does.
+    /// </summary>
+    public void ReloadAfter(Action change)
+    {
+        Save();
+        change?.Invoke();
         var settings = game.settingsPanel;
         settingsAfterReload = settings != null && settings.IsOpen ? game.Runtime : null;
         Loaded = false;

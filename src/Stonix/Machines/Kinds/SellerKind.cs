@@ -25,7 +25,7 @@ public sealed class SellerKind : MachineDescriptor
     public override string Stat(MachineData data, int level, int stars)
     {
         var culture = Lang.Culture;
-        return string.Format(culture, Texts.StatCapacity, Math.Round((double)data.PowerAt(level, stars), MidpointRounding.ToEven).ToString("0", culture));
+        return string.Format(culture, Texts.StatCapacity, Machine.Number(Math.Round((double)data.PowerAt(level, stars), MidpointRounding.ToEven)));
     }
 
     /// <summary>A seller sells whole ores: the line names the level at which it next sells one more.</summary>

@@ -17,7 +17,7 @@ public static class ProgressSprites
     const int Cell = Sprites.Cell, Pad = Sprites.Pad, Columns = 6;
 
     static Texture2D atlas;
-    static Sprite quest, album, gift, chest, pickaxe, gear, note, speaker, buzz, globe, check, switchOn, switchOff, disk;
+    static Sprite quest, album, gift, chest, pickaxe, gear, note, speaker, buzz, globe, check, switchOn, switchOff, disk, chart;
     static readonly Dictionary<string, Sprite> ores = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
@@ -33,6 +33,8 @@ public static class ProgressSprites
     public static Sprite Globe { get { Ensure(); return globe; } }
     /// <summary>A save disk: the settings' save row.</summary>
     public static Sprite Disk { get { Ensure(); return disk; } }
+    /// <summary>A bar chart with a rising line: the statistics.</summary>
+    public static Sprite Chart { get { Ensure(); return chart; } }
     /// <summary>A green round badge with a white tick.</summary>
     public static Sprite Check { get { Ensure(); return check; } }
     /// <summary>A switch's track, twice as wide as tall: green when on, grey when off.</summary>
@@ -80,7 +82,7 @@ public static class ProgressSprites
             ("quest", DrawQuest), ("album", DrawAlbum), ("gift", DrawGift), ("chest", DrawChest), ("pickaxe", DrawPickaxe),
             ("gear", DrawGear), ("note", DrawNote), ("speaker", DrawSpeaker), ("buzz", DrawBuzz), ("globe", DrawGlobe),
             ("check", DrawCheck), ("switch_on", p => DrawSwitch(p, true)), ("switch_off", p => DrawSwitch(p, false)),
-            ("disk", DrawDisk),
+            ("disk", DrawDisk), ("chart", DrawChart),
         };
         var sprites = IconAtlas.Paint("ProgressSprites", Columns, draws, 0, out var tex);
         tex.Apply();
@@ -93,6 +95,7 @@ public static class ProgressSprites
         switchOn = new Sprite("switch_on", tex, new Rect(on.Region.X, on.Region.Y + Cell / 4, Cell, Cell / 2));
         switchOff = new Sprite("switch_off", tex, new Rect(off.Region.X, off.Region.Y + Cell / 4, Cell, Cell / 2));
         disk = sprites[k++];
+        chart = sprites[k++];
         atlas = tex;
     }
 
@@ -282,6 +285,24 @@ public static class ProgressSprites
         p.Fill(q => Box(q, new Vector2(0f, -0.2f), new Vector2(0.36f, 0.025f)), line);
         p.Fill(q => Box(q, new Vector2(0f, -0.36f), new Vector2(0.36f, 0.025f)), line);
         Highlight(p, shell, q => Box(q, new Vector2(-0.5f, 0.5f), new Vector2(0.05f, 0.12f), 0.04f), Rgb(0.9f, 0.96f, 1f), 0.08f);
+    }
+
+    static void DrawChart(SdfPainter p)
+    {
+        // a board with three rising bars and a line over them
+        Sdf board = q => Box(q, Vector2.Zero, new Vector2(0.74f, 0.66f), 0.12f);
+        Body(p, board, Rgb(0.98f, 0.94f, 0.84f));
+        Shadow(p, board, Rgb(0.88f, 0.8f, 0.64f), 0.1f);
+        var colors = new[] { Rgb(0.36f, 0.7f, 0.98f), Rgb(0.4f, 0.82f, 0.36f), Rgb(1f, 0.76f, 0.26f) };
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -0.38f + 0.38f * i, h = 0.16f + 0.14f * i;
+            Sdf bar = q => Box(q, new Vector2(x, -0.46f + h), new Vector2(0.12f, h), 0.03f);
+            Body(p, bar, colors[i], 0.035f);
+        }
+        Sdf line = q => MathF.Min(Capsule(q, new Vector2(-0.5f, -0.02f), new Vector2(-0.04f, 0.18f), 0.045f),
+            Capsule(q, new Vector2(-0.04f, 0.18f), new Vector2(0.46f, 0.44f), 0.045f));
+        Body(p, line, Rgb(0.86f, 0.3f, 0.24f), 0.03f);
     }
 
     static void DrawCheck(SdfPainter p)

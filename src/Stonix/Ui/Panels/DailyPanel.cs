@@ -93,7 +93,7 @@ public sealed class DailyPanel : ModalPanel
             if (d.amount != null)
                 d.amount.Text = reward.Kind == RewardKind.Money
                     ? NumberFormat.Short(reward.Amount)
-                    : "x" + ((long)reward.Amount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    : "x" + Machine.Number((long)reward.Amount);
             d.check?.SetActive(i < taken);
             d.glow?.SetActive(i == next && ready);
             if (d.back != null) d.back.Color = i < taken ? Taken : Color.White;

@@ -3,7 +3,7 @@ using Stonix.Engine;
 namespace Stonix;
 
 /// <summary>The music, sound-effect and vibration switches (integer preferences, 1 = on; never written reads as on).</summary>
-public static class Settings
+public static partial class Settings
 {
     public const string MusicKey = "settings.music";
     public const string SoundKey = "settings.sound";
@@ -21,8 +21,12 @@ public static class Settings
         set { global::Stonix.Haptics.Enabled = value; Set(HapticsKey, value); }
     }
 
-    /// <summary>Copies the stored vibration switch into the haptics service (the controller calls it when it is created).</summary>
-    public static void Load() => global::Stonix.Haptics.Enabled = Haptics;
+    /// <summary>Copies the stored vibration switch into the haptics service and the notation into the number formatter (the controller calls it when it is created).</summary>
+    public static void Load()
+    {
+        global::Stonix.Haptics.Enabled = Haptics;
+        LoadNotation();
+    }
 
     public static bool Get(string key) => Prefs.GetInt(key, 1) == 1;
 
