@@ -14,15 +14,16 @@ public static class SettingsPanelBuilder
 
     public static SettingsPanel Build(Node safe, UiButton openButton)
     {
-        var f = RibbonFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + 5 * (RowH + Gap) + KeysH + 40f));
+        var f = RibbonFrame(safe, "SettingsPanel", Texts.SettingsTitle, new Vector2(900f, 170f + (5 + ComfortRows.Count) * (RowH + Gap) + KeysH + 40f));
         var body = f.Body.Node;
         var music = Row(body, 0, ProgressSprites.Note, Texts.SettingMusic, true);
         var sound = Row(body, 1, ProgressSprites.Speaker, Texts.SettingSound, true);
         var haptics = Row(body, 2, ProgressSprites.Buzz, Texts.SettingHaptics, true);
         var language = Row(body, 3, ProgressSprites.Globe, Texts.SettingLanguage, false);
         var (copy, paste) = SaveRow(body, 4);
+        ComfortRows.Add(body, RowTop(5), RowH, Gap);
         // the desktop's keys, under the switches and the save row
-        var keys = InsetRow(body, "Keys", RowTop(5), KeysH);
+        var keys = InsetRow(body, "Keys", RowTop(5 + ComfortRows.Count), KeysH);
         var keysTitle = Label(keys.Node, "Title", Texts.SettingKeys, 40f, PanelTheme.Text, TextAnchor.UpperCenter, 3f);
         keysTitle.Wrap = false;
         keysTitle.Rect.Stretch();
