@@ -78,20 +78,28 @@ public static class CrackBuilder
         tags.Stretch();
         tags.Pivot = new Vector2(0.5f, 0.5f);
         var tagRect = UiRect.Create("PrizeTagTemplate", tags.Node);
-        tagRect.Place(new Vector2(0.5f, 0.5f), new Vector2(240f, 64f), Vector2.Zero, new Vector2(0.5f, 1f));
-        var tagText = tagRect.Node.AddComponent<UiText>();
+        tagRect.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 64f), Vector2.Zero, new Vector2(0.5f, 1f));
+        // the ore's class picture (a lump, a nugget, a cut gem) beside the value: the class reads without its colour
+        var iconRect = UiRect.Create("Class", tagRect.Node);
+        iconRect.Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(4f, 0f), new Vector2(0f, 0.5f));
+        var tagIcon = iconRect.Node.AddComponent<UiImage>();
+        tagIcon.RaycastTarget = false;
+        var valueRect = UiRect.Create("Value", tagRect.Node);
+        valueRect.Stretch();
+        valueRect.SetOffsets(new Vector2(64f, 0f), Vector2.Zero);
+        var tagText = valueRect.Node.AddComponent<UiText>();
         tagText.FontSize = 44f;
         tagText.MinFontSize = 24f;
         tagText.AutoSize = true;
         tagText.Wrap = false;
-        tagText.Alignment = TextAnchor.MiddleCenter;
+        tagText.Alignment = TextAnchor.MiddleLeft;
         tagText.Color = Color.White;
         tagText.OutlineColor = HudBuilder.Ink;
         tagText.OutlineWidth = 5f;
         tagText.ShadowColor = HudBuilder.Ink.WithAlpha(0.5f);
         tagText.ShadowOffset = new Vector2(0f, -3f);
         tagText.RaycastTarget = false;
-        var tag = tagRect.Node.AddComponent<PrizeTag>(t => t.label = tagText);
+        var tag = tagRect.Node.AddComponent<PrizeTag>(t => { t.label = tagText; t.icon = tagIcon; });
 
         var safe = UiRect.Create("CrackPanel", layer.Node);
         safe.Stretch();
