@@ -24,13 +24,18 @@ public class ScreenAuditTests
         public readonly List<string> Faults = new();
         public GameManager G => M.Game;
 
+        /// <summary>The player's text size the next audits run at (100: as authored).</summary>
+        public static int TextSize = 100;
+
         public Audit(int w, int h, bool english, SaveData save = null)
         {
             M = new Mine(save: save);
+            if (TextSize != 100) Comfort.TextSize = TextSize;
             Lang.Use(english);
             M.Host.Runtime.ReloadScene();
             M.Host.Resize(w, h);
             M.Host.Frames(2);
+            Assert.Equal(TextSize / 100f, UiText.Scale);
             G.autosaveInterval = 1e9f;
             G.Rewards.State.dailyLast = Rewards.Today;
         }
@@ -42,6 +47,31 @@ public class ScreenAuditTests
         }
 
         public void Dispose() => M.Dispose();
+    }
+
+    public static readonly TheoryData<int, int, bool, int> LargerTexts = new()
+    {
+        { 540, 960, false, 150 }, { 540, 960, true, 125 }, { 1280, 720, true, 150 }, { 1280, 720, false, 125 },
+    };
+
+    /// <summary>With the player's larger text sizes every audit above still holds: texts grow where there is room and
+    /// stay inside their boxes, panels inside the screen.</summary>
+    [Theory]
+    [MemberData(nameof(LargerTexts))]
+    public void At_a_larger_text_size_everything_still_fits(int w, int h, bool english, int size)
+    {
+        Audit.TextSize = size;
+        try
+        {
+            Every_panel_and_the_hud_fit_the_screen_with_the_widest_values(w, h, english);
+            Banners_messages_and_world_texts_stay_inside_the_safe_area_and_under_panels(w, h, english);
+            The_close_up_every_shop_page_the_notices_and_the_panels_notes_fit_the_screen(w, h, english);
+        }
+        finally
+        {
+            Audit.TextSize = 100;
+            Comfort.Reset();
+        }
     }
 
     static string Longest(IEnumerable<string> names) =>

@@ -12,15 +12,14 @@ public static class MarkerLooks
     const int N = 64;
     static Texture2D target, taken;
 
-    /// <summary>The drop target: the free cell's plate with a ring and a dot cut out of it.</summary>
+    /// <summary>The drop target: the free cell's plate with a ring cut into it around a solid middle.</summary>
     public static Texture2D Target => target ??= Paint("cell-marker-target", static (x, y) =>
     {
         float plate = Plate(x, y);
         // the quad is stretched along the belt (0.72 × 1.15): squeeze y so the ring is round on the floor
         float r = MathF.Sqrt(x * x + y * y * 2.55f);
         float ring = MathX.Clamp01((MathF.Abs(r - 0.5f) - 0.09f) * 24f);
-        float dot = MathX.Clamp01((r - 0.18f) * 24f);
-        return plate * MathF.Min(ring, dot) + plate * 0.25f * (1f - MathF.Min(ring, dot));
+        return plate * MathF.Max(ring, 0.15f);
     });
 
     /// <summary>A taken cell: a thin frame and a cross.</summary>
