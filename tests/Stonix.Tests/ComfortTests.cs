@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stonix.Engine;
+using Stonix.Testing;
 
 namespace Stonix.Tests;
 
@@ -283,5 +284,41 @@ public class ComfortTests
         m.Host.Frame();
         // the same colour, several times brighter: it reads in grey as well as in colour
         Assert.True(lamp.Level > 3f * rest, $"{lamp.Level} against {rest} at rest");
+    }
+
+    [Fact]
+    public void Hits_and_frames_at_the_largest_text_size_with_reduced_motion_allocate_nothing()
+    {
+        using var c = new CrackGame();
+        try
+        {
+            Comfort.TextSize = 150;
+            Comfort.ReducedMotion = true;
+            c.NoChips();
+            c.M.Gm.autosaveInterval = 1e9f;
+            var rock = c.Open("boulder");
+            var v = c.View;
+            v.comboGain = 0f;
+            c.M.Links.TapDamage = rock.MaxHealth * 0.5f;
+            v.Hit(c.AwayFromSpot());
+            c.M.Links.TapDamage = 0.001f;
+            void Round()
+            {
+                c.M.Links.Sounds.Clear();
+                c.M.Links.Fx.Clear();
+                for (int i = 0; i < 30; i++)
+                {
+                    var spot = v.WeakSpotScreen;
+                    v.Hit(i % 3 == 0 && spot.HasValue ? spot.Value : c.Screen(rock.Node.Position));
+                    c.M.Gm.Wallet.Add(1234.5); // the counter's text changes every round and grows where it fits
+                    for (int f = 0; f < 8; f++) c.M.Host.Frame();
+                }
+            }
+            Round();
+            Round();
+            Assert.Equal(0, Allocations.Least(Round));
+            Assert.Equal(1.5f, UiText.Scale);
+        }
+        finally { Comfort.Reset(); }
     }
 }
