@@ -38,5 +38,7 @@ public sealed class PrizeTag : Component
         var sprite = ProgressSprites.Ore(ore);
         icon.Sprite = sprite;
         icon.Enabled = sprite != null;
+        var badge = icon.Node.Parent;
+        if (badge != null && badge != Node && badge.ActiveSelf != (sprite != null)) badge.SetActive(sprite != null);
     }
 }
