@@ -131,6 +131,9 @@ public class ComfortTests
             var tight = Make("Sound effects", new Vector2(0f, 0f), false);
             var wraps = Make("Drag a same-level twin onto it: they merge", new Vector2(500f, 200f), true);
             var exact = Make("Vibration", new Vector2(Platform.TextMeasurer.MeasureWidth("Vibration", 40f) + 1f, 44f), false);
+            // three lines of their own that just fit: a larger size would part one of them
+            string keys = "Esc back · 1-4 buy rocks\nU upgrades\nF11 full screen";
+            var lines = Make(keys, new Vector2(Platform.TextMeasurer.MeasureWidth("Esc back · 1-4 buy rocks", 40f) * 1.2f, 400f), true);
             float wrapsBefore = wraps.RenderSize;
 
             UiText.Scale = 1.5f;
@@ -138,6 +141,8 @@ public class ComfortTests
             Assert.Equal(40f, tight.RenderSize, 1);     // no box: as authored
             Assert.Equal(40f, exact.RenderSize, 1);     // no room: as authored
             Assert.True(wraps.RenderSize > wrapsBefore, "a wrapping text grows with its lines");
+            Assert.Equal(3, lines.LineCount);
+            Assert.True(lines.RenderSize > 40f && lines.RenderSize < 60f, "lines of their own grow only while each stays whole");
             foreach (var t in new[] { roomy, wraps, exact })
                 Assert.True(t.TextWidth <= t.Rect.Size.X + 0.5f && t.TextHeight <= t.Rect.Size.Y + 0.5f, t.Text + " leaves its box");
 

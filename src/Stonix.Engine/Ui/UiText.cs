@@ -186,10 +186,13 @@ public sealed class UiText : UiGraphic
         Layout(m, s, size.X);
         if (FollowsScale && scale > 1f && fontSize > 0f && Fits(size, s))
         {
-            // grow towards the player's size as far as the rectangle has room
+            // grow towards the player's size as far as the rectangle has room; a text laid out in lines of its own
+            // ("\n") keeps them, so that no line parts in the middle
+            int baseLines = lineCount;
+            bool ownLines = chars.AsSpan(0, length).IndexOf('\n') >= 0;
             float grown = fontSize * scale;
             Layout(m, grown, size.X);
-            if (Fits(size, grown)) s = grown;
+            if (Grows(size, grown, ownLines, baseLines)) s = grown;
             else
             {
                 float lo = fontSize, hi = grown;
@@ -197,7 +200,7 @@ public sealed class UiText : UiGraphic
                 {
                     float mid = (lo + hi) * 0.5f;
                     Layout(m, mid, size.X);
-                    if (Fits(size, mid)) lo = mid; else hi = mid;
+                    if (Grows(size, mid, ownLines, baseLines)) lo = mid; else hi = mid;
                 }
                 s = MathF.Floor(lo * 4f) / 4f;
                 if (s < fontSize) s = fontSize;
@@ -226,6 +229,8 @@ public sealed class UiText : UiGraphic
         }
         renderSize = s;
     }
+
+    bool Grows(Vector2 box, float size, bool ownLines, int baseLines) => Fits(box, size) && (!ownLines || lineCount <= baseLines);
 
     bool Fits(Vector2 box, float size)
     {
