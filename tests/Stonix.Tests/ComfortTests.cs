@@ -153,7 +153,7 @@ public class ComfortTests
     }
 
     /// <summary>A crack of a rock close up, hit on its weak spot: what moved, what flashed, what was said.</summary>
-    sealed record Feedback(bool CameraShook, float Punch, int Particles, bool Flashed, int Texts);
+    sealed record Feedback(bool CameraShook, float Punch, int Particles, bool Flashed, int Texts, float RockFlash);
 
     static Feedback HitOnTheWeakSpot(bool reduced)
     {
@@ -169,7 +169,8 @@ public class ComfortTests
             run.Host.Seconds(0.6f);
             var spot = g.CrackView.WeakSpotScreen ?? throw new InvalidOperationException("no weak spot");
             run.Host.Tap(spot.X, spot.Y);
-            run.Host.Frame();
+            float rockFlash = 0f;
+            for (int i = 0; i < 3 && rockFlash == 0f; i++) { run.Host.Frames(1); rockFlash = rock.FlashAmount; }
             Assert.True(g.CrackView.LastHitCrit);
             bool shook = g.CameraRig.Node.IsTweening();
             bool flashed = false;
@@ -184,7 +185,7 @@ public class ComfortTests
             Machine.Punch(part, 0.3f);
             float widest = 1f;
             for (int i = 0; i < 20; i++) { run.Host.Frame(); widest = MathF.Max(widest, part.LocalScale.X); }
-            return new Feedback(shook, widest - 1f, particles, flashed, texts);
+            return new Feedback(shook, widest - 1f, particles, flashed, texts, rockFlash);
         }
         finally
         {
@@ -203,6 +204,7 @@ public class ComfortTests
         Assert.False(calm.CameraShook);
         Assert.True(full.Flashed);
         Assert.False(calm.Flashed);
+        Assert.True(calm.RockFlash > 0f && calm.RockFlash < full.RockFlash * 0.6f, $"the rock lights {calm.RockFlash} against {full.RockFlash}");
         Assert.True(calm.Punch > 0.01f && calm.Punch < full.Punch * 0.7f, $"punch {calm.Punch} against {full.Punch}");
         Assert.True(calm.Particles > 0 && calm.Particles < full.Particles * 0.7f, $"{calm.Particles} particles against {full.Particles}");
         // the hit's numbers and the weak spot's call still show
