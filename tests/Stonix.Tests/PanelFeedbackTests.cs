@@ -14,7 +14,14 @@ public class PanelFeedbackTests
         switch (act)
         {
             case Act.CopySave:
-                if (panelOpen) { g.SettingsPanel.Open(); w.Host.Frames(20); w.Host.Tap(g.SettingsPanel.copyButton); }
+                if (panelOpen)
+                {
+                    g.SettingsPanel.Open();
+                    w.Host.Frames(20);
+                    g.SettingsPanel.list.ScrollTo(g.SettingsPanel.list.MaxOffset); // the save row is near the list's end
+                    w.Host.Frames(2);
+                    w.Host.Tap(g.SettingsPanel.copyButton);
+                }
                 else g.CopySave();
                 return (g.SettingsPanel, Texts.SaveCopied);
             case Act.Milestone:

@@ -31,13 +31,18 @@ public class ScreenAuditTests
         public readonly List<string> Faults = new();
         public GameManager G => M.Game;
 
+        /// <summary>The player's text size the next audits run at (100: as authored).</summary>
+        public static int TextSize = 100;
+
         public Audit(int w, int h, string language, SaveData save = null)
         {
             M = new Mine(save: save);
+            if (TextSize != 100) Comfort.TextSize = TextSize;
             Lang.Use(language);
             M.Host.Runtime.ReloadScene();
             M.Host.Resize(w, h);
             M.Host.Frames(2);
+            Assert.Equal(TextSize / 100f, UiText.Scale);
             G.autosaveInterval = 1e9f;
             G.Rewards.State.dailyLast = Rewards.Today;
         }
@@ -49,6 +54,32 @@ public class ScreenAuditTests
         }
 
         public void Dispose() => M.Dispose();
+    }
+
+    public static readonly TheoryData<int, int, string, int> LargerTexts = new()
+    {
+        { 540, 960, "tr", 150 }, { 540, 960, "en", 125 }, { 1280, 720, "de", 150 }, { 1280, 720, "es", 125 },
+        { 540, 960, "de", 125 }, { 540, 960, "es", 150 },
+    };
+
+    /// <summary>With the player's larger text sizes every audit above still holds: texts grow where there is room and
+    /// stay inside their boxes, panels inside the screen.</summary>
+    [Theory]
+    [MemberData(nameof(LargerTexts))]
+    public void At_a_larger_text_size_everything_still_fits(int w, int h, string language, int size)
+    {
+        Audit.TextSize = size;
+        try
+        {
+            Every_panel_and_the_hud_fit_the_screen_with_the_widest_values(w, h, language);
+            Banners_messages_and_world_texts_stay_inside_the_safe_area_and_under_panels(w, h, language);
+            The_close_up_every_shop_page_the_notices_and_the_panels_notes_fit_the_screen(w, h, language);
+        }
+        finally
+        {
+            Audit.TextSize = 100;
+            Comfort.Reset();
+        }
     }
 
     static string Longest(IEnumerable<string> names) =>

@@ -39,6 +39,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Particles per second while emitting.</summary>
     public float RateOverTime = 10f;
     public Burst[] Bursts;
+    /// <summary>
+    /// Share of the authored particles every system emits (1 = all). Below one, rates and bursts thin out, but a burst
+    /// of at least one particle still emits one, so an effect never disappears altogether.
+    /// </summary>
+    public static float EmissionScale = 1f;
 
     // ---- shape
     public EmitShape Shape = EmitShape.Cone;
@@ -277,7 +282,7 @@ public sealed class ParticleSystem : Component
             delayLeft = 0f;
         }
         float duration = MathF.Max(Looping ? 0.02f : 0f, Duration);
-        float rate = RateOverTime;
+        float rate = RateOverTime * MathX.Clamp01(EmissionScale);
         float a = time;      // cycle time at the segment's start
         float s0 = 0f;       // frame time at the segment's start
         for (int guard = 0; guard < 64; guard++)
@@ -319,6 +324,7 @@ public sealed class ParticleSystem : Component
                         int lo = Math.Min(bu.MinCount, bu.MaxCount), hi = Math.Max(bu.MinCount, bu.MaxCount);
                         int n = lo == hi ? lo : lo + (int)(Manager.NextFloat() * (hi - lo + 1));
                         if (n > hi) n = hi;
+                        if (n > 1 && EmissionScale < 1f) n = Math.Max(1, (int)MathF.Round(n * MathX.Clamp01(EmissionScale)));
                         float age = dt - (s0 + (bt - a));
                         for (int i = 0; i < n; i++) EmitOne(MathF.Max(0f, age), in f);
                     }

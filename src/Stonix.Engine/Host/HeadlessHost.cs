@@ -33,6 +33,10 @@ public sealed class HeadlessHost : IDisposable
         Input.Reset();
         Rand.Seed(seed);
         Log.Clear();
+        // the player's look settings start as authored; a game that reads its preferences sets them again
+        UiText.Scale = 1f;
+        TweenExtensions.MotionStrength = 1f;
+        ParticleSystem.EmissionScale = 1f;
         Runtime = new Runtime { ThrowExceptions = true };
         Lifecycle = new AppLifecycle(Runtime);
     }

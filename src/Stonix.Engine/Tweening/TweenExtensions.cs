@@ -95,8 +95,15 @@ public static class TweenExtensions
     public static Tween TweenPunchRotation(this Node n, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => Punch(n, Channels.LocalRotation, punch, duration, vibrato, elasticity);
 
+    /// <summary>
+    /// Strength of every punch and shake as a share of the authored one (1 = as authored). A smaller share keeps the
+    /// movements, and what they tell, while making them gentler.
+    /// </summary>
+    public static float MotionStrength = 1f;
+
     static Tween Punch(Node n, Channel ch, Vector3 punch, float duration, int vibrato, float elasticity)
     {
+        if (MotionStrength != 1f) punch *= MathF.Max(0f, MotionStrength);
         var t = NodeTween(n, ch, Interp.Punch, V.Of(punch), duration);
         ((TweenerCore)t.core).SetupPunch(vibrato, elasticity);
         return t;
@@ -127,6 +134,7 @@ public static class TweenExtensions
 
     static Tween Shake(Node n, Channel ch, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
+        if (MotionStrength != 1f) strength *= MathF.Max(0f, MotionStrength);
         var t = NodeTween(n, ch, Interp.Shake, V.Of(strength), duration);
         ((TweenerCore)t.core).SetupShake(vibrato, randomness, snapping, fadeOut);
         return t;

@@ -29,6 +29,20 @@ public sealed class UiText : UiGraphic
     float fontSize = 36f, minFontSize = 18f, lineSpacing = 1.1f;
     bool wrap = true, autoSize;
 
+    /// <summary>
+    /// The player's text size as a factor of the authored sizes (1 = as authored). Each text grows by it as far as its
+    /// rectangle has room (wrapping where it wraps), and stays at its own size where even a little more would not fit.
+    /// </summary>
+    public static float Scale
+    {
+        get => scale;
+        set { float v = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f; if (v != scale) { scale = v; scaleVersion++; } }
+    }
+    static float scale = 1f;
+    static int scaleVersion;
+    /// <summary>False for a text whose owner scales it another way (a floating text sized by its node).</summary>
+    public bool FollowsScale = true;
+
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
     /// <summary>Outline drawn around the letters when its alpha is above zero.</summary>
     public Color OutlineColor = Color.Clear;
@@ -45,7 +59,8 @@ public sealed class UiText : UiGraphic
     float renderSize;
     int seenTextVersion = -1;
     float seenW = -1, seenH = -1, seenSize = -1, seenMin = -1, seenSpacing = -1;
-    bool seenWrap, seenAuto;
+    bool seenWrap, seenAuto, seenFollows;
+    int seenScale = -1;
     ITextMeasurer seenMeasurer;
 
     public UiText() { RaycastTarget = false; }
@@ -160,13 +175,40 @@ public sealed class UiText : UiGraphic
         var size = rect.Size;
         var m = Platform.TextMeasurer;
         if (seenTextVersion == textVersion && seenW == size.X && seenH == size.Y && seenSize == fontSize && seenMin == minFontSize &&
-            seenSpacing == lineSpacing && seenWrap == wrap && seenAuto == autoSize && ReferenceEquals(seenMeasurer, m))
+            seenSpacing == lineSpacing && seenWrap == wrap && seenAuto == autoSize && ReferenceEquals(seenMeasurer, m) &&
+            seenScale == scaleVersion && seenFollows == FollowsScale)
             return;
         seenTextVersion = textVersion; seenW = size.X; seenH = size.Y; seenSize = fontSize; seenMin = minFontSize;
         seenSpacing = lineSpacing; seenWrap = wrap; seenAuto = autoSize; seenMeasurer = m;
+        seenScale = scaleVersion; seenFollows = FollowsScale;
 
         float s = fontSize;
         Layout(m, s, size.X);
+        if (FollowsScale && scale > 1f && fontSize > 0f && Fits(size, s))
+        {
+            // grow towards the player's size as far as the rectangle has room; a text laid out in lines of its own
+            // ("\n") keeps them, so that no line parts in the middle
+            int baseLines = lineCount;
+            bool ownLines = chars.AsSpan(0, length).IndexOf('\n') >= 0;
+            float grown = fontSize * scale;
+            Layout(m, grown, size.X);
+            if (Grows(size, grown, ownLines, baseLines)) s = grown;
+            else
+            {
+                float lo = fontSize, hi = grown;
+                for (int it = 0; it < 8 && hi - lo > 0.5f; it++)
+                {
+                    float mid = (lo + hi) * 0.5f;
+                    Layout(m, mid, size.X);
+                    if (Grows(size, mid, ownLines, baseLines)) lo = mid; else hi = mid;
+                }
+                s = MathF.Floor(lo * 4f) / 4f;
+                if (s < fontSize) s = fontSize;
+            }
+            Layout(m, s, size.X);
+            renderSize = s;
+            return;
+        }
         if (autoSize && !Fits(size, s))
         {
             float lo = MathF.Min(minFontSize, fontSize), hi = fontSize;
@@ -187,6 +229,8 @@ public sealed class UiText : UiGraphic
         }
         renderSize = s;
     }
+
+    bool Grows(Vector2 box, float size, bool ownLines, int baseLines) => Fits(box, size) && (!ownLines || lineCount <= baseLines);
 
     bool Fits(Vector2 box, float size)
     {

@@ -18,7 +18,10 @@ public sealed class BeltVisual : Component
     public MeshRenderer[] markers = Array.Empty<MeshRenderer>();
     public Color freeColor = new(0.55f, 1f, 0.6f, 0.7f);
     public Color targetColor = new(1f, 0.86f, 0.3f, 1f);
-    public Color takenColor = new(1f, 1f, 1f, 0.12f);
+    public Color takenColor = new(1f, 1f, 1f, 0.3f);
+    /// <summary>The markers' looks by state (each may be absent: the marker keeps its own); their shapes differ, so
+    /// the state reads without telling the colours apart.</summary>
+    public Material freeMaterial, targetMaterial, takenMaterial;
 
     Material rubber;
     string textureProperty = "_MainTex";
@@ -96,7 +99,10 @@ public sealed class BeltVisual : Component
             mn.Rotation = Quat.LookRotation(belt.DirectionAt(c), Vector3.UnitY) * Quat.Euler(90f, 0f, 0f);
             bool isTarget = cell == target;
             mn.LocalScale = markerScales[cell] * (isTarget ? 1.08f * (1f + 0.07f * pulse) : 1f);
-            var col = isTarget ? targetColor : belt.IsCellEmpty(cell) ? freeColor : takenColor;
+            bool empty = belt.IsCellEmpty(cell);
+            var col = isTarget ? targetColor : empty ? freeColor : takenColor;
+            var look = isTarget ? targetMaterial : empty ? freeMaterial : takenMaterial;
+            if (look != null) mk.Material = look;
             col.A *= fade;
             mk.Block(0).SetColor(ColorId, col);
         }

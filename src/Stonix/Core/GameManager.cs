@@ -119,6 +119,7 @@ public sealed partial class GameManager : Component
     {
         Instance = this;
         Settings.Load();
+        Comfort.Load();
         config ??= GameContent.Config;
         RewardedAds.Init(config.ads);
         var rt = Runtime;

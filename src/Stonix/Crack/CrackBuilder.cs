@@ -79,7 +79,24 @@ public static class CrackBuilder
         tags.Pivot = new Vector2(0.5f, 0.5f);
         var tagRect = UiRect.Create("PrizeTagTemplate", tags.Node);
         tagRect.Place(new Vector2(0.5f, 0.5f), new Vector2(240f, 64f), Vector2.Zero, new Vector2(0.5f, 1f));
-        var tagText = tagRect.Node.AddComponent<UiText>();
+        // the ore's class picture (a lump, a nugget, a cut gem) under the value: the class reads without its colour
+        // on a pale round badge, so that dark ores (coal) read on the dimmed floor
+        var badge = UiRect.Create("ClassBadge", tagRect.Node);
+        badge.Place(new Vector2(0.5f, 0f), new Vector2(60f, 60f), new Vector2(0f, 4f), new Vector2(0.5f, 1f));
+        var badgeImage = badge.Node.AddComponent<UiImage>();
+        badgeImage.Color = new Color(0.96f, 0.93f, 0.86f, 0.92f);
+        badgeImage.CornerRadius = 30f;
+        badgeImage.OutlineColor = HudBuilder.Ink;
+        badgeImage.OutlineWidth = 3f;
+        badgeImage.RaycastTarget = false;
+        var iconRect = UiRect.Create("Class", badge.Node);
+        iconRect.Stretch(5f);
+        var tagIcon = iconRect.Node.AddComponent<UiImage>();
+        tagIcon.RaycastTarget = false;
+        var valueRect = UiRect.Create("Value", tagRect.Node);
+        valueRect.Stretch();
+        valueRect.SetOffsets(Vector2.Zero, Vector2.Zero);
+        var tagText = valueRect.Node.AddComponent<UiText>();
         tagText.FontSize = 44f;
         tagText.MinFontSize = 24f;
         tagText.AutoSize = true;
@@ -91,7 +108,7 @@ public static class CrackBuilder
         tagText.ShadowColor = HudBuilder.Ink.WithAlpha(0.5f);
         tagText.ShadowOffset = new Vector2(0f, -3f);
         tagText.RaycastTarget = false;
-        var tag = tagRect.Node.AddComponent<PrizeTag>(t => t.label = tagText);
+        var tag = tagRect.Node.AddComponent<PrizeTag>(t => { t.label = tagText; t.icon = tagIcon; });
 
         var safe = UiRect.Create("CrackPanel", layer.Node);
         safe.Stretch();

@@ -61,7 +61,7 @@ sealed class CrackPrizes
             {
                 text[0] = '+';
                 int n = 1 + NumberFormat.WriteShort(chunk.Value * gm.MoneyMultiplier, text[1..]);
-                prize.tag.Show(text[..n], Lift(ore.color, 0.6f));
+                prize.tag.Show(text[..n], Lift(ore.color, 0.6f), ore);
             }
             prizes.Add(prize);
         }

@@ -6,6 +6,8 @@ namespace Stonix;
 public sealed class PrizeTag : Component
 {
     public UiText label;
+    /// <summary>The ore's class picture beside the value (may be absent).</summary>
+    public UiImage icon;
     UiRect rect;
 
     /// <summary>The tag's own rectangle.</summary>
@@ -26,5 +28,17 @@ public sealed class PrizeTag : Component
         if (label == null) return;
         label.SetChars(text);
         label.Color = color;
+    }
+
+    /// <summary>The value of a prize of <paramref name="ore"/>, with the picture of its class (painted once per ore).</summary>
+    public void Show(System.ReadOnlySpan<char> text, Color color, OreData ore)
+    {
+        Show(text, color);
+        if (icon == null) return;
+        var sprite = ProgressSprites.Ore(ore);
+        icon.Sprite = sprite;
+        icon.Enabled = sprite != null;
+        var badge = icon.Node.Parent;
+        if (badge != null && badge != Node && badge.ActiveSelf != (sprite != null)) badge.SetActive(sprite != null);
     }
 }

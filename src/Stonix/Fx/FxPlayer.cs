@@ -115,13 +115,32 @@ public sealed class FxPlayer : Component
             copy.Position = position;
             copy.Rotation = template.Rotation;
             copy.LocalScale = template.LocalScale * (entry.scale * scale);
+            ShowFlashes(copy);
             // showing it again starts its systems from the beginning
             if (template.ActiveSelf) copy.SetActive(true);
         }
-        else copy = Make(entry, position, scale);
+        else
+        {
+            copy = Make(entry, position, scale);
+            ShowFlashes(copy);
+        }
         PlayCount++;
         playing.Add(new Playing { copy = copy, entry = entry, stopAt = Time.Seconds + entry.life, returnAt = double.PositiveInfinity });
         return copy;
+    }
+
+    /// <summary>Name of an effect's bright flash (a burst of light over the scene), left out under reduced motion.</summary>
+    public const string FlashPart = "flash";
+
+    /// <summary>Shows or hides the copy's flashes as reduced motion asks.</summary>
+    static void ShowFlashes(Node copy)
+    {
+        bool show = !Comfort.Reduced;
+        for (int i = 0; i < copy.ChildCount; i++)
+        {
+            var c = copy.GetChild(i);
+            if (c.Name == FlashPart && c.ActiveSelf != show) c.SetActive(show);
+        }
     }
 
     /// <summary>A kept copy of the entry, or null when there is none.</summary>

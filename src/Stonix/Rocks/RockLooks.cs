@@ -113,12 +113,15 @@ sealed class RockLooks
         return new Color(r + (1f - r) * f, g + (1f - g) * f, b + (1f - b) * f, 1f);
     }
 
-    /// <summary>The white hit flash: 0.75 fading to 0 over 0.14 s.</summary>
+    /// <summary>The white hit flash: 0.75 fading to 0 over 0.14 s (a soft 0.3 under reduced motion).</summary>
     public void Flash()
     {
         flashTween.Kill();
-        flashTween = Tween.Float(rock, 0.75f, 0f, 0.14f, static (r, v) => r.Looks.FlashStep(v)).SetLink(rock.Node);
+        flashTween = Tween.Float(rock, Comfort.Reduced ? SoftFlash : 0.75f, 0f, 0.14f, static (r, v) => r.Looks.FlashStep(v)).SetLink(rock.Node);
     }
+
+    /// <summary>The hit flash's start under reduced motion: the rock still lights up, without a white blink.</summary>
+    public const float SoftFlash = 0.3f;
 
     public void FlashStep(float value)
     {

@@ -148,9 +148,10 @@ public sealed class CameraRig : Component
         FocusDepth = D;
     }
 
-    /// <summary>A short shake of the camera on unscaled time; a running shake is completed first.</summary>
+    /// <summary>A short shake of the camera on unscaled time; a running shake is completed first. None under reduced motion.</summary>
     public void Shake(float strength, float duration)
     {
+        if (Comfort.Reduced) return;
         Node.CompleteTweens();
         Node.TweenShakePosition(duration, strength, 20, 90f, false, true).SetUnscaled();
     }

@@ -102,11 +102,12 @@ public static class MineScene
             text.Alignment = TextAnchor.MiddleCenter; text.Color = HudBuilder.IncomeColor;
             text.OutlineColor = HudBuilder.Ink; text.OutlineWidth = 4f;
             text.Text = NumberFormat.Short(slot.Price);
+            text.FollowsScale = false; // the whole tag grows with the text size
             slot.priceLabel = text;
             // on the far side of the padlock (the machine in the next slot stands tall in front of it), a little in
             // towards the belt, clear of the side buttons
             float inward = slot.lockedLook.Position.X < 0f ? 0.6f : -0.6f;
-            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(inward, 0.1f, 0.68f); a.camera = camera; a.canvas = canvas; });
+            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(inward, 0.1f, 0.68f); a.camera = camera; a.canvas = canvas; a.followsTextSize = true; });
         }
     }
 
@@ -169,6 +170,9 @@ public static class MineScene
             v.rubberSlot = 0;
             v.tileLength = tile;
             v.markers = markers;
+            v.freeMaterial = markerMaterial;
+            v.targetMaterial = new Material("cell marker (target)", ShaderKind.Transparent) { Texture = MarkerLooks.Target, DoubleSided = true, Queue = 1 };
+            v.takenMaterial = new Material("cell marker (taken)", ShaderKind.Transparent) { Texture = MarkerLooks.Taken, DoubleSided = true, Queue = 1 };
         });
 
         // low kerbs on the inner edge keep rolling pile rocks off the belt

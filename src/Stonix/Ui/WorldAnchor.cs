@@ -13,6 +13,8 @@ public sealed class WorldAnchor : Component
     public Vector3 offset;
     public Camera camera;
     public Canvas canvas;
+    /// <summary>Grows the element with the player's text size (<see cref="UiText.Scale"/>).</summary>
+    public bool followsTextSize;
     UiRect rect;
     UiGroup group;
 
@@ -36,5 +38,10 @@ public sealed class WorldAnchor : Component
         if (!shown) return;
         float k = canvas.ScaleFactor > 0f ? 1f / canvas.ScaleFactor : 1f;
         rect.AnchoredPosition = new Vector2(s.X * k, s.Y * k);
+        if (followsTextSize)
+        {
+            float z = UiText.Scale;
+            if (Node.LocalScale.X != z) Node.LocalScale = new Vector3(z, z, 1f);
+        }
     }
 }

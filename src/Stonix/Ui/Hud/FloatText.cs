@@ -92,6 +92,7 @@ public sealed class FloatText : Component
         node.Name = "FloatText";
         node.SetActive(false);
         var l = new Label { owner = this, Text = node.GetComponent<UiText>(), Rect = node.GetComponent<UiRect>() };
+        l.Text.FollowsScale = false; // the player's text size scales the whole label (see Show)
         made.Add(l);
         return l;
     }
@@ -137,6 +138,7 @@ public sealed class FloatText : Component
     {
         if (layer == null || template == null) return null;
         if (!UiSpace.ScreenToLocal(layer, screen, UiSpace.CameraFor(layer), out var local)) return null;
+        size *= UiText.Scale; // the player's text size; Fit still narrows it to the room there is
         color.A = 1f;
         ReplaceRepeat(text != null ? text.AsSpan() : chars, color, local);
         var l = pool.Count > 0 ? pool.Pop() : Make();

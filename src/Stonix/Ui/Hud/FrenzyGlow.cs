@@ -15,7 +15,9 @@ public sealed class FrenzyGlow : Component
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        float target = game.Frenzy ? 0.6f + 0.25f * MathF.Sin(9f * Time.UnscaledLooped) : 0f;
+        // a steady glow under reduced motion: no pulsing light over the whole screen
+        float pulse = Comfort.Reduced ? 0f : 0.25f * MathF.Sin(9f * Time.UnscaledLooped);
+        float target = game.Frenzy ? 0.6f + pulse : 0f;
         shown = MathX.MoveTowards(shown, target, 3f * Time.UnscaledDelta);
         if (glow == null) return;
         glow.Alpha = shown;

@@ -30,8 +30,7 @@ public static class SettingsPanelBuilder
         var notation = ButtonRow(rows, "Notation", Sprites.Coin, Texts.SettingNotation, NotationSample());
         var statsButton = ButtonRow(rows, "Stats", ProgressSprites.Chart, Texts.SettingStats, Texts.StatsShow);
 
-        // ---- comfort rows (text size, reduced motion, colour-safe cues): their one call goes here, adding rows to
-        // `rows` with SwitchRow / ButtonRow / ListRow in the order they show
+        ComfortRows.Add(rows);
 
         var (copy, paste) = SaveRow(rows);
         KeysRow(rows);
