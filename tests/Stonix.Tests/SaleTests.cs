@@ -36,7 +36,7 @@ public class SaleTests
     }
 
     [Fact]
-    public void The_counter_trails_the_wallet_by_the_coins_in_flight_and_never_shows_money_that_was_spent()
+    public void The_counter_trails_the_wallet_by_the_coins_in_flight_and_only_what_it_shows_can_be_spent()
     {
         using var f = new FloorGame();
         var chunk = f.Chunk("gold", 2);
@@ -47,11 +47,14 @@ public class SaleTests
         f.Host.Seconds(0.5f);
         Assert.Equal(0, f.Gm.Hud.Shown);                              // the coins have not landed
 
-        Assert.True(f.Gm.Wallet.TrySpend(value * 0.75));              // spent while its coins fly
-        Assert.Equal(0, f.Gm.Wallet.Arrived);
+        Assert.False(f.Gm.Wallet.CanAfford(value * 0.75));            // not while the counter shows less
+        Assert.False(f.Gm.Wallet.TrySpend(value * 0.75));
         f.Host.Seconds(2f);
         Assert.Equal(0, f.Gm.Wallet.OnItsWay);
+        Assert.Equal(value, f.Gm.Hud.Shown, 9);
+        Assert.True(f.Gm.Wallet.TrySpend(value * 0.75));              // once the coins have landed
         Assert.Equal(value * 0.25, f.Gm.Wallet.Arrived, 9);
+        f.Host.Seconds(1f);
         Assert.Equal(value * 0.25, f.Gm.Hud.Shown, 9);
     }
 

@@ -6,7 +6,8 @@ namespace Stonix;
 /// The player's money, with the payments of the last <see cref="IncomeWindow"/> seconds of game time so that the HUD
 /// can show an income per second. Money never goes below 0 and stays finite (at most <see cref="SaveBounds.MaxMoney"/>).
 /// A sale pays the wallet at once; the part whose coins are still flying to the counter is <see cref="OnItsWay"/>, and
-/// the counter shows <see cref="Arrived"/> (the coins only show the money, they never decide it).
+/// the counter shows <see cref="Arrived"/> (the coins only show the money, they never decide it), and only that much can
+/// be spent.
 /// </summary>
 public sealed class Wallet
 {
@@ -57,8 +58,12 @@ public sealed class Wallet
         Earned?.Invoke(amount);
     }
 
-    /// <summary>Whether the balance covers <paramref name="amount"/>, allowing 1e-6 of rounding.</summary>
-    public bool CanAfford(double amount) => amount <= Money + 1e-6;
+    /// <summary>
+    /// Whether the money the counter shows covers <paramref name="amount"/>, allowing 1e-6 of rounding: what is on its
+    /// way is the player's, but it is spent only once its coins have landed, so a price never reads affordable while
+    /// the counter shows less, and spending never takes the counter below what is left.
+    /// </summary>
+    public bool CanAfford(double amount) => amount <= Arrived + 1e-6;
 
     /// <summary>Spends <paramref name="amount"/> when affordable; changes nothing otherwise.</summary>
     public bool TrySpend(double amount)

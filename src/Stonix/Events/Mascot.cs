@@ -95,7 +95,7 @@ public sealed class Mascot : Component
         var rocks = config.rocks;
         int index = Math.Min(game.Upgrades.MascotReach, rocks.Count - 1);
         if (index < 0) return false;
-        double money = game.Wallet.Money;
+        double money = game.Wallet.Arrived;
         for (int i = index; i >= 0; i--)
         {
             var rock = rocks[i];

@@ -66,7 +66,7 @@ public static class HintPlan
 
         // a machine to build, once it can be paid (the seller only after the belt has been used)
         var wanted = WantedMachine(game);
-        if (wanted != null && game.Wallet != null && game.MachinePrice(wanted) <= game.Wallet.Money + 1e-6 && (!IsSeller(wanted) || stats.beltUsed))
+        if (wanted != null && game.Wallet != null && game.Wallet.CanAfford(game.MachinePrice(wanted)) && (!IsSeller(wanted) || stats.beltUsed))
         {
             var slot = EmptySlot(game);
             if (slot == null) return;
