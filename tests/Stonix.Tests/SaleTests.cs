@@ -101,4 +101,23 @@ public class SaleTests
         Assert.Equal(0, w.OnItsWay);          // exactly: no rounding is left behind
         Assert.Equal(0.5, w.Arrived, 12);
     }
+    [Fact]
+    public void With_a_panel_open_a_belt_sale_flies_no_coins_over_it_and_the_counter_still_takes_it()
+    {
+        using var m = new Mine();
+        var g = m.Game;
+        g.QuestPanel.Open();
+        m.Host.Frames(20);
+        var chunk = g.SpawnOre(m.Config.ores[0], new Vector3(0f, 0.5f, 0f), 1f, false);
+        double value = chunk.Value * g.MoneyMultiplier;
+        g.Collect(chunk, 0f, false);
+        for (int i = 0; i < 60; i++)
+        {
+            m.Host.Frame();
+            Assert.DoesNotContain(g.CoinBurst.Coins, c => c.InFlight);
+        }
+        m.Host.Seconds(2f);
+        Assert.Equal(value, g.Wallet.Arrived, 9);
+        Assert.Equal(value, g.Hud.Shown, 9);
+    }
 }

@@ -173,7 +173,10 @@ public sealed class Payments
             var g = Game;
             if (g == null) { Release(); return; }
             var l = g.Links;
-            if (!l.PlayCoins(screen, l.CoinScreenPoint, coins, size, arrive))
+            // the belt's coins fly under the panels' layer no more than through them: with a panel open the counter
+            // takes a sale as its coins would have brought it, and a payment from the panel itself still flies
+            bool hidden = kind == Kind.Sale && g.UiBlocking;
+            if (hidden || !l.PlayCoins(screen, l.CoinScreenPoint, coins, size, arrive))
                 Tween.DelayedCall(FirstCoinSeconds, ArriveAll, this, true);
         }
 
