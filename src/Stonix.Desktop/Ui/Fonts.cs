@@ -488,9 +488,15 @@ public static class Fonts
         return c;
     }
 
-    /// <summary>Uploads the outline atlas once its worker has made it (needs the window; cheap to call every frame).</summary>
+    static bool firstFrameAsked;
+
+    /// <summary>
+    /// Uploads the outline atlas once its worker has made it (needs the window; cheap to call every frame). Never in
+    /// the first frame, which draws its few outlines as shifted copies and is on screen the sooner for it.
+    /// </summary>
     public static void UploadOutlineWhenReady()
     {
+        if (!firstFrameAsked) { firstFrameAsked = true; return; }
         var task = outlining;
         if (task == null || !task.IsCompleted) return;
         outlining = null;
