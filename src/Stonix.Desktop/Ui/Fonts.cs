@@ -198,7 +198,12 @@ public static class Fonts
                 Raylib.UnloadFontData(p.Glyphs, p.Count); Raylib.MemFree(p.Recs);
             }
         }
-        if (ok) { Path = p.Path; IsFallback = false; ownsFont = true; }
+        if (ok)
+        {
+            Path = p.Path; IsFallback = false; ownsFont = true;
+            // the atlas grows with every language's letters, and the first frame waits for its upload
+            HostLog.Write($"UI font: {System.IO.Path.GetFileName(p.Path)}, {p.Count} glyphs, atlas {font.Texture.Width}x{font.Texture.Height}");
+        }
         else
         {
             Log.Warning(p == null
@@ -511,6 +516,7 @@ public static class Fonts
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 for (int i = 0; i < glyphs.Length; i++) glyphs[i].Outline = made.Places[i];
                 OutlineAtlas = tex; OutlineRange = OutlinePadding;
+                HostLog.Write($"UI font: outline atlas {tex.Width}x{tex.Height}");
             }
         }
         Raylib.UnloadImage(made.Image);
