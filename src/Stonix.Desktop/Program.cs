@@ -51,6 +51,7 @@ public static class Program
         if (installed) return;
         installed = true;
         RaylibAudio audio = null;
+        DesktopHost.BeforeWindow = RaylibAudio.OpenDeviceEarly;
         DesktopHost.Init = () =>
         {
             audio = new RaylibAudio();

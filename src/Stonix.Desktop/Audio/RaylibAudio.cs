@@ -49,7 +49,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public RaylibAudio()
     {
-        if (!(bool)RL.IsAudioDeviceReady())
+        var early = opening;
+        opening = null;
+        if (early != null) openedDevice = early.GetAwaiter().GetResult();
+        else if (!(bool)RL.IsAudioDeviceReady())
         {
             RL.InitAudioDevice();
             openedDevice = true;
@@ -59,6 +62,23 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public bool IsReady => ready && !disposed;
+
+    static Task<bool> opening;
+
+    /// <summary>
+    /// Starts opening the audio device on a worker, so it opens while the window does (tens of milliseconds with ALSA
+    /// and no sound card); the next <see cref="RaylibAudio"/> made waits for it. Call once raylib's and the audio
+    /// library's messages go to the log. A second call changes nothing.
+    /// </summary>
+    public static void OpenDeviceEarly()
+    {
+        opening ??= Task.Run(static () =>
+        {
+            if ((bool)RL.IsAudioDeviceReady()) return false;
+            RL.InitAudioDevice();
+            return true;
+        });
+    }
 
     // ---------------------------------------------------------------- clips
 

@@ -41,6 +41,8 @@ public static class DesktopHost
     /// content be read on a worker while the window opens, and still no empty window shows for a broken one.
     /// </summary>
     public static Func<string> BeforeShow;
+    /// <summary>Just before the window opens, once raylib's messages go to the log (start work that can run beside it).</summary>
+    public static Action BeforeWindow;
     /// <summary>Exit code when content/config.json is missing or broken.</summary>
     public const int BadContentExitCode = 4;
 
@@ -101,6 +103,7 @@ public static class DesktopHost
         HostLog.QuietAlsa();
 
         RaylibLog.Install(TraceLogLevel.Info);
+        Guard("before the window", BeforeWindow);
         // raylib would stop the loop inside EndDrawing while the window is minimised; it keeps running, so the game can
         // go to the background (save, stand still) and come back (offline earnings)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);

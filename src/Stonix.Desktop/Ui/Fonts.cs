@@ -11,6 +11,8 @@ public struct GlyphMetrics
     public float Advance, OffsetX, OffsetY;
     /// <summary>Where the glyph sits in the atlas (pixels).</summary>
     public Rectangle Source;
+    /// <summary>Where the glyph sits in the outline atlas (pixels), once that is loaded.</summary>
+    public Rectangle Outline;
     public bool Present;
 }
 
@@ -39,9 +41,10 @@ public static class Fonts
     public static int LoadedSize { get; private set; } = BaseSize;
     public static int GlyphPadding { get; private set; }
     /// <summary>
-    /// The outline atlas: the same layout as <see cref="Atlas"/>, each texel the distance (in atlas pixels, 0 inside a
-    /// glyph, <see cref="OutlineRange"/> at 255) to the nearest glyph edge, so an outline of any width up to the range
-    /// is one quad per glyph. Id 0 with the built-in font.
+    /// The outline atlas: each texel the distance (in atlas pixels, 0 inside a glyph, <see cref="OutlineRange"/> at 255)
+    /// to the nearest glyph edge, so an outline of any width up to the range is one quad per glyph. Its glyphs lie
+    /// where <see cref="GlyphMetrics.Outline"/> says, with room for the range round each. Id 0 with the built-in font
+    /// and until it is ready (soon after the first frame).
     /// </summary>
     public static Raylib_cs.Texture2D OutlineAtlas { get; private set; }
     /// <summary>Widest distance the outline atlas holds (atlas pixels of the base size); 0 without it.</summary>
@@ -151,7 +154,7 @@ public static class Fonts
     /// the first frame); <see cref="UploadOutlineWhenReady"/> puts it on the GPU. Until then outlines are drawn as
     /// shifted copies of the glyphs, which look the same.
     /// </summary>
-    static Task<Image> outlining;
+    static Task<Outline> outlining;
 
     /// <summary>
     /// Starts finding the font file and rasterising its glyphs into the atlas on a worker thread, so that
@@ -189,9 +192,18 @@ public static class Fonts
                 font = new Font { BaseSize = BaseSize, GlyphCount = p.Count, GlyphPadding = Padding, Glyphs = p.Glyphs, Recs = p.Recs, Texture = tex };
                 WhiteUv = p.WhiteUv;
             }
-            else { Raylib.UnloadFontData(p.Glyphs, p.Count); Raylib.MemFree(p.Recs); }
+            else
+            {
+                DropOutline(); // it reads the glyph bitmaps freed here
+                Raylib.UnloadFontData(p.Glyphs, p.Count); Raylib.MemFree(p.Recs);
+            }
         }
-        if (ok) { Path = p.Path; IsFallback = false; ownsFont = true; }
+        if (ok)
+        {
+            Path = p.Path; IsFallback = false; ownsFont = true;
+            // the atlas grows with every language's letters, and the first frame waits for its upload
+            HostLog.Write($"UI font: {System.IO.Path.GetFileName(p.Path)}, {p.Count} glyphs, atlas {font.Texture.Width}x{font.Texture.Height}");
+        }
         else
         {
             Log.Warning(p == null
@@ -211,10 +223,18 @@ public static class Fonts
         Loaded = true;
     }
 
-    /// <summary>Spacing round every glyph in the atlas: room for the widest outline the outline atlas holds.</summary>
-    const int Padding = 20;
+    /// <summary>
+    /// Clear pixels round every glyph in the atlas: the fill's quads reach <see cref="FillPadding"/> beyond the glyph,
+    /// and the rest keeps a neighbour's ink out of the smaller mipmap levels.
+    /// </summary>
+    const int Padding = 8;
     /// <summary>Margin round a glyph's quad when its fill is drawn (the glyph's own pixels end well inside it).</summary>
     public const int FillPadding = 4;
+    /// <summary>
+    /// Widest distance the outline atlas holds, and the clear pixels round each glyph there: its glyphs lie in a layout
+    /// of their own, so the glyph atlas the first frame uploads stays small.
+    /// </summary>
+    const int OutlinePadding = 20;
 
     /// <summary>Rasterises the glyphs of a TTF file into an atlas image: null without a file, no glyphs when it cannot be read.</summary>
     static unsafe Prepared PrepareFile(string path)
@@ -229,29 +249,68 @@ public static class Fonts
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return new Prepared { Path = path };
-        Rectangle* recs = null;
-        var img = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
-        if (img.Data == null || recs == null)
-        {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-            if (recs != null) Raylib.MemFree(recs);
-            return new Prepared { Path = path };
-        }
-        // the atlas is a square with room to spare below the last row of glyphs: less to upload without it
-        int used = 0;
-        for (int i = 0; i < codepoints.Length; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + Padding);
-        if (used > 0 && used < img.Height) Raylib.ImageCrop(ref img, new Rectangle(0, 0, img.Width, used));
-        var white = AddWhiteBlock(ref img);
-        var copy = Raylib.ImageCopy(img);
+        int n = codepoints.Length;
+        for (int i = 0; i < n; i++)
+            if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
+                Raylib.ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+        var images = new Image[n];
+        for (int i = 0; i < n; i++) images[i] = glyphs[i].Image;
+        // the glyphs and the white block that panels are filled from
+        var img = GlyphAtlas(images, Padding, WhiteBlock, out var places);
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        for (int i = 0; i < n; i++) recs[i] = places[i];
+        var block = places[n];
+        var white = new Vector2((block.X + block.Width * 0.5f) / img.Width, (block.Y + block.Height * 0.5f) / img.Height);
         outlining = Task.Run(() =>
         {
-            var outline = OutlineDistances(copy, Padding);
-            Raylib.UnloadImage(copy);
+            // the glyph images belong to the font from here on, and the font lives until Unload waits for this task
+            var atlas = GlyphAtlas(images, OutlinePadding, 0, out var where);
+            var outline = OutlineDistances(atlas, OutlinePadding);
+            Raylib.UnloadImage(atlas);
             AddMipmaps(ref outline);
-            return outline;
+            return new Outline { Image = outline, Places = where };
         });
         AddMipmaps(ref img);
-        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = img, WhiteUv = white };
+        return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = n, Atlas = img, WhiteUv = white };
+    }
+
+    /// <summary>The outline atlas and where each glyph lies in it.</summary>
+    sealed class Outline
+    {
+        public Image Image;
+        public Rectangle[] Places;
+    }
+
+    /// <summary>
+    /// A grey-and-alpha atlas (grey 255, the coverage as alpha) of grey glyph bitmaps, packed with
+    /// <paramref name="padding"/> clear pixels round each, and, when <paramref name="block"/> is above 0, an opaque
+    /// square of that side after them. <paramref name="places"/> gets each bitmap's rectangle, the block's last.
+    /// </summary>
+    internal static unsafe Image GlyphAtlas(Image[] glyphs, int padding, int block, out Rectangle[] places)
+    {
+        int n = glyphs.Length, boxes = n + (block > 0 ? 1 : 0);
+        var w = new int[boxes];
+        var h = new int[boxes];
+        for (int i = 0; i < n; i++)
+            if (glyphs[i].Data != null) { w[i] = glyphs[i].Width; h[i] = glyphs[i].Height; }
+        if (block > 0) { w[n] = block; h[n] = block; }
+        var x = new int[boxes];
+        var y = new int[boxes];
+        var (aw, ah) = GlyphPacking.Pack(w, h, padding, x, y);
+        byte* px = (byte*)Raylib.MemAlloc((uint)(aw * ah * 2));
+        for (long i = 0; i < (long)aw * ah; i++) { px[2 * i] = 255; px[2 * i + 1] = 0; }
+        places = new Rectangle[boxes];
+        for (int i = 0; i < boxes; i++)
+        {
+            places[i] = new Rectangle(x[i], y[i], w[i], h[i]);
+            byte* src = i < n ? (byte*)glyphs[i].Data : null;
+            for (int r = 0; r < h[i]; r++)
+            {
+                byte* row = px + 2 * ((long)(y[i] + r) * aw + x[i]);
+                for (int c = 0; c < w[i]; c++) row[2 * c + 1] = src != null ? src[r * w[i] + c] : (byte)255;
+            }
+        }
+        return new Image { Data = px, Width = aw, Height = ah, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>
@@ -434,37 +493,49 @@ public static class Fonts
         return c;
     }
 
-    /// <summary>Uploads the outline atlas once its worker has made it (needs the window; cheap to call every frame).</summary>
+    static bool firstFrameAsked;
+
+    /// <summary>
+    /// Uploads the outline atlas once its worker has made it (needs the window; cheap to call every frame). Never in
+    /// the first frame, which draws its few outlines as shifted copies and is on screen the sooner for it.
+    /// </summary>
     public static void UploadOutlineWhenReady()
     {
+        if (!firstFrameAsked) { firstFrameAsked = true; return; }
         var task = outlining;
         if (task == null || !task.IsCompleted) return;
         outlining = null;
         if (!task.IsCompletedSuccessfully) return;
-        var img = task.Result;
-        if (Loaded && !IsFallback)
+        var made = task.Result;
+        if (Loaded && !IsFallback && made.Places.Length >= glyphs.Length)
         {
-            var tex = Raylib.LoadTextureFromImage(img);
+            var tex = Raylib.LoadTextureFromImage(made.Image);
             if (tex.Id != 0)
             {
                 Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
                 Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                OutlineAtlas = tex; OutlineRange = Padding;
+                for (int i = 0; i < glyphs.Length; i++) glyphs[i].Outline = made.Places[i];
+                OutlineAtlas = tex; OutlineRange = OutlinePadding;
+                HostLog.Write($"UI font: outline atlas {tex.Width}x{tex.Height}");
             }
         }
-        Raylib.UnloadImage(img);
+        Raylib.UnloadImage(made.Image);
+    }
+
+    /// <summary>Waits for the outline atlas's worker, if one runs, and throws its work away.</summary>
+    static void DropOutline()
+    {
+        var pending = outlining;
+        outlining = null;
+        if (pending == null) return;
+        try { Raylib.UnloadImage(pending.GetAwaiter().GetResult().Image); }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
     }
 
     public static void Unload()
     {
         if (!Loaded) return;
-        var pending = outlining;
-        outlining = null;
-        if (pending != null)
-        {
-            try { Raylib.UnloadImage(pending.GetAwaiter().GetResult()); }
-            catch (Exception e) when (e is not OutOfMemoryException) { }
-        }
+        DropOutline();
         if (ownsFont) Raylib.UnloadFont(Font); // frees the glyph data and the atlas that replaced the original
         else Raylib.UnloadTexture(Atlas);
         if (OutlineAtlas.Id != 0) Raylib.UnloadTexture(OutlineAtlas);

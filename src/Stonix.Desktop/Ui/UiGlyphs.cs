@@ -63,7 +63,8 @@ internal static class UiGlyphs
     };
 
     /// <summary>Emits the glyph quads of a text; with <paramref name="spread"/> &gt; 0 once per direction (the outline);
-    /// <paramref name="margin"/> (atlas pixels) widens the quads for an outline read from the outline atlas.</summary>
+    /// <paramref name="margin"/> (atlas pixels) above 0 marks an outline read from the outline atlas, in its own layout,
+    /// and widens the quads by that much.</summary>
     static void Glyphs(in UiDrawItem it, UiText t, in Matrix3x2 m, EColor c, Vector2 offset, float spread, Vector2[] dirs, float margin = 0f)
     {
         if (c.A <= 0.002f) return;
@@ -76,7 +77,10 @@ internal static class UiGlyphs
         dirs ??= eightDirs;
         Color(cr, cg, cb, ca);
         int copies = spread > 0f ? dirs.Length : 1;
-        var inv = new Vector2(1f / texSize.X, 1f / texSize.Y);
+        bool outline = margin > 0f;
+        var inv = outline
+            ? new Vector2(1f / Fonts.OutlineAtlas.Width, 1f / Fonts.OutlineAtlas.Height)
+            : new Vector2(1f / texSize.X, 1f / texSize.Y);
         for (int li = 0; li < ls.Length; li++)
         {
             var line = ls[li];
@@ -98,7 +102,7 @@ internal static class UiGlyphs
                     var b = ToRay(Vector2.Transform(new Vector2(x0 + w, yTop), m)) + offset;
                     var cc = ToRay(Vector2.Transform(new Vector2(x0 + w, yTop - h), m)) + offset;
                     var d = ToRay(Vector2.Transform(new Vector2(x0, yTop - h), m)) + offset;
-                    var s = g.Source;
+                    var s = outline ? g.Outline : g.Source;
                     var ta = new Vector2(s.X - pad, s.Y - pad) * inv;
                     var tc = new Vector2(s.X + s.Width + pad, s.Y + s.Height + pad) * inv;
                     var tb = new Vector2(tc.X, ta.Y);
