@@ -23,6 +23,15 @@ public sealed class PiecePool : KeptPool<MeshRenderer>
         }
     }
 
+    int expected;
+
+    /// <summary>
+    /// Says how many drawn nodes the scene may hold at once (a split rock in every belt cell, with its ores): the next
+    /// time the pool runs dry it makes spares up to that many, rather than growing by halves at every busier moment
+    /// than any before. Only raises the figure.
+    /// </summary>
+    public void Expect(int count) => expected = Math.Max(expected, count);
+
     /// <summary>
     /// A drawn node under <paramref name="parent"/> at its local origin (no rotation, unit scale), named and drawing a
     /// mesh with up to two materials; <paramref name="reused"/> tells whether it had been used before.
@@ -46,7 +55,7 @@ public sealed class PiecePool : KeptPool<MeshRenderer>
         }
         CountMade();
         reused = false;
-        for (int i = Spares; i > 0; i--)
+        for (int i = Math.Max(Spares, expected - Made); i > 0; i--)
         {
             var spare = MeshRenderer.Add(new Node("Piece", Node), null, null, null);
             spare.Node.ReserveChildren(4);

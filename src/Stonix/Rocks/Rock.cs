@@ -265,6 +265,8 @@ public sealed class Rock : Component, IPileRock
         if (meshRenderer != null) meshRenderer.Enabled = false;
         int n = PieceCount;
         var pool = PiecePool.Current;
+        var belt = GameManager.Instance?.Belt;
+        if (belt != null) pool.Expect(belt.CellCount * (n + contents.Count));
         if (embedStart.Length < n + 1) embedStart = new int[n + 1];
         visual?.ReserveChildren(visual.ChildCount + n);
         for (int i = 0; i < n; i++)
