@@ -7,7 +7,8 @@ namespace Stonix.Bench;
 /// A working mine run for some game minutes as fast as the headless host goes: every slot unlocked and equipped, the
 /// pile topped up to its capacity every game second. Prints how many times faster than real time it ran, the ore sold
 /// and the money earned. With "--compare" the same minutes run at several frame steps and in fast-forward, for the
-/// same seeds, so that their results can be set side by side.
+/// same seeds, so that their results can be set side by side, each seed and summed over the seeds. The hash seed is
+/// fixed, so a run's figures are the same in every process.
 /// </summary>
 public static class FastForwardBench
 {
@@ -16,9 +17,14 @@ public static class FastForwardBench
         float seconds = Arg(args, "--seconds", 300f);
         int seed = (int)Arg(args, "--seed", 12345f);
         float fastStep = Arg(args, "--fast-step", HeadlessHost.FastForwardStep);
+        // the physics orders its contacts by hash codes: fixed, a run gives the same figures in every process
+        if (!FixedHashSeed.Apply(0x5EED1234u)) Console.Error.WriteLine("fast-forward: the hash seed could not be fixed; runs may differ between processes");
         if (Array.IndexOf(args, "--compare") > 0)
         {
             int seeds = (int)Arg(args, "--seeds", 3f);
+            // each way of running summed over the seeds: a single seed's five minutes hang on which rocks the feeders
+            // happen to take (a boulder with a ruby or a rubble), the sum shows whether a way of running earns differently
+            var totals = new Result[4];
             for (int s = 0; s < seeds; s++)
             {
                 var results = new List<Result>();
@@ -29,10 +35,10 @@ public static class FastForwardBench
                 }
                 results.Add(Mine(seed + s, seconds, fastStep, true));
                 Print($"fast seed={seed + s}", results[^1]);
-                // largest distance of a run from the mean of the four, in percent of the mean
-                static double Off(IEnumerable<double> v) { double m = v.Average(); return 100 * v.Max(x => Math.Abs(x - m)) / m; }
                 Console.WriteLine($"seed={seed + s}: ore_off_mean_pct={Off(results.Select(r => (double)r.Ore)):0.0} money_off_mean_pct={Off(results.Select(r => r.Money)):0.0}");
+                for (int k = 0; k < totals.Length; k++) totals[k] = new Result(0, totals[k].Ore + results[k].Ore, totals[k].Money + results[k].Money);
             }
+            Console.WriteLine($"seeds={seeds} summed: ore_off_mean_pct={Off(totals.Select(r => (double)r.Ore)):0.0} money_off_mean_pct={Off(totals.Select(r => r.Money)):0.0} fast_money_vs_watched_pct={100 * (totals[3].Money / ((totals[0].Money + totals[1].Money + totals[2].Money) / 3) - 1):+0.0;-0.0}");
             return 0;
         }
         float frame = Arg(args, "--step", 0f);
@@ -42,6 +48,9 @@ public static class FastForwardBench
         Console.WriteLine($"fast-forward: x_realtime={r.X:0.0} ore_sold={r.Ore} money={r.Money:0}");
         return 0;
     }
+
+    /// <summary>The largest distance of a run from the mean of the runs, in percent of the mean.</summary>
+    static double Off(IEnumerable<double> v) { double m = v.Average(); return 100 * v.Max(x => Math.Abs(x - m)) / m; }
 
     static void Print(string name, Result r) => Console.WriteLine($"{name}: x_realtime={r.X:0.0} ore_sold={r.Ore} money={r.Money:0}");
 

@@ -63,6 +63,36 @@ public class FloorLookTests
     }
 
     [Fact]
+    public void Past_the_pools_limit_the_fragment_thrown_longest_ago_flies_again_and_none_is_made()
+    {
+        using var m = new FloorGame();
+        var prefab = m.Config.fragmentPrefab;
+        var pool = FragmentPool.For(prefab);
+        var rock = m.Rock("pebble");
+        Fragment Throw(float x)
+        {
+            var f = FragmentPool.Take(prefab, new Vector3(x, 2, -20f), Quaternion.Identity);
+            f.Launch(null, rock.material, null, Vector3.One * 0.2f, Vector3.Zero, false, 1f);
+            return f;
+        }
+        var first = Throw(0f);
+        m.Host.Frame();
+        for (int i = 1; i < FragmentPool.Limit; i++) Throw(0f);
+        Assert.Equal(FragmentPool.Limit, pool.Made);
+
+        var again = Throw(5f);                          // every one is in the air
+        Assert.Same(first, again);
+        Assert.Equal(FragmentPool.Limit, pool.Made);
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 20; i++) Throw(1f); }));
+        // its first shrink was stopped: it flies its whole new life, then goes back to the pool
+        m.Host.Seconds(0.8f);
+        Assert.True(again.Node.ActiveSelf);
+        m.Host.Seconds(1f);
+        Assert.False(again.Node.ActiveSelf);
+        Assert.Equal(FragmentPool.Limit, pool.IdleCount);
+    }
+
+    [Fact]
     public void A_hit_throws_chips_and_the_pieces_that_come_off()
     {
         using var m = new FloorGame();

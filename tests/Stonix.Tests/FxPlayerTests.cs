@@ -97,6 +97,27 @@ public class FxPlayerTests
     }
 
     [Fact]
+    public void A_kind_busier_than_ever_makes_hidden_spares_so_the_next_peaks_make_none()
+    {
+        using var host = new HeadlessHost();
+        var fx = Player(new FxPlayer.Entry(FxKind.Dust, Template(0.5f), 1f, 0.5f));
+        for (int i = 0; i < 3; i++) fx.Play(FxKind.Dust, Vector3.Zero, 1f);
+        Assert.Equal(3, fx.Node.ChildCount);            // a few: one at a time
+        fx.Play(FxKind.Dust, Vector3.Zero, 1f);         // the fourth: two hidden spares beside it
+        Assert.Equal(6, fx.Node.ChildCount);
+        Assert.Equal(2, fx.PooledCount);
+        Assert.Equal(4, fx.ShowingCount);
+        Assert.Equal(4, fx.Node.Children.Count(c => c.ActiveSelf));
+        host.Frame(0.1f);
+        Assert.Equal(0, fx.Node.Children.Where(c => !c.ActiveSelf).Sum(c => c.GetComponentInChildren<ParticleSystem>(true).ParticleCount));
+        fx.Play(FxKind.Dust, Vector3.Zero, 1f);
+        fx.Play(FxKind.Dust, Vector3.Zero, 1f);
+        Assert.Equal(6, fx.Node.ChildCount);            // the spares played
+        host.Seconds(1.5f);
+        Assert.Equal(6, fx.PooledCount);
+    }
+
+    [Fact]
     public void The_wait_after_the_life_is_the_longest_start_lifetime_of_all_systems()
     {
         using var host = new HeadlessHost();

@@ -169,4 +169,16 @@ public class SteadyFrameTests
             }
         }));
     }
+
+    [Fact]
+    public void Payments_nobody_reads_the_income_of_leave_the_window_and_allocate_nothing()
+    {
+        var w = new Wallet();
+        using var host = new HeadlessHost();
+        // ten payments a frame at 60 frames a second: 6,000 in the ten-second window, more than the queue first holds
+        void Minute() { for (int f = 0; f < 3600; f++) { for (int i = 0; i < 10; i++) w.Add(1); host.Frame(1f / 60f); } }
+        Minute();
+        Assert.Equal(0, Allocations.Least(Minute, rounds: 2));
+        Assert.InRange(w.IncomePerSecond(), 599, 601);
+    }
 }

@@ -38,7 +38,8 @@ public static class GameContent
     /// <summary>
     /// On a worker thread while the game starts: the save reader meets every kind of record once, and the collision
     /// hull of every rock shape is worked out, so that the frame that applies a save (a big pile, a full belt) or the
-    /// first purchase of a shape does not wait for either.
+    /// first purchase of a shape does not wait for either; then the code of the game, the engine and the physics is
+    /// compiled (<see cref="CodeWarmer"/>).
     /// </summary>
     static void Prepare(GameConfig config)
     {
@@ -53,6 +54,7 @@ public static class GameContent
         {
             WarmSaveReader();
             foreach (var m in meshes) ConvexMeshCollider.Prepare(m);
+            CodeWarmer.Run(typeof(GameContent), typeof(Runtime), typeof(Jitter2.World));
         });
     }
 

@@ -13,7 +13,9 @@ public sealed class Wallet
 {
     public const float IncomeWindow = 10f;
 
-    readonly Queue<(double time, double amount)> recent = new(64);
+    // room for 25 payments a second over the window; payments older than the window leave as new ones come, so the
+    // queue stays this size whether or not anything reads the income
+    readonly Queue<(double time, double amount)> recent = new(256);
     double recentTotal;
 
     public double Money { get; private set; }
@@ -51,6 +53,7 @@ public sealed class Wallet
         if (shownLater) OnItsWay = Math.Min(Money, OnItsWay + amount);
         if (income)
         {
+            Forget(Time.Seconds);
             recent.Enqueue((Time.Seconds, amount));
             recentTotal += amount;
         }
@@ -86,10 +89,15 @@ public sealed class Wallet
     /// <summary>Payments of the last ten seconds divided by ten.</summary>
     public double IncomePerSecond()
     {
-        double now = Time.Seconds;
-        while (recent.Count > 0 && now - recent.Peek().time > IncomeWindow)
-            recentTotal -= recent.Dequeue().amount;
+        Forget(Time.Seconds);
         if (recent.Count == 0) { recentTotal = 0; return 0; }
         return recentTotal / IncomeWindow;
+    }
+
+    /// <summary>Drops the payments older than the income window.</summary>
+    void Forget(double now)
+    {
+        while (recent.Count > 0 && now - recent.Peek().time > IncomeWindow)
+            recentTotal -= recent.Dequeue().amount;
     }
 }

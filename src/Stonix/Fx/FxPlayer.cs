@@ -121,8 +121,9 @@ public sealed class FxPlayer : Component
         }
         else
         {
-            copy = Make(entry, position, scale);
+            copy = Make(entry, position, scale, true);
             ShowFlashes(copy);
+            MakeSpares(entry);
         }
         PlayCount++;
         playing.Add(new Playing { copy = copy, entry = entry, stopAt = Time.Seconds + entry.life, returnAt = double.PositiveInfinity });
@@ -158,8 +159,22 @@ public sealed class FxPlayer : Component
         return null;
     }
 
-    /// <summary>A new copy of the entry's template, set up to play.</summary>
-    Node Make(Entry entry, Vector3 position, float scale)
+    /// <summary>
+    /// Hidden copies made beside one that had to be made because every copy of the kind was busy: once the kind has
+    /// four, half as many as it has, so that a busier moment than any before makes copies a few times in a game, not
+    /// at every new peak; the list of effects showing gets room for all of them.
+    /// </summary>
+    void MakeSpares(Entry entry)
+    {
+        if (!pools.TryGetValue(entry, out var pool)) return;
+        for (int i = pool.made < 4 ? 0 : pool.made / 2; i > 0; i--) pool.idle.Add(Make(entry, Node.Position, 1f, false));
+        int copies = 0;
+        foreach (var p in pools.Values) copies += p.made;
+        if (playing.Capacity < copies) playing.Capacity = copies;
+    }
+
+    /// <summary>A new copy of the entry's template, set up to play (<paramref name="show"/>) or left hidden.</summary>
+    Node Make(Entry entry, Vector3 position, float scale, bool show)
     {
         var template = entry.template;
         // the copy is made hidden, so that nothing in it starts (no voice sounds, no system emits) before it is set up
@@ -181,7 +196,7 @@ public sealed class FxPlayer : Component
         for (int i = 0; i < voices.Count; i++) voices[i].Enabled = false;
         voices.Clear();
 
-        if (shown) copy.SetActive(true);
+        if (shown && show) copy.SetActive(true);
         // room to keep every copy of the kind, made while copies are made anyway
         if (!pools.TryGetValue(entry, out var pool)) pools[entry] = pool = new Pool();
         pool.made++;

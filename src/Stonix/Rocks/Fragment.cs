@@ -22,6 +22,9 @@ public sealed class Fragment : Component
     Vector3 lookScale = Vector3.One;
     bool outlined;
 
+    /// <summary>Game time of the last throw.</summary>
+    public double ThrownAt { get; private set; }
+
     static readonly Action<Fragment> Done = static f => f.Finish();
 
     protected override void Awake()
@@ -39,6 +42,7 @@ public sealed class Fragment : Component
     /// </summary>
     public void Launch(Mesh mesh, Material outer, Material inner, Vector3 scale, Vector3 velocity, bool collide, float outline)
     {
+        ThrownAt = Time.Seconds;
         var look = meshRenderer.Node;
         if (look != Node) look.LocalScale = lookScale;
         if (mesh != null)
@@ -69,6 +73,14 @@ public sealed class Fragment : Component
             .Append(look.TweenScale(Vector3.Zero, end).SetEase(Ease.InBack))
             .OnComplete(Done, this)
             .SetLink(Node);
+    }
+
+    /// <summary>Ends the shrink of the throw in flight without finishing it (the fragment is about to be thrown again).</summary>
+    internal void StopShrinking()
+    {
+        var look = meshRenderer != null ? meshRenderer.Node : Node;
+        look.KillTweens(false);
+        if (look != Node) Node.KillTweens(false);
     }
 
     void Finish()

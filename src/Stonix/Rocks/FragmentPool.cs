@@ -45,6 +45,17 @@ public sealed class FragmentPool : KeptPool<Fragment>
             n.SetActive(true);
             return f;
         }
+        if (Made >= Limit)
+        {
+            // as many in the air as a pool ever holds: the one thrown longest ago is taken back and thrown again
+            var oldest = Oldest();
+            if (oldest != null)
+            {
+                oldest.StopShrinking();
+                oldest.Node.SetPositionAndRotation(position, rotation);
+                return oldest;
+            }
+        }
         var made = Make(position, rotation);
         if (made == null) return null;
         for (int i = Spares; i > 0; i--)
@@ -56,6 +67,26 @@ public sealed class FragmentPool : KeptPool<Fragment>
             Keep(spare);
         }
         return made;
+    }
+
+    /// <summary>
+    /// Fragments a pool makes at most. Past it the fragment thrown longest ago (about to shrink away) is thrown again,
+    /// so that a busier moment than any before does not make new fragments halfway through a steady game.
+    /// </summary>
+    public const int Limit = 160;
+
+    /// <summary>The flying fragment thrown longest ago; null when none flies.</summary>
+    Fragment Oldest()
+    {
+        Fragment oldest = null;
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var f = children[i].GetComponent<Fragment>();
+            if (f == null || !f.Alive || !f.Node.ActiveSelf) continue;
+            if (oldest == null || f.ThrownAt < oldest.ThrownAt) oldest = f;
+        }
+        return oldest;
     }
 
     Fragment Make(Vector3 position, Quaternion rotation)

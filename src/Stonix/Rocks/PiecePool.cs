@@ -23,6 +23,18 @@ public sealed class PiecePool : KeptPool<MeshRenderer>
         }
     }
 
+    int expected;
+
+    /// <summary>Room for the ores and veins a piece holds: its ores and one or two veins of each, on the nearest piece.</summary>
+    const int PieceChildren = 8;
+
+    /// <summary>
+    /// Says how many drawn nodes the scene may hold at once (a split rock in every belt cell, with its ores): the next
+    /// time the pool runs dry it makes spares up to that many, rather than growing by halves at every busier moment
+    /// than any before. Only raises the figure.
+    /// </summary>
+    public void Expect(int count) => expected = Math.Max(expected, count);
+
     /// <summary>
     /// A drawn node under <paramref name="parent"/> at its local origin (no rotation, unit scale), named and drawing a
     /// mesh with up to two materials; <paramref name="reused"/> tells whether it had been used before.
@@ -46,10 +58,10 @@ public sealed class PiecePool : KeptPool<MeshRenderer>
         }
         CountMade();
         reused = false;
-        for (int i = Spares; i > 0; i--)
+        for (int i = Math.Max(Spares, expected - Made); i > 0; i--)
         {
             var spare = MeshRenderer.Add(new Node("Piece", Node), null, null, null);
-            spare.Node.ReserveChildren(4);
+            spare.Node.ReserveChildren(PieceChildren);
             spare.Block(0); spare.Block(1); // the tint goes into them on first use
             spare.Enabled = false;
             spare.Node.SetActive(false);
@@ -58,7 +70,7 @@ public sealed class PiecePool : KeptPool<MeshRenderer>
         }
         Node.ReserveChildren(2 * Made);
         var made = MeshRenderer.Add(new Node(name, parent), mesh, m0, m1);
-        made.Node.ReserveChildren(4); // the ores and veins a piece will hold
+        made.Node.ReserveChildren(PieceChildren);
         return made;
     }
 

@@ -221,6 +221,10 @@ public sealed class Rock : Component, IPileRock
     {
         if (State == RockState.Broken || Data == null) return false;
         Health -= damage;
+        // rocks are being broken: from the next split on, the piece pool has room for one such rock in every belt
+        // cell (not while a save puts damaged rocks back, which would make the load wait for it)
+        var belt = GameManager.Instance?.Belt;
+        if (!split && belt != null) PiecePool.Current.Expect(belt.CellCount * (PieceCount + contents.Count));
         Split();
         if (!Runtime.FastForward) // the jolt and the flash only show
         {

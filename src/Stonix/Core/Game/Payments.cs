@@ -123,7 +123,12 @@ public sealed class Payments
         {
             Sale s;
             if (pool.Count > 0) s = pool.Pop();
-            else { s = new Sale(); made++; }
+            else
+            {
+                // more sales on their way than ever before: spares beside this one, half as many as there are
+                for (int i = made / 2; i > 0; i--) { pool.Push(new Sale()); made++; }
+                s = new Sale(); made++;
+            }
             s.owner = owner; s.value = value; s.kind = kind; s.coins = coins; s.size = size; s.screen = screen; s.chunk = null;
             return s;
         }
