@@ -206,6 +206,10 @@ static class ShaderSources
     /// translucent outline is as opaque as vertexParam.z copies of the glyph shifted round a circle would be where
     /// they overlap: all of them at the glyph's edge, fewer further out. vertexParam.y below 0 marks a plain panel:
     /// its vertex colour, without reading the texture.
+    ///
+    /// A software rasteriser runs every branch of a program for every pixel, so each run of triangles is drawn with the
+    /// smallest of the programs below that covers what it holds (<see cref="UiFs"/> only where a translucent outline
+    /// is in it): plain panels alone cost no texture read at all.
     /// </summary>
     public const string UiVs = """
         #version 330
@@ -226,7 +230,7 @@ static class ShaderSources
         }
         """;
 
-    public const string UiFs = """
+    const string UiFsHead = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -234,6 +238,10 @@ static class ShaderSources
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         out vec4 finalColor;
+        """;
+
+    /// <summary>Every kind: plain panels, textured triangles, opaque and translucent outlines.</summary>
+    public const string UiFs = UiFsHead + "\n" + """
         void main()
         {
             if (fragParam.y > 0.0)
@@ -251,6 +259,35 @@ static class ShaderSources
             else if (fragParam.y < 0.0) finalColor = fragColor;
             else finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
+        """;
+
+    /// <summary>Plain panels, textured triangles and opaque outlines (no outline of this run is translucent).</summary>
+    public const string UiOpaqueOutlineFs = UiFsHead + "\n" + """
+        void main()
+        {
+            if (fragParam.y > 0.0)
+            {
+                float d = texture(texture1, fragTexCoord).r;
+                float edge = clamp((fragParam.x - d) * fragParam.y + 0.5, 0.0, 1.0);
+                finalColor = vec4(fragColor.rgb, fragColor.a * edge);
+            }
+            else if (fragParam.y < 0.0) finalColor = fragColor;
+            else finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    /// <summary>Plain panels and textured triangles, no outlines.</summary>
+    public const string UiTexturedFs = UiFsHead + "\n" + """
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = fragParam.y < 0.0 ? fragColor : tex;
+        }
+        """;
+
+    /// <summary>Plain panels only: the vertex colour.</summary>
+    public const string UiPlainFs = UiFsHead + "\n" + """
+        void main() { finalColor = fragColor; }
         """;
 
     public const string UnlitVs = """
