@@ -71,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
     public void Load()
     {
         toon = new GpuProgram(ShaderSources.ToonVs, ShaderSources.ToonFs, "toon");
-        toonFlat = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatFs, "flat toon");
+        toonFlat = new GpuProgram(ShaderSources.ToonFlatPlainVs, ShaderSources.FlatFs, "flat toon");
         toonFlatTextured = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatTexturedFs, "flat textured toon");
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
@@ -302,15 +302,19 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The toon items in the order they were found (surfaces that lie in one plane keep the same one on top), each with
-    /// the flat-face program or the per-pixel one.
+    /// the flat-face program or the per-pixel one: first those without a texture (rocks, machines), then the textured
+    /// ones (the ground, the floor, the belt), so the depth test turns away their pixels hidden behind the others
+    /// before they are shaded.
     /// </summary>
     void DrawToon()
     {
         if (nToon == 0) return;
         GpuProgram current = null;
+        for (int pass = 0; pass < 2; pass++)
         for (int i = 0; i < nToon; i++)
         {
             ref var it = ref toonItems[i];
+            if ((it.M.Texture != null) != (pass == 1)) continue;
             var prog = !it.Flat ? toon : it.M.Texture != null ? toonFlatTextured : toonFlat;
             if (prog != current) { Rlgl.EnableShader(prog.Id); current = prog; }
             SetCulling(!it.M.DoubleSided);

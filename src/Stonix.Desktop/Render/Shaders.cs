@@ -94,8 +94,8 @@ static class ShaderSources
     /// <summary>
     /// The toon program for faces whose three corners share one normal, drawn with back faces culled: the light is
     /// the same all over such a face (the band edge has no width inside it), so the vertex stage works out the lit
-    /// colour and the fragment stage only writes it (<see cref="FlatFs"/>) or multiplies in the texture
-    /// (<see cref="FlatTexturedFs"/>). Looks the same as <see cref="ToonFs"/> for those faces at a fraction of the
+    /// colour and the fragment stage multiplies in the texture (<see cref="FlatTexturedFs"/>); without a texture,
+    /// <see cref="ToonFlatPlainVs"/> and <see cref="FlatFs"/>. Looks the same as <see cref="ToonFs"/> for those faces at a fraction of the
     /// per-pixel cost.
     /// </summary>
     public const string ToonFlatVs = """
@@ -125,13 +125,36 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The flat-face program without a texture: the whole lit colour, emission and roll-off included, is worked out in
+    /// the vertex stage and handed on as one flat value, so the triangle set-up has nothing to interpolate and each
+    /// pixel only writes it.
+    /// </summary>
+    public const string ToonFlatPlainVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 uColor;
+        uniform vec4 uEmission;
+        flat out vec4 vShade;
+        """ + "\n" + ToonLight + "\n" + RollOff + "\n" + """
+        void main()
+        {
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec4 col = uColor * vertexColor;
+            vShade = vec4(rollOff(col.rgb * toonLight(n, dot(n, uSunDir), 0.0005) + uEmission.rgb), col.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string FlatFs = """
         #version 330
         flat in vec4 vShade;
-        flat in vec3 vEmission;
         out vec4 finalColor;
-        """ + "\n" + RollOff + "\n" + """
-        void main() { finalColor = vec4(rollOff(vShade.rgb + vEmission), vShade.a); }
+        void main() { finalColor = vShade; }
         """;
 
     public const string FlatTexturedFs = """
