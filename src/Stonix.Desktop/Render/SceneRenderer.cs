@@ -75,7 +75,7 @@ public sealed class SceneRenderer : IDisposable
         toonFlatTextured = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatTexturedFs, "flat textured toon");
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
-        vertexColor = new GpuProgram(ShaderSources.ColorVs, ShaderSources.ColorFs, "vertex colour");
+        vertexColor = new GpuProgram(ShaderSources.VignetteVs, ShaderSources.VignetteFs, "vignette");
     }
 
     public void Dispose()

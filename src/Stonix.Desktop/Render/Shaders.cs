@@ -199,15 +199,17 @@ static class ShaderSources
         """;
 
     /// <summary>
-    /// Vertex colour only, for rlgl's batch (its attribute and matrix names): the vignette, whose cells need no
-    /// texture (raylib's own program reads its white one for every pixel).
+    /// The vignette, for rlgl's batch (its attribute and matrix names): the colour and strength come flat from the
+    /// vertices; the darkening is worked out per pixel from where the pixel lies on the screen (uScreen: 2 / width,
+    /// 2 / height), nothing from 0.45 of the way from the centre to a corner, rising smoothly to the strength in the
+    /// corners.
     /// </summary>
-    public const string ColorVs = """
+    public const string VignetteVs = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 vColor;
+        flat out vec4 vColor;
         void main()
         {
             vColor = vertexColor;
@@ -215,11 +217,17 @@ static class ShaderSources
         }
         """;
 
-    public const string ColorFs = """
+    public const string VignetteFs = """
         #version 330
-        in vec4 vColor;
+        flat in vec4 vColor;
+        uniform vec2 uScreen;
         out vec4 finalColor;
-        void main() { finalColor = vColor; }
+        void main()
+        {
+            vec2 p = gl_FragCoord.xy * uScreen - 1.0;
+            float t = clamp((sqrt(dot(p, p) * 0.5) - 0.45) * (1.0 / 0.55), 0.0, 1.0);
+            finalColor = vec4(vColor.rgb, t * t * (3.0 - 2.0 * t) * vColor.a);
+        }
         """;
 
     /// <summary>
