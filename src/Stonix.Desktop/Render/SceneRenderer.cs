@@ -51,7 +51,7 @@ public sealed class SceneRenderer : IDisposable
 
     readonly GpuMeshCache meshes = new();
     readonly Vignette vignette = new();
-    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vertexColor;
+    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vignetteProgram;
     Item[] toonItems = new Item[256], unlitItems = new Item[64], clearItems = new Item[64];
     Hull[] hulls = new Hull[256];
     int nToon, nUnlit, nClear, nHulls;
@@ -75,14 +75,14 @@ public sealed class SceneRenderer : IDisposable
         toonFlatTextured = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatTexturedFs, "flat textured toon");
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
-        vertexColor = new GpuProgram(ShaderSources.VignetteVs, ShaderSources.VignetteFs, "vignette");
+        vignetteProgram = new GpuProgram(ShaderSources.VignetteVs, ShaderSources.VignetteFs, "vignette");
     }
 
     public void Dispose()
     {
         meshes.Clear();
-        toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload(); vertexColor?.Unload();
-        toon = toonFlat = toonFlatTextured = outline = unlit = vertexColor = null;
+        toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload(); vignetteProgram?.Unload();
+        toon = toonFlat = toonFlatTextured = outline = unlit = vignetteProgram = null;
     }
 
     /// <summary>Clears the screen and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
@@ -127,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
             cullingOn = true;
         }
 
-        vignette.Draw(vertexColor.Shader, w, h);
+        vignette.Draw(vignetteProgram.Shader, w, h);
         // the rasteriser starts on the scene while the overlay is built
         if (FlushAfter3D) GlFlush.Run();
 
