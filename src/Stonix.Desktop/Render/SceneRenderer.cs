@@ -51,7 +51,7 @@ public sealed class SceneRenderer : IDisposable
 
     readonly GpuMeshCache meshes = new();
     readonly Vignette vignette = new();
-    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vertexColor;
+    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vignetteProgram;
     Item[] toonItems = new Item[256], unlitItems = new Item[64], clearItems = new Item[64];
     Hull[] hulls = new Hull[256];
     int nToon, nUnlit, nClear, nHulls;
@@ -71,18 +71,18 @@ public sealed class SceneRenderer : IDisposable
     public void Load()
     {
         toon = new GpuProgram(ShaderSources.ToonVs, ShaderSources.ToonFs, "toon");
-        toonFlat = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatFs, "flat toon");
+        toonFlat = new GpuProgram(ShaderSources.ToonFlatPlainVs, ShaderSources.FlatFs, "flat toon");
         toonFlatTextured = new GpuProgram(ShaderSources.ToonFlatVs, ShaderSources.FlatTexturedFs, "flat textured toon");
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
-        vertexColor = new GpuProgram(ShaderSources.ColorVs, ShaderSources.ColorFs, "vertex colour");
+        vignetteProgram = new GpuProgram(ShaderSources.VignetteVs, ShaderSources.VignetteFs, "vignette");
     }
 
     public void Dispose()
     {
         meshes.Clear();
-        toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload(); vertexColor?.Unload();
-        toon = toonFlat = toonFlatTextured = outline = unlit = vertexColor = null;
+        toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload(); vignetteProgram?.Unload();
+        toon = toonFlat = toonFlatTextured = outline = unlit = vignetteProgram = null;
     }
 
     /// <summary>Clears the screen and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
@@ -127,7 +127,7 @@ public sealed class SceneRenderer : IDisposable
             cullingOn = true;
         }
 
-        vignette.Draw(vertexColor.Shader, w, h);
+        vignette.Draw(vignetteProgram.Shader, w, h);
         // the rasteriser starts on the scene while the overlay is built
         if (FlushAfter3D) GlFlush.Run();
 
@@ -302,15 +302,19 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The toon items in the order they were found (surfaces that lie in one plane keep the same one on top), each with
-    /// the flat-face program or the per-pixel one.
+    /// the flat-face program or the per-pixel one: first those without a texture (rocks, machines), then the textured
+    /// ones (the ground, the floor, the belt), so the depth test turns away their pixels hidden behind the others
+    /// before they are shaded.
     /// </summary>
     void DrawToon()
     {
         if (nToon == 0) return;
         GpuProgram current = null;
+        for (int pass = 0; pass < 2; pass++)
         for (int i = 0; i < nToon; i++)
         {
             ref var it = ref toonItems[i];
+            if ((it.M.Texture != null) != (pass == 1)) continue;
             var prog = !it.Flat ? toon : it.M.Texture != null ? toonFlatTextured : toonFlat;
             if (prog != current) { Rlgl.EnableShader(prog.Id); current = prog; }
             SetCulling(!it.M.DoubleSided);

@@ -94,8 +94,8 @@ static class ShaderSources
     /// <summary>
     /// The toon program for faces whose three corners share one normal, drawn with back faces culled: the light is
     /// the same all over such a face (the band edge has no width inside it), so the vertex stage works out the lit
-    /// colour and the fragment stage only writes it (<see cref="FlatFs"/>) or multiplies in the texture
-    /// (<see cref="FlatTexturedFs"/>). Looks the same as <see cref="ToonFs"/> for those faces at a fraction of the
+    /// colour and the fragment stage multiplies in the texture (<see cref="FlatTexturedFs"/>); without a texture,
+    /// <see cref="ToonFlatPlainVs"/> and <see cref="FlatFs"/>. Looks the same as <see cref="ToonFs"/> for those faces at a fraction of the
     /// per-pixel cost.
     /// </summary>
     public const string ToonFlatVs = """
@@ -125,13 +125,36 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The flat-face program without a texture: the whole lit colour, emission and roll-off included, is worked out in
+    /// the vertex stage and handed on as one flat value, so the triangle set-up has nothing to interpolate and each
+    /// pixel only writes it.
+    /// </summary>
+    public const string ToonFlatPlainVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 uColor;
+        uniform vec4 uEmission;
+        flat out vec4 vShade;
+        """ + "\n" + ToonLight + "\n" + RollOff + "\n" + """
+        void main()
+        {
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec4 col = uColor * vertexColor;
+            vShade = vec4(rollOff(col.rgb * toonLight(n, dot(n, uSunDir), 0.0005) + uEmission.rgb), col.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string FlatFs = """
         #version 330
         flat in vec4 vShade;
-        flat in vec3 vEmission;
         out vec4 finalColor;
-        """ + "\n" + RollOff + "\n" + """
-        void main() { finalColor = vec4(rollOff(vShade.rgb + vEmission), vShade.a); }
+        void main() { finalColor = vShade; }
         """;
 
     public const string FlatTexturedFs = """
@@ -176,15 +199,17 @@ static class ShaderSources
         """;
 
     /// <summary>
-    /// Vertex colour only, for rlgl's batch (its attribute and matrix names): the vignette, whose cells need no
-    /// texture (raylib's own program reads its white one for every pixel).
+    /// The vignette, for rlgl's batch (its attribute and matrix names): the colour and strength come flat from the
+    /// vertices; the darkening is worked out per pixel from where the pixel lies on the screen (uScreen: 2 / width,
+    /// 2 / height), nothing from 0.45 of the way from the centre to a corner, rising smoothly to the strength in the
+    /// corners.
     /// </summary>
-    public const string ColorVs = """
+    public const string VignetteVs = """
         #version 330
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 vColor;
+        flat out vec4 vColor;
         void main()
         {
             vColor = vertexColor;
@@ -192,11 +217,17 @@ static class ShaderSources
         }
         """;
 
-    public const string ColorFs = """
+    public const string VignetteFs = """
         #version 330
-        in vec4 vColor;
+        flat in vec4 vColor;
+        uniform vec2 uScreen;
         out vec4 finalColor;
-        void main() { finalColor = vColor; }
+        void main()
+        {
+            vec2 p = gl_FragCoord.xy * uScreen - 1.0;
+            float t = clamp((sqrt(dot(p, p) * 0.5) - 0.45) * (1.0 / 0.55), 0.0, 1.0);
+            finalColor = vec4(vColor.rgb, t * t * (3.0 - 2.0 * t) * vColor.a);
+        }
         """;
 
     /// <summary>
@@ -206,6 +237,10 @@ static class ShaderSources
     /// translucent outline is as opaque as vertexParam.z copies of the glyph shifted round a circle would be where
     /// they overlap: all of them at the glyph's edge, fewer further out. vertexParam.y below 0 marks a plain panel:
     /// its vertex colour, without reading the texture.
+    ///
+    /// A software rasteriser runs every branch of a program for every pixel, so each run of triangles is drawn with the
+    /// smallest of the programs below that covers what it holds (<see cref="UiFs"/> only where a translucent outline
+    /// is in it): plain panels alone cost no texture read at all.
     /// </summary>
     public const string UiVs = """
         #version 330
@@ -226,7 +261,7 @@ static class ShaderSources
         }
         """;
 
-    public const string UiFs = """
+    const string UiFsHead = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -234,6 +269,10 @@ static class ShaderSources
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         out vec4 finalColor;
+        """;
+
+    /// <summary>Every kind: plain panels, textured triangles, opaque and translucent outlines.</summary>
+    public const string UiFs = UiFsHead + "\n" + """
         void main()
         {
             if (fragParam.y > 0.0)
@@ -251,6 +290,35 @@ static class ShaderSources
             else if (fragParam.y < 0.0) finalColor = fragColor;
             else finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
+        """;
+
+    /// <summary>Plain panels, textured triangles and opaque outlines (no outline of this run is translucent).</summary>
+    public const string UiOpaqueOutlineFs = UiFsHead + "\n" + """
+        void main()
+        {
+            if (fragParam.y > 0.0)
+            {
+                float d = texture(texture1, fragTexCoord).r;
+                float edge = clamp((fragParam.x - d) * fragParam.y + 0.5, 0.0, 1.0);
+                finalColor = vec4(fragColor.rgb, fragColor.a * edge);
+            }
+            else if (fragParam.y < 0.0) finalColor = fragColor;
+            else finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    /// <summary>Plain panels and textured triangles, no outlines.</summary>
+    public const string UiTexturedFs = UiFsHead + "\n" + """
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = fragParam.y < 0.0 ? fragColor : tex;
+        }
+        """;
+
+    /// <summary>Plain panels only: the vertex colour.</summary>
+    public const string UiPlainFs = UiFsHead + "\n" + """
+        void main() { finalColor = fragColor; }
         """;
 
     public const string UnlitVs = """

@@ -4,59 +4,59 @@ using Stonix.Engine;
 namespace Stonix.Desktop;
 
 /// <summary>
-/// Darkens the screen's edges after the 3D pass: a grid of vertex-coloured quads whose alpha rises from nothing inside
-/// an ellipse to <see cref="RenderSettings.Vignette"/> in the corners. Cells that are clear everywhere are not drawn, so
-/// the middle of the screen costs no blending.
+/// Darkens the screen's edges after the 3D pass, the darkening worked out per pixel (<see cref="ShaderSources.VignetteFs"/>):
+/// nothing inside a circle 0.45 of the way from the centre to a corner (in the screen's own stretched frame), rising
+/// smoothly to <see cref="RenderSettings.Vignette"/> in the corners. Only the frame outside a polygon set inside that
+/// circle is drawn: a few large triangles, so the middle of the screen costs no blending.
 /// </summary>
 internal sealed class Vignette
 {
-    const int Cols = 12, Rows = 20;
-    readonly float[] alpha = new float[(Cols + 1) * (Rows + 1)];
+    /// <summary>Corners of the inner polygon: a multiple of 8, so the screen's corners are among the frame's corners.</summary>
+    const int Sides = 16;
+    /// <summary>The inner polygon's corners on the clear circle (screen frame, −1..1), and where their rays leave the screen.</summary>
+    static readonly float[] inner = new float[Sides * 2], outer = new float[Sides * 2];
+    static Vignette()
+    {
+        float r = 0.45f * MathF.Sqrt(2f); // radius of the clear circle
+        for (int i = 0; i < Sides; i++)
+        {
+            float a = MathF.Tau * i / Sides, cx = MathF.Cos(a), cy = MathF.Sin(a);
+            inner[i * 2] = cx * r; inner[i * 2 + 1] = cy * r;
+            float m = MathF.Max(MathF.Abs(cx), MathF.Abs(cy));
+            outer[i * 2] = cx / m; outer[i * 2 + 1] = cy / m;
+        }
+    }
 
-    /// <summary>Draws it over a <paramref name="w"/> × <paramref name="h"/> framebuffer with the vertex-colour shader.</summary>
-    public void Draw(Shader shader, int w, int h)
+    int screenLoc = -2;
+
+    /// <summary>Draws it over a <paramref name="w"/> × <paramref name="h"/> framebuffer with the vignette program.</summary>
+    public unsafe void Draw(Shader shader, int w, int h)
     {
         float k = Math.Clamp(RenderSettings.Vignette, 0f, 1f);
         if (k <= 0.001f) return;
         var c = RenderSettings.VignetteColor;
-        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B);
-        for (int y = 0; y <= Rows; y++)
-            for (int x = 0; x <= Cols; x++)
-            {
-                float u = x * 2f / Cols - 1f, v = y * 2f / Rows - 1f;
-                float d = MathF.Sqrt((u * u + v * v) * 0.5f);          // 0 centre, 1 corner
-                float t = Math.Clamp((d - 0.45f) / 0.55f, 0f, 1f);
-                alpha[y * (Cols + 1) + x] = t * t * (3f - 2f * t) * k;
-            }
-        float cw = (float)w / Cols, ch = (float)h / Rows;
-        int cells = 0;
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(k);
+        if (screenLoc == -2) screenLoc = Raylib.GetShaderLocation(shader, "uScreen");
+        var scale = new System.Numerics.Vector2(2f / w, 2f / h);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniform(screenLoc, &scale, (int)ShaderUniformDataType.Vec2, 1);
         Raylib.BeginShaderMode(shader);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int y = 0; y < Rows; y++)
-            for (int x = 0; x < Cols; x++)
-            {
-                int i = y * (Cols + 1) + x;
-                float a00 = alpha[i], a10 = alpha[i + 1];
-                float a01 = alpha[i + Cols + 1], a11 = alpha[i + Cols + 2];
-                if (a00 + a10 + a01 + a11 < 0.002f) continue;
-                float x0 = x * cw, x1 = (x + 1) * cw, y0 = y * ch, y1 = (y + 1) * ch;
-                // counter-clockwise on screen (raylib's 2D has y down)
-                Corner(r, g, b, a00, x0, y0);
-                Corner(r, g, b, a01, x0, y1);
-                Corner(r, g, b, a11, x1, y1);
-                Corner(r, g, b, a10, x1, y0);
-                cells++;
-            }
+        float hw = w * 0.5f, hh = h * 0.5f;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(r, g, b, a);
+        for (int i = 0; i < Sides; i++)
+        {
+            int j = (i + 1) % Sides;
+            // counter-clockwise on screen (raylib's 2D has y down): the frame's piece between two rays
+            Corner(inner, i, hw, hh); Corner(outer, i, hw, hh); Corner(outer, j, hw, hh);
+            Corner(inner, i, hw, hh); Corner(outer, j, hw, hh); Corner(inner, j, hw, hh);
+        }
         Rlgl.End();
         Raylib.EndShaderMode(); // draws the batch with it
-        RenderStats.Count(1, cells * 2);
+        RenderStats.Count(1, Sides * 2);
     }
 
-    static void Corner(byte r, byte g, byte b, float a, float x, float y)
-    {
-        Rlgl.Color4ub(r, g, b, ToByte(a));
-        Rlgl.Vertex2f(x, y);
-    }
+    static void Corner(float[] p, int i, float hw, float hh) => Rlgl.Vertex2f(hw + p[i * 2] * hw, hh - p[i * 2 + 1] * hh);
 
     static byte ToByte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
 }

@@ -9,6 +9,8 @@ namespace Stonix.Desktop;
 /// <summary>
 /// The UI's triangles for one frame: one vertex buffer of our own, cut into segments of one texture and one clip, drawn
 /// with the UI shader (<see cref="UiPainter"/> fills it, <see cref="UiShapes"/> and <see cref="UiGlyphs"/> write into it).
+/// Each segment remembers what kinds of triangles it holds (plain, textured, outline, translucent outline) and is drawn
+/// with the cheapest program that draws them all alike (<see cref="ShaderSources.UiVs"/>).
 /// </summary>
 internal static class UiBatch
 {
@@ -22,9 +24,20 @@ internal static class UiBatch
 
     struct Segment
     {
-        public int Start, Count, Clip;
+        public int Start, Count, Clip, Kinds;
         public uint Texture;
     }
+
+    // what a segment holds, and the programs that draw it, cheapest first
+    const int KindPlain = 1, KindTextured = 2, KindOutline = 4, KindClearOutline = 8;
+    const int ProgPlain = 0, ProgTextured = 1, ProgOutline = 2, ProgAll = 3;
+    static readonly string[] fragmentSources =
+        { ShaderSources.UiPlainFs, ShaderSources.UiTexturedFs, ShaderSources.UiOpaqueOutlineFs, ShaderSources.UiFs };
+    static readonly Shader[] programs = new Shader[4];
+    static readonly int[] locMvps = new int[4], locTextures = new int[4], locOutlines = new int[4];
+    /// <summary>Which loaded program draws each kind of segment (the full one where another could not be used).</summary>
+    static readonly int[] programFor = { ProgPlain, ProgTextured, ProgOutline, ProgAll };
+    static int openKinds;
 
     static Vertex[] verts = new Vertex[16384];
     static int vertCount;
@@ -32,8 +45,6 @@ internal static class UiBatch
     static uint rgba;
     static uint vao, vbo;
     static int vboCapacity; // vertices
-    static int locMvp = -1, locTexture = -1, locOutline = -1;
-    static Shader program;
     internal static float edge, slope, outlineCopies;
     /// <summary>The slope that marks a vertex of a plain panel: its colour alone, no texture read (the white block would give the same).</summary>
     internal const float Plain = -1f;
@@ -55,6 +66,7 @@ internal static class UiBatch
         vertCount = 0;
         openStart = 0;
         OpenClip = -1;
+        openKinds = 0;
         segments.Clear();
         currentTexture = uint.MaxValue;
         currentClip = 0;
@@ -66,7 +78,9 @@ internal static class UiBatch
         if (!gpuReady) return;
         Rlgl.UnloadVertexBuffer(vbo);
         Rlgl.UnloadVertexArray(vao);
-        Raylib.UnloadShader(program);
+        for (int i = 0; i < programs.Length; i++)
+            if (programs[i].Id != 0 && (i == ProgAll || programs[i].Id != programs[ProgAll].Id)) Raylib.UnloadShader(programs[i]);
+        Array.Clear(programs);
         gpuReady = false; vboCapacity = 0;
     }
 
@@ -88,10 +102,11 @@ internal static class UiBatch
     {
         if (vertCount > openStart && currentTexture != uint.MaxValue)
         {
-            segments.Add(new Segment { Start = openStart, Count = vertCount - openStart, Clip = OpenClip, Texture = currentTexture });
+            segments.Add(new Segment { Start = openStart, Count = vertCount - openStart, Clip = OpenClip, Kinds = openKinds, Texture = currentTexture });
             Breaks++;
         }
         openStart = vertCount;
+        openKinds = 0;
     }
 
     // ---------------------------------------------------------------- vertex buffer
@@ -108,24 +123,23 @@ internal static class UiBatch
     {
         ref var v = ref verts[vertCount++];
         v.X = p.X; v.Y = p.Y; v.Z = -0.5f; v.U = uv.X; v.V = uv.Y; v.Rgba = rgba; v.Edge = edge; v.Slope = slope; v.Copies = outlineCopies;
+        openKinds |= slope < 0f ? KindPlain : slope == 0f ? KindTextured : rgba >= 0xFF000000u ? KindOutline : KindOutline | KindClearOutline;
     }
+
+    static int ProgramOf(int kinds)
+        => programFor[(kinds & KindClearOutline) != 0 ? ProgAll : (kinds & KindOutline) != 0 ? ProgOutline : (kinds & KindTextured) != 0 ? ProgTextured : ProgPlain];
 
     static unsafe void EnsureGpu()
     {
         if (gpuReady && vboCapacity >= vertCount) return;
         if (!gpuReady)
         {
-            program = Raylib.LoadShaderFromMemory(ShaderSources.UiVs, ShaderSources.UiFs);
-            if (program.Id == 0 || program.Id == Rlgl.GetShaderIdDefault())
-                throw new InvalidOperationException("the UI shader did not compile (see the log above)");
-            locMvp = Raylib.GetShaderLocation(program, "mvp");
-            locTexture = Raylib.GetShaderLocation(program, "texture0");
-            locOutline = Raylib.GetShaderLocation(program, "texture1");
+            LoadPrograms();
             vao = Rlgl.LoadVertexArray();
         }
         else Rlgl.UnloadVertexBuffer(vbo);
         vboCapacity = Math.Max(verts.Length, vertCount);
-        var sh = program;
+        var sh = programs[ProgAll];
         uint locPos = (uint)Raylib.GetShaderLocationAttrib(sh, "vertexPosition");
         uint locUv = (uint)Raylib.GetShaderLocationAttrib(sh, "vertexTexCoord");
         uint locCol = (uint)Raylib.GetShaderLocationAttrib(sh, "vertexColor");
@@ -147,17 +161,54 @@ internal static class UiBatch
         gpuReady = true;
     }
 
+    /// <summary>
+    /// The full program must load; a cheaper one that fails, or that reads the outline parameters from another
+    /// attribute slot than the full one, is replaced by the full one.
+    /// </summary>
+    static void LoadPrograms()
+    {
+        var all = Raylib.LoadShaderFromMemory(ShaderSources.UiVs, ShaderSources.UiFs);
+        if (all.Id == 0 || all.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("the UI shader did not compile (see the log above)");
+        int paramAt = Raylib.GetShaderLocationAttrib(all, "vertexParam");
+        for (int i = 0; i < programs.Length; i++)
+        {
+            var p = all;
+            if (i != ProgAll)
+            {
+                p = Raylib.LoadShaderFromMemory(ShaderSources.UiVs, fragmentSources[i]);
+                bool ok = p.Id != 0 && p.Id != Rlgl.GetShaderIdDefault();
+                int at = ok ? Raylib.GetShaderLocationAttrib(p, "vertexParam") : -1;
+                if (!ok || (at >= 0 && at != paramAt))
+                {
+                    if (ok) Raylib.UnloadShader(p);
+                    p = all;
+                }
+            }
+            programs[i] = p;
+            programFor[i] = p.Id == all.Id ? ProgAll : i;
+            locMvps[i] = Raylib.GetShaderLocation(p, "mvp");
+            locTextures[i] = Raylib.GetShaderLocation(p, "texture0");
+            locOutlines[i] = Raylib.GetShaderLocation(p, "texture1");
+        }
+    }
+
     internal static unsafe void Submit(List<Rect> clips)
     {
         if (vertCount == 0 || segments.Count == 0) return;
         Sent = vertCount;
         Rlgl.DrawRenderBatchActive(); // whatever raylib drew before stays below
         EnsureGpu();
-        Rlgl.EnableShader(program.Id);
-        Rlgl.SetUniformMatrix(locMvp, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         int slot = 0, outlineSlot = 1;
-        Rlgl.SetUniform(locTexture, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.SetUniform(locOutline, &outlineSlot, (int)ShaderUniformDataType.Int, 1);
+        for (int i = 0; i < programs.Length; i++)
+        {
+            if (programFor[i] != i) continue;
+            Rlgl.EnableShader(programs[i].Id);
+            Rlgl.SetUniformMatrix(locMvps[i], mvp);
+            Rlgl.SetUniform(locTextures[i], &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(locOutlines[i], &outlineSlot, (int)ShaderUniformDataType.Int, 1);
+        }
         if (Fonts.OutlineAtlas.Id != 0)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -168,11 +219,13 @@ internal static class UiBatch
         Rlgl.DisableBackfaceCulling();
         Rlgl.ActiveTextureSlot(0);
         float dpi = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
-        int clip = 0;
+        int clip = 0, used = -1;
         uint bound = uint.MaxValue;
         for (int i = 0; i < segments.Count; i++)
         {
             var s = segments[i];
+            int prog = ProgramOf(s.Kinds);
+            if (prog != used) { Rlgl.EnableShader(programs[prog].Id); used = prog; }
             if (s.Clip != clip)
             {
                 if (s.Clip == 0) Rlgl.DisableScissorTest();

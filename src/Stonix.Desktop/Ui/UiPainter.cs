@@ -12,7 +12,8 @@ namespace Stonix.Desktop;
 /// panels and text share one texture; sprites use their own textures. The graphics are put into draw layers so
 /// that each layer can be drawn grouped by texture and clip without changing what covers what: a graphic moves to
 /// a later layer only when it overlaps an earlier graphic that would otherwise be drawn after it. Scroll lists clip
-/// their children with a scissor rectangle. The triangles are written into one vertex buffer of our own and drawn
+/// their children with a scissor rectangle. Within a layer, plain panels go before texts and texts before sprites: a
+/// run of plain panels alone is drawn without any texture read (<see cref="UiBatch"/>). The triangles are written into one vertex buffer of our own and drawn
 /// with raylib's default shader, one draw per run of the same texture and clip (raylib's immediate mode costs about
 /// 40 ns a vertex through the bindings; this costs a few). Panels get a one-pixel soft edge in place of multisampling.
 /// </summary>
@@ -21,7 +22,7 @@ public static class UiPainter
     struct Prepared
     {
         public int Item;
-        public int Key;      // clip id × 1024 + texture slot (0 = atlas)
+        public int Key;      // clip id × 1024 + slot (0 = plain panels, 1 = text, 2 and up a sprite texture)
         public Rect Bounds;  // screen pixels, for overlap tests
         public int Depth;
     }
@@ -80,8 +81,9 @@ public static class UiPainter
             var it = items[i];
             int clip = 0;
             if (it.Clipped) clip = ClipId(it.Clip);
-            int slot = 0;
-            if (it.Graphic is UiImage img && img.GetTexture(out var tex, out _, out _)) slot = TextureSlot(tex);
+            // in each layer the plain panels come first, apart from the text, so their runs take the cheapest program
+            int slot = it.Graphic is UiText ? 1 : 0;
+            if (it.Graphic is UiImage img && img.GetTexture(out var tex, out _, out _)) slot = TextureSlot(tex) + 1;
             prepared[i] = new Prepared { Item = i, Key = clip * 1024 + slot, Bounds = BoundsOf(it) };
         }
 
@@ -102,10 +104,13 @@ public static class UiPainter
         }
         Array.Sort(order, 0, n);
 
+        int lastKey = -1;
         for (int k = 0; k < n; k++)
         {
             int i = (int)(order[k] & 0xFFFFF);
             var it = items[i];
+            // panels and texts share the atlas: a new run where one kind gives way to the other
+            if (prepared[i].Key != lastKey) { UiBatch.CloseSegment(); lastKey = prepared[i].Key; }
             UiBatch.currentClip = prepared[i].Key / 1024;
             if (it.Graphic is UiImage image) UiShapes.DrawImage(it, image);
             else if (it.Graphic is UiText text) UiGlyphs.DrawText(it, text);
@@ -134,7 +139,7 @@ public static class UiPainter
         uint id = TextureCache.Get(t).Id;
         for (int i = 0; i < textureIds.Count; i++) if (textureIds[i] == id) return i + 1;
         textureIds.Add(id);
-        return Math.Min(textureIds.Count, 1023);
+        return Math.Min(textureIds.Count, 1022);
     }
 
     static Rect BoundsOf(in UiDrawItem it)
