@@ -78,7 +78,7 @@ public sealed class RockButton : Component
         bool full = pile != null && pile.IsFull;
         if (lastFull.HasValue && lastFull.Value == full) return;
         lastFull = full;
-        PriceText = full ? Texts.PileFull : rock == null ? "" : rock.IsFree ? Texts.Free : NumberFormat.Short(rock.price);
+        PriceText = full ? Texts.PileFull : rock == null ? "" : rock.IsFree ? Texts.Free : NumberFormat.Short(GameManager.Instance?.RockPrice(rock) ?? rock.price);
     }
 
     /// <summary>"x" and the return: the short form from 1000, a whole number from 10, else at most one decimal.</summary>
