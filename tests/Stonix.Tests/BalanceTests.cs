@@ -23,8 +23,9 @@ public class BalanceTests
         Assert.True(line.LongestWait(1800) <= 60, "a wait of " + line.LongestWait(1800) + " s in the first 30 minutes");
         double dig = line.At("first Deep Dig") ?? double.NaN;
         Assert.InRange(dig / 60, 45, 75);
-        // rewards help but do not dwarf play: once the mine runs, none pays more than its last ten minutes
-        foreach (var r in line.Rewards.Where(r => r.Time >= 600 && r.Time < 3600))
-            Assert.True(r.Amount <= r.EarnedBefore, $"{r.What} at {r.Time:0} s paid {r.Amount:0}, the mine earned {r.EarnedBefore:0} in the ten minutes before");
+        // rewards help but do not dwarf play: none pays more than the mine's last ten minutes, unless it is the least its
+        // rule pays (the first daily reward, chest and quests come before the mine has earned anything)
+        foreach (var r in line.Rewards.Where(r => r.Time < 3600))
+            Assert.True(r.WithinPlay, $"{r.What} at {r.Time:0} s paid {r.Amount:0}, the mine earned {r.EarnedBefore:0} in the ten minutes before");
     }
 }

@@ -5,6 +5,8 @@ using Stonix.Balance;
 
 // Plays the mine as a person would, per profile, and writes what it found: a timeline, plots and a milestones table.
 //   dotnet run -c Release --project tools/Stonix.Balance [-- [--profile active|casual|idle]... [--hours H] [--seed N] [--out DIR] [--frame SECONDS]]
+// before anything hashes: the physics solves contacts in hash-code order, which otherwise changes from process to process
+if (!Stonix.Bench.FixedHashSeed.Apply(0x5EED1234u)) Console.Error.WriteLine("the hash seed could not be fixed; runs with the same seed may differ");
 var profiles = new List<Profile>();
 double hours = double.NaN;
 int seed = 1;

@@ -270,6 +270,7 @@ public static class ConfigLoader
             if (!(z.hardness > 0) || !Finite(z.hardness)) throw Fail(r + ".hardness", "must be above 0");
             if (!(z.oreChance >= 0 && z.oreChance <= 1)) throw Fail(r + ".oreChance", "must lie between 0 and 1");
             if (!Finite(z.unlockEarnings) || z.unlockEarnings < 0) throw Fail(r + ".unlockEarnings", "must be a number of 0 or more");
+            if (!(z.priceFactor > 0) || !Finite(z.priceFactor)) throw Fail(r + ".priceFactor", "must be above 0");
             z.oreIds ??= new();
             z.ores = new List<OreData>(z.oreIds.Count);
             for (int j = 0; j < z.oreIds.Count; j++)

@@ -19,6 +19,11 @@ public sealed class ZoneData
     public float oreChance = 0.12f;
     public Color color = new(1f, 1f, 1f, 1f);
     public double unlockEarnings;
+    /// <summary>
+    /// Factor on the prices of the rocks bought in this zone, and with them on what follows a rock's price (quest and
+    /// reward money) and on the start money that Seed Money gives a run here. 1 keeps the prices as listed.
+    /// </summary>
+    public double priceFactor = 1;
 
     public string Name => Texts.Named("Zone", id, displayName, nameEn);
     public override string ToString() => $"ZoneData({id})";

@@ -132,8 +132,8 @@ public sealed partial class GameManager : Component
         Upgrades = new Upgrades(config);
         Prestige = new Prestige();
         Collection = new Collection(config);
-        Quests = new Quests(config);
-        Rewards = new Rewards(config);
+        Quests = new Quests(config, () => PriceFactor);
+        Rewards = new Rewards(config, () => PriceFactor);
         Boosters = new Boosters();
         Wallet.Earned += OnEarned;
         Collection.Discovered += Banners.Celebrate;
@@ -234,6 +234,10 @@ public sealed partial class GameManager : Component
     public float TapFactor => FrenzyLeft > 0f ? 2f : 1f;
     /// <summary>The zone's ore value factor; 1 without a zone.</summary>
     public double ZoneMultiplier => Zone != null ? Zone.valueMultiplier : 1.0;
+    /// <summary>The zone's factor on rock prices; 1 without a zone.</summary>
+    public double PriceFactor => Zone != null ? Zone.priceFactor : 1.0;
+    /// <summary>What a rock kind costs here: its listed price times the zone's price factor.</summary>
+    public double RockPrice(RockData rock) => rock == null ? 0 : rock.price * PriceFactor;
     /// <summary>Factor on all money: zone × upgrades × album × 2 while the double-money booster runs.</summary>
     public double MoneyMultiplier
     {

@@ -102,7 +102,7 @@ public sealed class Mascot : Component
             if (rock == null || !game.IsForSale(rock)) continue;
             if (!rock.IsFree)
             {
-                if (money * spendShare < rock.price) continue;
+                if (money * spendShare < game.RockPrice(rock)) continue;
                 if (game.ExpectedReturn(rock) < MinReturn) continue;
             }
             if (pile.TryBuy(rock)) return true;

@@ -24,7 +24,10 @@ public sealed class Quests
     /// <summary>Raised when quests are drawn, when progress changes and when a quest is claimed.</summary>
     public event Action Changed;
 
-    public Quests(GameConfig config) { this.config = config; }
+    readonly Func<double> priceFactor;
+
+    /// <param name="priceFactor">The current zone's factor on rock prices (none: 1).</param>
+    public Quests(GameConfig config, Func<double> priceFactor = null) { this.config = config; this.priceFactor = priceFactor; }
 
     public IReadOnlyList<SaveData.QuestState> Active => active;
     /// <summary>The local date the active quests belong to ("yyyy-MM-dd"); empty before the first draw.</summary>
@@ -77,7 +80,7 @@ public sealed class Quests
         if (rocks != null && rocks.Count > 0)
         {
             var rock = rocks[Math.Min(scale, rocks.Count - 1)];
-            price = Math.Max(10, rock != null ? rock.price : 0);
+            price = Math.Max(10, rock != null ? rock.price * (priceFactor?.Invoke() ?? 1.0) : 0);
         }
 
         for (int i = 0; i < PerDay && draw.Count > 0; i++)

@@ -46,7 +46,10 @@ public sealed class Rewards
     /// <summary>Raised by <see cref="ClaimDaily"/>, <see cref="OpenChest"/> and <see cref="Load"/>.</summary>
     public event Action Changed;
 
-    public Rewards(GameConfig config) { this.config = config; }
+    readonly Func<double> priceFactor;
+
+    /// <param name="priceFactor">The current zone's factor on rock prices (none: 1).</param>
+    public Rewards(GameConfig config, Func<double> priceFactor = null) { this.config = config; this.priceFactor = priceFactor; }
 
     /// <summary>The record in use; the same object goes into every save.</summary>
     public SaveData.RewardState State => state;
@@ -123,7 +126,7 @@ public sealed class Rewards
         if (rocks != null && rocks.Count > 0)
         {
             var rock = rocks[Math.Clamp(bestRock, 0, rocks.Count - 1)];
-            price = 3 * (rock != null ? rock.price : 0);
+            price = 3 * (rock != null ? rock.price * (priceFactor?.Invoke() ?? 1.0) : 0);
         }
         double b = Math.Max(100, Math.Max(price, 300 * PassivePerSecond));
         return Math.Round(b, MidpointRounding.ToEven);

@@ -46,7 +46,7 @@ public sealed class Pile : Component, IRockPile
     {
         var gm = Game;
         if (data == null || gm == null || IsFull || !gm.IsForSale(data)) return false;
-        return data.IsFree ? FreeCooldownLeft <= 0f : gm.Wallet.CanAfford(data.price);
+        return data.IsFree ? FreeCooldownLeft <= 0f : gm.Wallet.CanAfford(gm.RockPrice(data));
     }
 
     /// <summary>Buys a rock: it is paid (or starts the free cooldown) and drops onto the pile.</summary>
@@ -55,7 +55,7 @@ public sealed class Pile : Component, IRockPile
         if (!CanBuy(data)) return false;
         var gm = Game;
         if (data.IsFree) nextFreeTime = Time.Seconds + data.cooldown;
-        else if (!gm.Wallet.TrySpend(data.price)) return false;
+        else if (!gm.Wallet.TrySpend(gm.RockPrice(data))) return false;
         var rock = Spawn(data, RandomDropPoint());
         Drop(rock);
         var v = rock.Visual;

@@ -345,7 +345,7 @@ public sealed class Bot : IDisposable
         {
             if (b == null || !b.Interactable || b.Rock == null || !gm.IsForSale(b.Rock)) continue;
             if (b.Rock.IsFree) { free = b; continue; }
-            if (jammed || b.Rock.price > spare || !b.ReturnShown || b.Return < 1.0) continue;
+            if (jammed || gm.RockPrice(b.Rock) > spare || !b.ReturnShown || b.Return < 1.0) continue;
             if (hits > 0 && b.Rock.durability * hardness > MaxPasses * hits) continue;
             if (best == null || b.Return * Math.Sqrt(b.Rock.price) > best.Return * Math.Sqrt(best.Rock.price)) best = b;
         }

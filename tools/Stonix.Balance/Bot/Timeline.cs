@@ -20,6 +20,21 @@ public sealed class Timeline
         public readonly double Time, Amount, EarnedBefore;
         public readonly string What;
         public RewardTaken(double time, string what, double amount, double earnedBefore) { Time = time; What = what; Amount = amount; EarnedBefore = earnedBefore; }
+
+        /// <summary>
+        /// The reward pays the least its rule ever pays, which comes before the mine has earned anything: the daily
+        /// reward's base of 100 times its day (1, 2, 4 or 8), the chest's 200, a quest's 200, 300 or 400.
+        /// </summary>
+        public bool AtRulesLeast => What switch
+        {
+            "daily reward" => Amount is 100 or 200 or 400 or 800,
+            "chest" or "chest, opened by an ad" => Amount == 200,
+            "quest" => Amount is 200 or 300 or 400,
+            _ => false,
+        };
+
+        /// <summary>Rewards help but do not dwarf play: no more than the mine's last ten minutes, or the rule's least.</summary>
+        public bool WithinPlay => Amount <= EarnedBefore || AtRulesLeast;
     }
 
     public readonly string Profile;
@@ -151,9 +166,10 @@ public sealed class Timeline
         var early = Rewards.Where(r => r.Time < 3600).ToList();
         if (early.Count > 0)
         {
-            sb.Append("| reward in the first hour | at | paid | mine earned in the 10 minutes before |\n|---|---|---|---|\n");
+            sb.Append("| reward in the first hour | at | paid | mine earned in the 10 minutes before | within play |\n|---|---|---|---|---|\n");
             foreach (var r in early)
-                sb.Append("| ").Append(r.What).Append(" | ").Append(Clock(r.Time)).Append(" | ").Append(NumberFormat.Short(r.Amount)).Append(" | ").Append(NumberFormat.Short(r.EarnedBefore)).Append(" |\n");
+                sb.Append("| ").Append(r.What).Append(" | ").Append(Clock(r.Time)).Append(" | ").Append(NumberFormat.Short(r.Amount)).Append(" | ").Append(NumberFormat.Short(r.EarnedBefore))
+                  .Append(" | ").Append(r.Amount <= r.EarnedBefore ? "yes" : r.AtRulesLeast ? "the rule's least" : "**no**").Append(" |\n");
             sb.Append('\n');
         }
         if (Rewards.Count > 0)

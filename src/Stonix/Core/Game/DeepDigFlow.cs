@@ -28,6 +28,9 @@ public sealed class DeepDigFlow
     /// <summary>The run has earned the current zone's price of leaving it, and there is a zone below.</summary>
     public bool WayDownOpen => game.Zone != null && NextZone != null && game.Prestige.RunEarnings >= game.Zone.unlockEarnings;
 
+    /// <summary>The price factor of the zone a dig now would start the next run in (Seed Money pays in its prices).</summary>
+    public double NextRunPriceFactor => (WayDownOpen ? NextZone : game.Zone)?.priceFactor ?? 1.0;
+
     /// <summary>Announces that the way down has just opened, and saves.</summary>
     public void WayDownOpened()
     {
@@ -51,11 +54,12 @@ public sealed class DeepDigFlow
         var prestige = game.Prestige;
         if (!game.Loaded || Prestige.CoresFor(prestige.RunEarnings) < 1) return false;
         ZoneIntro.ArrivingFrom = game.Zone != null ? game.Zone.depth : 0;
+        double seedFactor = NextRunPriceFactor;
         prestige.Dig(WayDownOpen);
         game.Upgrades.ResetRun();
         var data = new SaveData
         {
-            money = game.config.startMoney + game.Upgrades.StartMoney,
+            money = game.config.startMoney + game.Upgrades.StartMoney * seedFactor,
             progress = game.Stats,
         };
         game.Saves.WriteProgression(data);

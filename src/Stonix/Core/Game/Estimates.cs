@@ -34,7 +34,7 @@ public sealed class Estimates : IReturnEstimate
         var factor = crusher && seller && processes.Count > 0 ? (processFactor ??= ProcessFactor) : null;
         var l = game.Links;
         double value = rock.ExpectedValue(l.Luck, factor);
-        return game.ZoneMultiplier * (value * l.UpgradeMoneyMultiplier * l.AlbumBonus) / rock.price;
+        return game.ZoneMultiplier * (value * l.UpgradeMoneyMultiplier * l.AlbumBonus) / game.RockPrice(rock);
     }
 
     void IReturnEstimate.Breaks() => crusher = true;

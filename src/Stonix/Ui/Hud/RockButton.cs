@@ -22,7 +22,7 @@ public sealed class RockButton : Component
 
     bool? lastFull;
     float returnTimer;
-    double shownReturn = double.NaN;
+    double shownReturn = double.NaN, shownPrice = double.NaN;
     Language shownLanguage;
 
     public RockData Rock => rock;
@@ -76,9 +76,11 @@ public sealed class RockButton : Component
         }
 
         bool full = pile != null && pile.IsFull;
-        if (lastFull.HasValue && lastFull.Value == full) return;
+        double price = GameManager.Instance?.RockPrice(rock) ?? rock?.price ?? 0; // the zone's price
+        if (lastFull.HasValue && lastFull.Value == full && price == shownPrice) return;
         lastFull = full;
-        PriceText = full ? Texts.PileFull : rock == null ? "" : rock.IsFree ? Texts.Free : NumberFormat.Short(rock.price);
+        shownPrice = price;
+        PriceText = full ? Texts.PileFull : rock == null ? "" : rock.IsFree ? Texts.Free : NumberFormat.Short(price);
     }
 
     /// <summary>"x" and the return: the short form from 1000, a whole number from 10, else at most one decimal.</summary>

@@ -121,7 +121,7 @@ public sealed class RockShopPager : Component
         {
             var b = buttons[i];
             if (b == null || b.Rock == null || !Sold(game, b)) continue;
-            if (k >= first && k < first + PerPage && (b.Rock.IsFree || game.Wallet.CanAfford(b.Rock.price))) return false;
+            if (k >= first && k < first + PerPage && (b.Rock.IsFree || game.Wallet.CanAfford(game.RockPrice(b.Rock)))) return false;
             k++;
         }
         return true;

@@ -28,6 +28,7 @@ public sealed class UpgradeRowView : Component
     int shownLevel = -1;
     bool shownMaxed;
     Language shownLanguage;
+    float shownScale = 1f;
 
     static GameManager Game => GameManager.Instance;
 
@@ -83,10 +84,12 @@ public sealed class UpgradeRowView : Component
         var ups = gm.Upgrades;
         int level = ups.Level(u);
         bool maxed = ups.IsMaxed(u);
-        if (level != shownLevel || maxed != shownMaxed || !ReferenceEquals(Lang.Current, shownLanguage))
+        // Seed Money is paid in the prices of the zone where the next run starts
+        float scale = u.kind == UpgradeKind.CoreStartMoney ? (float)gm.Dig.NextRunPriceFactor : 1f;
+        if (level != shownLevel || maxed != shownMaxed || !ReferenceEquals(Lang.Current, shownLanguage) || scale != shownScale)
         {
-            shownLevel = level; shownMaxed = maxed; shownLanguage = Lang.Current;
-            if (infoLabel != null) infoLabel.Text = Info(u, level, maxed);
+            shownLevel = level; shownMaxed = maxed; shownLanguage = Lang.Current; shownScale = scale;
+            if (infoLabel != null) infoLabel.Text = Info(u, level, maxed, scale);
             if (costLabel != null) costLabel.Text = maxed ? Texts.Max : Amounts.Price(ups.Cost(u), u.currency == UpgradeCurrency.Cores);
             if (currencyIcon != null)
             {
@@ -102,14 +105,14 @@ public sealed class UpgradeRowView : Component
         }
     }
 
-    /// <summary>The info line: the mascot's and the starter kit's own texts, else level, value now and next.</summary>
-    public static string Info(UpgradeData u, int level, bool maxed)
+    /// <summary>The info line: the mascot's and the starter kit's own texts, else level, value now and next (times <paramref name="scale"/>).</summary>
+    public static string Info(UpgradeData u, int level, bool maxed, float scale = 1f)
     {
         if (u.kind == UpgradeKind.MascotHire) return level == 0 ? Texts.MascotHireInfo : Texts.MascotAtWork;
         if (u.kind == UpgradeKind.CoreStarter) return level == 0 ? Texts.StarterInfo : Texts.StarterOwned;
         string text = string.Format(Lang.Culture, Texts.Level, level) + "  ·  ";
-        if (maxed) return text + Format(u, u.ValueAt(level));
-        float now = u.ValueAt(level), next = u.ValueAt(level + 1);
+        if (maxed) return text + Format(u, u.ValueAt(level) * scale);
+        float now = u.ValueAt(level) * scale, next = u.ValueAt(level + 1) * scale;
         if (u.kind == UpgradeKind.MascotReach || u.percent || Format(u, now) != Format(u, next)) return text + Format(u, now) + "  »  " + Format(u, next);
         var (a, b) = Amounts.Pair(now, next, Number);
         string unit = Unbroken(u.ValueSuffix);
