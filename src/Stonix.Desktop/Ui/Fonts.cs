@@ -1,23 +1,11 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Stonix.Engine;
 
 namespace Stonix.Desktop;
 
-/// <summary>Metrics of one glyph of the UI font, in pixels of the font's base size.</summary>
-public struct GlyphMetrics
-{
-    public float Advance, OffsetX, OffsetY;
-    /// <summary>Where the glyph sits in the atlas (pixels).</summary>
-    public Rectangle Source;
-    /// <summary>Where the glyph sits in the outline atlas (pixels), once that is loaded.</summary>
-    public Rectangle Outline;
-    public bool Present;
-}
-
 /// <summary>
-/// The UI font: a bold sans-serif TTF with the Turkish letters found on the system (fontconfig, then known paths),
+/// The UI font: a bold sans-serif TTF with the letters of every language, found on the system (<see cref="FontFiles"/>),
 /// loaded at a large base size with mipmaps so it stays smooth at every size. Its atlas also holds a white block
 /// that panels are drawn with, so panels and text share one texture and batch together. <see cref="Prepare"/> makes
 /// the atlas on a worker thread while the window opens; <see cref="Load"/> uploads it.
@@ -92,51 +80,6 @@ public static class Fonts
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
     }
 
-    /// <summary>Finds a TTF with the Turkish letters: fontconfig first, then well-known paths; null when none.</summary>
-    public static string FindFontFile()
-    {
-        foreach (var pattern in new[] { "DejaVu Sans:bold", "sans-serif:bold:lang=tr" })
-        {
-            var f = FcMatch(pattern);
-            if (f != null && File.Exists(f) && (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
-                return f;
-        }
-        string[] known =
-        {
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-            "/usr/share/fonts/noto/NotoSans-Bold.ttf",
-            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-            "/usr/share/fonts/truetype/droid/DroidSans-Bold.ttf",
-            "/Library/Fonts/Arial Bold.ttf",
-            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-            System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts", "arialbd.ttf"),
-            System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts", "segoeuib.ttf"),
-        };
-        foreach (var k in known) if (File.Exists(k)) return k;
-        return null;
-    }
-
-    static string FcMatch(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
-            {
-                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, CreateNoWindow = true,
-            };
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            string s = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            return p.ExitCode == 0 && s.Length > 0 ? s : null;
-        }
-        catch (System.ComponentModel.Win32Exception) { return null; } // no fontconfig on this system
-        catch (InvalidOperationException) { return null; }
-    }
-
     /// <summary>The font file's glyphs and its finished atlas image (with mipmaps), made without a window.</summary>
     sealed unsafe class Prepared
     {
@@ -165,7 +108,7 @@ public static class Fonts
     {
         if (preparing != null || Loaded) return;
         _ = Task.Run(() => Codepoints); // the language files are read while fontconfig looks for the font
-        preparing = Task.Run(() => PrepareFile(FindFontFile()));
+        preparing = Task.Run(() => PrepareFile(FontFiles.Find()));
     }
 
     /// <summary>Loads the font (needs a window). <paramref name="path"/> overrides the search.</summary>
@@ -178,7 +121,7 @@ public static class Fonts
             p = preparing.GetAwaiter().GetResult();
             preparing = null;
         }
-        else p = PrepareFile(path ?? FindFontFile());
+        else p = PrepareFile(path ?? FontFiles.Find());
 
         Font font = default;
         bool ok = p != null && p.Glyphs != null;
