@@ -57,7 +57,8 @@ public static class ProgressBuilder
         parts.Dig = DigPanelBuilder.Build(panels);
         parts.Album = AlbumPanelBuilder.Build(panels);
         parts.Settings = SettingsPanelBuilder.Build(panels, parts.SettingsButton);
-        parts.Settings.statsPanel = StatsPanelBuilder.Build(panels); // over the settings, which open it
+        parts.Settings.statsPanel = StatsPanelBuilder.Build(panels); // over the settings and the album, which open it
+        parts.Album.statsPanel = parts.Settings.statsPanel;
         parts.Offline = OfflinePanelBuilder.Build(panels);
         parts.Notice = NoticePanelBuilder.Build(panels);
 
