@@ -61,4 +61,81 @@ public class PanelPolishTests
         Assert.False(album.IsOpen);
         Assert.Null(g.TopPanel);
     }
+
+    // ---------------------------------------------------------------- the daily reward's claimed days
+
+    static string Shown(Mine m, int day) { m.Game.DailyPanel.Refresh(); return m.Game.DailyPanel.days[day].amount.Text; }
+
+    [Fact]
+    public void A_claimed_day_shows_what_it_paid_while_the_days_to_come_grow_with_the_game_also_after_a_restart()
+    {
+        using var m = new Mine();
+        var g = m.Game;
+        g.autosaveInterval = 1e9f;
+        var start = m.Host.Clock.LocalNow;
+        var panel = g.DailyPanel;
+        panel.Open();
+        m.Host.Seconds(0.3f);
+        double before = g.Wallet.Money;
+        Tap(m, panel.claimButton);
+        m.Host.Seconds(1.5f);
+        double paid = g.Wallet.Money - before;
+        Assert.True(paid > 0);
+        string paidText = NumberFormat.Short(paid);
+        Assert.Equal(paidText, Shown(m, 0));
+
+        // the game grows: the reward base with it
+        g.Stats.bestRock = g.Config.rocks.Count - 1;
+        Assert.True(g.Rewards.DailyReward(0, g.Stats.bestRock).Amount > paid * 2);
+        Assert.Equal(paidText, Shown(m, 0));                                                  // what day 1 paid
+        Assert.Equal(NumberFormat.Short(g.Rewards.DailyReward(2, g.Stats.bestRock).Amount), Shown(m, 2)); // day 3 to come: today's amount
+
+        // tomorrow: day 2 is claimed, day 1 still reads what it paid, also after a restart
+        m.Host.Clock.SetLocal(start.AddDays(1));
+        Assert.True(g.ClaimDaily(Vector2.Zero));
+        g.Save();
+        m.Host.Runtime.ReloadScene();
+        m.Host.Frames(2);
+        Assert.Equal(paidText, Shown(m, 0));
+        Assert.Equal("x1", Shown(m, 1));
+        Assert.Equal(new[] { paid, 1.0 }, m.Game.Rewards.State.dailyPaid);
+
+        // a missed day starts the streak over: day 1 pays and shows today's amount
+        m.Host.Clock.SetLocal(start.AddDays(4));
+        m.Game.Stats.bestRock = m.Game.Config.rocks.Count - 1;
+        double now = m.Game.Rewards.DailyReward(0, m.Game.Stats.bestRock).Amount;
+        Assert.True(m.Game.ClaimDaily(Vector2.Zero));
+        Assert.Equal(NumberFormat.Short(now), Shown(m, 0));
+        Assert.Single(m.Game.Rewards.State.dailyPaid);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]                                    // an older save: no record, the live amounts
+    [InlineData(new[] { 1e300, -5.0, 300, 7, 8, 9, 10, 11, 12, 13 }, 7)]
+    public void The_record_of_the_days_paid_is_bounded_and_mended_and_older_saves_load(double[] record, int kept)
+    {
+        var save = new SaveData { money = 10, rewards = new SaveData.RewardState { dailyIndex = 3, dailyLast = "" } };
+        string text = SaveJson.ToJson(save);
+        var node = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+        var rewards = node["rewards"]!.AsObject();
+        rewards.Remove("dailyPaid");
+        if (record != null)
+            rewards["dailyPaid"] = new System.Text.Json.Nodes.JsonArray(record.Select(v => (System.Text.Json.Nodes.JsonNode)v).ToArray());
+        using var m = new Mine(start: false);
+        rewards["dailyLast"] = Quests.DayKey(m.Host.Clock.LocalNow.Date.AddDays(-1)); // claimed yesterday: three days taken
+        Files.WriteAllText(SaveSystem.FileName, node.ToJsonString());
+        m.Start();
+        m.Host.Frames(2);
+        Assert.Equal(10, m.Game.Wallet.Money, 3); // the save was read
+        var paid = m.Game.Rewards.State.dailyPaid;
+        Assert.Equal(kept, paid.Count);
+        Assert.All(paid, v => Assert.InRange(v, 0, SaveBounds.MaxMoney));
+        for (int day = 0; day < 7; day++)
+        {
+            var live = m.Game.Rewards.DailyReward(day, m.Game.Stats.bestRock);
+            string expected = live.Kind != RewardKind.Money ? "x" + (long)live.Amount
+                : NumberFormat.Short(record != null && day < 3 && day < paid.Count && paid[day] > 0 ? paid[day] : live.Amount);
+            Assert.Equal(expected, Shown(m, day));
+        }
+    }
 }
