@@ -138,4 +138,28 @@ public class PanelPolishTests
             Assert.Equal(expected, Shown(m, day));
         }
     }
+
+    // ---------------------------------------------------------------- the chest's countdown
+
+    [Theory]
+    [InlineData(540, 960, "en")]
+    [InlineData(1280, 720, "en")]
+    [InlineData(1280, 720, "de")]
+    [InlineData(1920, 1080, "es")]
+    [InlineData(720, 1280, "tr")]
+    [InlineData(1080, 1920, "de")]
+    public void The_chest_countdown_stays_readable_and_inside_its_plate_at_every_window_size(int w, int h, string language)
+    {
+        using var m = At(w, h, language);
+        var g = m.Game;
+        g.Rewards.State.chestReadyAt = Rewards.Now + 2 * 3600 + 51 * 60 + 39;
+        m.Host.Seconds(1.2f);
+        var label = g.SideButtons.chestLabel;
+        Assert.Contains(Texts.ChestAd, label.Text);
+        float px = label.Rect.Canvas.ScaleFactor;
+        Assert.True(label.RenderSize * px >= ChestPlateFit.ReadablePixels - 0.01f, $"the countdown is {label.RenderSize * px:0.0} px tall");
+        Assert.True(label.TextWidth <= label.Rect.Size.X + 1f && label.TextHeight <= label.Rect.Size.Y + 1f, "the countdown leaves its plate");
+        var faults = ScreenAudit.Faults(m.Host, $"{w}x{h} {language} hud");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

@@ -167,6 +167,11 @@ public static class ProgressBuilder
         chestLabel.MinFontSize = 14f;
         chestLabel.LineSpacing = 1f;
         chestLabel.Rect.Stretch(3f);
+        plate.Node.AddComponent<ChestPlateFit>(fit =>
+        {
+            fit.label = chestLabel; fit.plate = plate.Rect; fit.cell = chestCell;
+            fit.fontSize = chestLabel.FontSize; fit.plateSize = plate.Rect.SizeDelta; fit.cellSize = chestCell.SizeDelta;
+        });
 
         var questDot = Dot(quests.Node);
         var digDot = Dot(dig.Node);
