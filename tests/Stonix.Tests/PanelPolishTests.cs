@@ -162,4 +162,54 @@ public class PanelPolishTests
         var faults = ScreenAudit.Faults(m.Host, $"{w}x{h} {language} hud");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    // ---------------------------------------------------------------- the save's clipboard messages
+
+    public enum Reply { Cancel, Escape, Replace, NothingToPaste }
+
+    [Theory]
+    [InlineData(Reply.Cancel)]
+    [InlineData(Reply.Escape)]
+    [InlineData(Reply.Replace)]
+    [InlineData(Reply.NothingToPaste)]
+    public void A_paste_asks_or_tells_over_the_open_settings_and_the_reply_goes_back_to_them_or_to_the_new_game(Reply reply)
+    {
+        using var m = At(540, 960, "en");
+        var g = m.Game;
+        g.Wallet.Set(1234);
+        var settings = g.SettingsPanel;
+        settings.Open();
+        settings.list.ScrollTo(settings.list.MaxOffset); // the save's row is near the end
+        m.Host.Seconds(0.4f);
+        Assert.True(g.CopySave());
+        string copied = m.Host.Clipboard.GetText();
+        m.Host.Clipboard.SetText(reply == Reply.NothingToPaste ? "hello" : copied.Replace("\"money\":1234", "\"money\":999"));
+        Tap(m, settings.pasteButton);
+        var notice = g.NoticePanel;
+        Assert.True(notice.IsOpen);
+        Assert.True(settings.IsOpen, "the settings stay under the message");
+        Assert.Same(notice, g.TopPanel);
+        var faults = ScreenAudit.Faults(m.Host, "message over the settings");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        switch (reply)
+        {
+            case Reply.Cancel: Tap(m, notice.okButton); break;
+            case Reply.Escape: m.Host.Key(Key.Escape); m.Host.Seconds(0.3f); break;
+            case Reply.Replace: Tap(m, notice.yesButton); m.Host.Frames(3); break;
+            case Reply.NothingToPaste: Tap(m, notice.okButton); break;
+        }
+        Assert.False(m.Game.NoticePanel.IsOpen);
+        if (reply == Reply.Replace)
+        {
+            Assert.Equal(999, m.Game.Wallet.Money);
+            Assert.Null(m.Game.TopPanel);                 // the pasted game, at its start
+        }
+        else
+        {
+            Assert.Equal(1234, g.Wallet.Money);
+            Assert.True(settings.IsOpen, "the reply goes back to the settings");
+            Assert.Same(settings, g.TopPanel);
+        }
+    }
 }

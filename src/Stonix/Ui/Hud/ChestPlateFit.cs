@@ -25,6 +25,7 @@ public sealed class ChestPlateFit : Component
 
     float seenScale = -1f;
     string seenCaption;
+    bool seenReady;
 
     protected override void Update() => Fit();
 
@@ -34,13 +35,15 @@ public sealed class ChestPlateFit : Component
         if (label == null || plate == null) return;
         var canvas = plate.Canvas;
         float px = canvas != null ? canvas.ScaleFactor : 1f;
-        string caption = Texts.ChestAd;
-        if (px == seenScale && ReferenceEquals(caption, seenCaption)) return;
-        seenScale = px; seenCaption = caption;
+        // ready, the plate says "OPEN!" on one line; counting down, the clock over the caption
+        bool ready = GameManager.Instance?.Rewards?.ChestReady ?? false;
+        string caption = ready ? Texts.ChestOpen : Texts.ChestAd;
+        if (px == seenScale && ready == seenReady && ReferenceEquals(caption, seenCaption)) return;
+        seenScale = px; seenCaption = caption; seenReady = ready;
 
         float size = MathF.Max(fontSize, px > 0f ? ReadablePixels / px : fontSize);
         var m = Platform.TextMeasurer;
-        float widest = m == null ? 0f : MathF.Max(MathF.Max(m.MeasureWidth(caption, size), m.MeasureWidth(Texts.ChestOpen, size)), m.MeasureWidth("00:00:00", size));
+        float widest = m == null ? 0f : MathF.Max(m.MeasureWidth(caption, size), ready ? 0f : m.MeasureWidth("00:00:00", size));
         float width = Math.Clamp(widest + 2f * Pad, plateSize.X, MaxWidth);
         int lines = widest + 2f * Pad <= width ? 2 : 3;
         float height = MathF.Max(plateSize.Y, lines * size * label.LineSpacing * 1.15f + Pad);
