@@ -212,4 +212,45 @@ public class PanelPolishTests
             Assert.Same(settings, g.TopPanel);
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720, "tr")]
+    [InlineData(540, 960, "tr")]
+    [InlineData(1280, 720, "de")]
+    [InlineData(540, 960, "es")]
+    [InlineData(1080, 1920, "en")]
+    public void The_message_title_keeps_its_margin_and_the_copy_note_stays_clear_of_the_settings_edge(int w, int h, string language)
+    {
+        using var m = At(w, h, language);
+        var g = m.Game;
+        var settings = g.SettingsPanel;
+        settings.Open();
+        m.Host.Seconds(0.4f);
+
+        // the longest title a message has, on its ribbon with a margin at both ends
+        var notice = g.NoticePanel;
+        notice.Tell(Texts.PasteInvalidTitle, Texts.PasteInvalidBody);
+        m.Host.Seconds(0.5f);
+        var title = notice.titleLabel;
+        var ribbon = UiRect.Of(title.Node.Parent).ScreenRect;
+        var box = title.Rect.ScreenRect;
+        var ink = ScreenAudit.Ink(title, box, box.Width / title.Rect.Size.X, box.Height / title.Rect.Size.Y);
+        float margin = PanelKit.RibbonTitlePad * 0.8f * title.Rect.Canvas.ScaleFactor;
+        Assert.True(ink.X - ribbon.X >= margin && ribbon.XMax - ink.XMax >= margin, $"'{Texts.PasteInvalidTitle}' at {ink} on a ribbon at {ribbon}");
+        notice.Close();
+        m.Host.Seconds(0.4f);
+
+        // "Save copied": on the note line, clear of the window's lower edge and inside the screen
+        Assert.True(g.CopySave());
+        m.Host.Seconds(0.2f);
+        var note = settings.note;
+        Assert.Equal(Texts.SaveCopied, note.Text);
+        var pill = UiRect.Of(note.Node).ScreenRect;
+        var window = settings.window.ScreenRect;
+        float gap = PanelNote.Gap * 0.5f * title.Rect.Canvas.ScaleFactor;
+        Assert.True(pill.YMax <= window.Y - gap || pill.Y >= window.Y + gap, $"the note at {pill} lies on the window's edge at y {window.Y}");
+        Assert.True(pill.Y >= Screen.SafeArea.Y - 0.5f, $"the note at {pill} leaves the screen");
+        var faults = ScreenAudit.Faults(m.Host, "settings with the copy's note");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }
