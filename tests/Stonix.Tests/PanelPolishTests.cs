@@ -237,6 +237,9 @@ public class PanelPolishTests
         var ink = ScreenAudit.Ink(title, box, box.Width / title.Rect.Size.X, box.Height / title.Rect.Size.Y);
         float margin = PanelKit.RibbonTitlePad * 0.8f * title.Rect.Canvas.ScaleFactor;
         Assert.True(ink.X - ribbon.X >= margin && ribbon.XMax - ink.XMax >= margin, $"'{Texts.PasteInvalidTitle}' at {ink} on a ribbon at {ribbon}");
+        Assert.True(title.RenderSize >= title.FontSize * 0.7f, $"the title shrank to {title.RenderSize}: its ribbon should have grown");
+        var shown = ScreenAudit.Faults(m.Host, "the message over the settings");
+        Assert.True(shown.Count == 0, string.Join("\n", shown));
         notice.Close();
         m.Host.Seconds(0.4f);
 
