@@ -177,7 +177,32 @@ public sealed class Rewards
         var reward = DailyReward(day, bestRock);
         state.dailyIndex = (day + 1) % 7;
         state.dailyLast = Today;
+        // the streak's record of what it paid: a new streak starts it over, days it does not know stay 0
+        var paid = state.dailyPaid ??= new List<double>(Days.Length);
+        if (paid.Count > day) paid.RemoveRange(day, paid.Count - day);
+        while (paid.Count < day) paid.Add(0);
+        paid.Add(reward.Amount);
         Changed?.Invoke();
+        return reward;
+    }
+
+    /// <summary>Sets what the day just claimed paid (a panel may pay the amount it showed, not today's).</summary>
+    public void NoteDailyPaid(double amount)
+    {
+        var paid = state.dailyPaid;
+        if (paid != null && paid.Count > 0 && double.IsFinite(amount) && amount >= 0) paid[^1] = amount;
+    }
+
+    /// <summary>
+    /// What a day of the current streak shows: what it paid when it is taken and the streak knows the amount, today's
+    /// reward for that day otherwise (the days to come grow with the game).
+    /// </summary>
+    public Reward DailyShown(int day, int bestRock)
+    {
+        var reward = DailyReward(day, bestRock);
+        var paid = state.dailyPaid;
+        if (day >= 0 && day < DailyTaken && paid != null && day < paid.Count && paid[day] > 0)
+            return new Reward(reward.Kind, paid[day]);
         return reward;
     }
 
@@ -212,6 +237,7 @@ public sealed class Rewards
     {
         state = saved ?? new SaveData.RewardState();
         state.dailyLast ??= "";
+        state.dailyPaid ??= new List<double>(Days.Length);
         savedPassive = state.passivePerSecond >= 0 && state.passivePerSecond <= SaveBounds.MaxMoney ? state.passivePerSecond : 0;
         sessionStart = Time.UnscaledSeconds;
         Array.Clear(passiveSum);

@@ -206,6 +206,8 @@ public static class SaveBounds
         r.passivePerSecond = m.Money(r.passivePerSecond, "rewards.passivePerSecond");
         r.dailyIndex = m.Int(r.dailyIndex, 0, Rewards.Days.Length - 1, "rewards.dailyIndex");
         r.dailyLast = m.Day(r.dailyLast, "rewards.dailyLast");
+        r.dailyPaid = m.Short(r.dailyPaid, "rewards.dailyPaid", Rewards.Days.Length);
+        for (int i = 0; i < r.dailyPaid.Count; i++) r.dailyPaid[i] = m.Money(r.dailyPaid[i], "rewards.dailyPaid");
         long latest = now + Rewards.ChestInterval;
         if (r.chestReadyAt < 0 || r.chestReadyAt > latest)
         {

@@ -110,5 +110,7 @@ public sealed class SaveData
         [JsonPropertyOrder(2)] public int dailyIndex;
         [JsonPropertyOrder(3)] public string dailyLast = "";
         [JsonPropertyOrder(4)] public long chestReadyAt;
+        /// <summary>What each day of the current streak paid, from day 1 (older saves have none: those days show today's amount).</summary>
+        [JsonPropertyOrder(5)] public List<double> dailyPaid = new();
     }
 }

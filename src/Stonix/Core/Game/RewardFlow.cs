@@ -63,6 +63,7 @@ public sealed class RewardFlow
         if (reward == null) return false;
         // what the panel showed is what it pays (the reward base moves with the income rate while the panel is open)
         var paid = shown.HasValue && shown.Value.Kind == reward.Value.Kind && double.IsFinite(shown.Value.Amount) ? shown.Value : reward.Value;
+        game.Rewards.NoteDailyPaid(paid.Amount);
         Grant(paid.Kind, paid.Amount, fromScreen);
         Feedback?.Sound(Sfx.Reward, 1f, 1.2f);
         game.Save();

@@ -120,7 +120,8 @@ public sealed class SaveNotices
         string body = string.Format(Lang.Culture, Texts.PasteBody, Rewards.Duration(ago), NumberFormat.Short(data.money), zone != null ? zone.depth : 0);
         if (mended.Count > 0) body += " " + string.Format(Lang.Culture, Texts.SaveMendedBody, SaveMendWords.Of(mended));
         if (notice == null || !notice.Alive) return false;
-        game.settingsPanel?.Close();
+        // the question sits over the settings, as the "nothing to paste" message does: "Cancel" goes back to them,
+        // "Replace" starts the pasted game (the scene is made anew)
         notice.Ask(Texts.PasteTitle, body, Texts.PasteReplace, yes => { if (yes) game.ReplaceGame(data); });
         return true;
     }

@@ -11,6 +11,32 @@ public sealed class AlbumPanel : ModalPanel
     public UiRect grid;
     public AlbumCard cardTemplate;
     public readonly List<AlbumCard> cards = new();
+    /// <summary>The button that opens the statistics page over the album, and that page (the settings open it too).</summary>
+    public UiButton statsButton;
+    public StatsPanel statsPanel;
+
+    Action stats;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        stats ??= OpenStats;
+        if (statsButton != null) statsButton.Clicked += stats;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        stats = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (statsButton != null && stats != null) statsButton.Clicked -= stats;
+    }
+
+    void OpenStats() => statsPanel?.Open();
 
     /// <summary>Refreshes, then opens.</summary>
     public override void Open()

@@ -4,18 +4,23 @@ using static Stonix.PanelKit;
 
 namespace Stonix;
 
-/// <summary>Builds the album panel: how many ores are found and a scrolling grid of their cards.</summary>
+/// <summary>Builds the album panel: how many ores are found, a scrolling grid of their cards and the way to the statistics.</summary>
 public static class AlbumPanelBuilder
 {
+    /// <summary>The album's colour: its ribbon and its statistics button.</summary>
+    public static readonly Color Accent = new(0.24f, 0.36f, 0.7f, 1f);
+    /// <summary>The statistics button's height and its distance from the body's foot (clear of the note line on the window's edge).</summary>
+    public const float StatsH = 110f, StatsFoot = 24f;
+
     public static AlbumPanel Build(Node safe)
     {
-        var f = RibbonFrame(safe, "AlbumPanel", Texts.AlbumTitle, new Vector2(1000f, 1560f), new Color(0.24f, 0.36f, 0.7f, 1f));
+        var f = RibbonFrame(safe, "AlbumPanel", Texts.AlbumTitle, new Vector2(1000f, 1560f), Accent);
         var status = Label(f.Body.Node, "Status", "", 40f, PanelTheme.Title, TextAnchor.MiddleCenter, 3f);
         Top(status.Rect, 10f, 120f, 10f, 10f);
 
         var scroll = UiScrollList.Create("Cards", f.Body.Node, 0f, 0f);
         scroll.Rect.SetAnchors(Vector2.Zero, Vector2.One);
-        scroll.Rect.SetOffsets(Vector2.Zero, new Vector2(0f, -146f));
+        scroll.Rect.SetOffsets(new Vector2(0f, StatsFoot + StatsH + 20f), new Vector2(0f, -146f));
         var content = scroll.Content;
         // the grid takes the content's place
         var vertical = content.Node.GetComponent<UiVerticalLayout>();
@@ -44,6 +49,13 @@ public static class AlbumPanelBuilder
         var template = card.Node.AddComponent<AlbumCard>(c => { c.icon = pic; c.nameLabel = name; c.valueLabel = value; });
         card.Node.SetActive(false);
 
-        return Finish<AlbumPanel>(f, p => { p.statusLabel = status; p.grid = content; p.cardTemplate = template; });
+        var stats = TextButton(f.Body.Node, "Stats", Texts.SettingStats, Accent, 44f);
+        stats.Rect.Place(new Vector2(0.5f, 0f), new Vector2(520f, StatsH), new Vector2(0f, StatsFoot), new Vector2(0.5f, 0f));
+        var chart = Picture(stats.Node, "Icon", ProgressSprites.Chart, Color.White);
+        chart.PreserveAspect = true;
+        chart.Rect.Place(new Vector2(0f, 0.5f), new Vector2(80f, 80f), new Vector2(18f, 0f), new Vector2(0f, 0.5f));
+        LabelOf(stats).Rect.SetOffsets(new Vector2(104f, 10f), new Vector2(-24f, -10f));
+
+        return Finish<AlbumPanel>(f, p => { p.statusLabel = status; p.grid = content; p.cardTemplate = template; p.statsButton = stats; });
     }
 }

@@ -86,7 +86,7 @@ public sealed class DailyPanel : ModalPanel
         {
             var d = days[i];
             if (d == null) continue;
-            var reward = i == next ? shownNext : r.DailyReward(i, best);
+            var reward = i == next && ready ? shownNext : r.DailyShown(i, best);
             if (d.title != null) d.title.Text = string.Format(Lang.Culture, Texts.DailyDay, i + 1);
             if (d.icon != null)
                 d.icon.Sprite = reward.Kind == RewardKind.Money ? coinSprite : reward.Kind == RewardKind.Dynamite ? dynamiteSprite : goldRushSprite;

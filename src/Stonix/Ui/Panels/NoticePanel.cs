@@ -70,7 +70,7 @@ public sealed class NoticePanel : ModalPanel
     {
         if (waiting.Count == 0) return;
         shown = waiting.Dequeue();
-        if (titleLabel != null) titleLabel.Text = shown.Title ?? "";
+        if (titleLabel != null) { titleLabel.Text = shown.Title ?? ""; FitRibbon(); }
         if (bodyLabel != null) bodyLabel.Text = shown.Body ?? "";
         bool question = shown.Yes != null;
         yesButton?.Node.SetActive(question);
@@ -84,6 +84,25 @@ public sealed class NoticePanel : ModalPanel
         }
         base.Open();
     }
+
+    float ribbonWidth;
+
+    /// <summary>
+    /// A long title widens its ribbon (between the authored width and the room the close button leaves) before it
+    /// shrinks, so it reads at the size of the other panels' titles where it can.
+    /// </summary>
+    void FitRibbon()
+    {
+        var ribbon = titleLabel.Node.Parent != null ? UiRect.Of(titleLabel.Node.Parent) : null;
+        if (ribbon == null || window == null || Platform.TextMeasurer == null) return;
+        if (ribbonWidth <= 0f) ribbonWidth = ribbon.SizeDelta.X;
+        float room = window.SizeDelta.X - 2f * RibbonCorner;
+        float need = Platform.TextMeasurer.MeasureWidth(titleLabel.Text, titleLabel.FontSize) + 2f * PanelKit.RibbonTitlePad + 8f;
+        ribbon.SizeDelta = new Vector2(Math.Clamp(need, ribbonWidth, MathF.Max(ribbonWidth, room)), ribbon.SizeDelta.Y);
+    }
+
+    /// <summary>What the close button on the window's corner keeps free of the ribbon on each side.</summary>
+    const float RibbonCorner = 96f;
 
     /// <summary>Panels open only through a message.</summary>
     public override void Open() { if (!IsOpen) ShowNext(); }

@@ -62,6 +62,9 @@ public static class PanelKit
     }
 
     /// <summary>The progress panels' frame: a window with a coloured title ribbon over its top edge and a close button on its corner.</summary>
+    /// <summary>The margin a ribbon keeps on each side of its title, in canvas units.</summary>
+    public const float RibbonTitlePad = 44f;
+
     public static PanelFrame RibbonFrame(Node parent, string name, string title, Vector2 size, Color? accent = null)
     {
         var f = new PanelFrame();
@@ -86,7 +89,9 @@ public static class PanelKit
         titleText.Wrap = false;
         titleText.ShadowColor = PanelTheme.Ink.WithAlpha(0.6f);
         titleText.ShadowOffset = new Vector2(0f, -4f);
-        titleText.Rect.Stretch(14f);
+        // clear of the ribbon's rounded ends and its edge, so a long title keeps a margin as it shrinks
+        titleText.Rect.Stretch();
+        titleText.Rect.SetOffsets(new Vector2(RibbonTitlePad, 14f), new Vector2(-RibbonTitlePad, -14f));
         f.Title = titleText;
 
         var close = UiButton.Create("Close", window.Node, null, PanelTheme.Close, 44f);

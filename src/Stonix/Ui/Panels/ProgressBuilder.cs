@@ -57,7 +57,8 @@ public static class ProgressBuilder
         parts.Dig = DigPanelBuilder.Build(panels);
         parts.Album = AlbumPanelBuilder.Build(panels);
         parts.Settings = SettingsPanelBuilder.Build(panels, parts.SettingsButton);
-        parts.Settings.statsPanel = StatsPanelBuilder.Build(panels); // over the settings, which open it
+        parts.Settings.statsPanel = StatsPanelBuilder.Build(panels); // over the settings and the album, which open it
+        parts.Album.statsPanel = parts.Settings.statsPanel;
         parts.Offline = OfflinePanelBuilder.Build(panels);
         parts.Notice = NoticePanelBuilder.Build(panels);
 
@@ -166,6 +167,11 @@ public static class ProgressBuilder
         chestLabel.MinFontSize = 14f;
         chestLabel.LineSpacing = 1f;
         chestLabel.Rect.Stretch(3f);
+        plate.Node.AddComponent<ChestPlateFit>(fit =>
+        {
+            fit.label = chestLabel; fit.plate = plate.Rect; fit.cell = chestCell;
+            fit.fontSize = chestLabel.FontSize; fit.plateSize = plate.Rect.SizeDelta; fit.cellSize = chestCell.SizeDelta;
+        });
 
         var questDot = Dot(quests.Node);
         var digDot = Dot(dig.Node);
