@@ -118,6 +118,33 @@ public class FxPlayerTests
     }
 
     [Fact]
+    public void An_expected_kind_plays_that_many_at_once_on_copies_made_ahead_and_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var fx = Player(new FxPlayer.Entry(FxKind.Hit, Template(0.5f), 1f, 0.5f));
+        fx.Expect(FxKind.Hit, 6);
+        Assert.Equal(6, fx.PooledCount);
+        Assert.Equal(0, fx.ShowingCount);
+        fx.Expect(FxKind.Hit, 3);                        // fewer than it has: nothing more
+        Assert.Equal(6, fx.Node.ChildCount);
+        // warm the calls and the particle manager's lists on a player of its own (its copies retire again), so that
+        // only the expected copies' first plays are counted
+        var other = Player(new FxPlayer.Entry(FxKind.Dust, Template(0.5f), 1f, 0.5f));
+        other.Expect(FxKind.Dust, 16);
+        for (int i = 0; i < 16; i++) other.Play(FxKind.Dust, Vector3.Zero, 1f);
+        host.Seconds(1.5f);
+        Assert.Equal(0, other.ShowingCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 6; i++) fx.Play(FxKind.Hit, new Vector3(i, 0, 0), 1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(6, fx.Node.ChildCount);
+        Assert.Equal(6, fx.ShowingCount);
+        host.Frame(0.1f);
+        Assert.All(fx.Node.Children, c => Assert.True(c.GetComponentInChildren<ParticleSystem>().ParticleCount > 0));
+    }
+
+    [Fact]
     public void The_wait_after_the_life_is_the_longest_start_lifetime_of_all_systems()
     {
         using var host = new HeadlessHost();

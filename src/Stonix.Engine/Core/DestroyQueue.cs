@@ -5,9 +5,11 @@ namespace Stonix.Engine;
 /// </summary>
 sealed class DestroyQueue
 {
-    readonly List<Node> nodes = new();
-    readonly List<Component> components = new();
-    readonly List<(Node node, double at)> delayed = new();
+    // room for a busy frame's destroys (a rock breaking destroys its ores and veins), so that a frame destroying more
+    // than any before does not grow the lists
+    readonly List<Node> nodes = new(256);
+    readonly List<Component> components = new(32);
+    readonly List<(Node node, double at)> delayed = new(256);
 
     internal void Queue(Node node, float delay)
     {

@@ -164,6 +164,9 @@ public sealed class ParticleSystem : Component
         if (Bursts != null) Bursts = (Burst[])Bursts.Clone();
     }
 
+    /// <summary>Takes the particle buffer now (a hidden copy made ahead of time), so that its first play takes none.</summary>
+    public void PrepareBuffer() => EnsureBuffer();
+
     void EnsureBuffer()
     {
         int cap = Math.Max(1, MaxParticles);

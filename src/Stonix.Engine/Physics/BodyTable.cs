@@ -10,14 +10,18 @@ namespace Stonix.Engine;
 /// </summary>
 sealed class BodyTable
 {
-    readonly PhysicsWorld physics;    readonly List<PhysicsBody> bodies = new();
-    readonly Dictionary<Node, PhysicsBody> byNode = new();
+    readonly PhysicsWorld physics;
+    // room for a busy scene's bodies (a full pile, a loaded belt, chips in the air), so that more bodies at once than
+    // ever before do not grow the table inside a frame
+    readonly List<PhysicsBody> bodies = new(Room);
+    readonly Dictionary<Node, PhysicsBody> byNode = new(Room);
+    const int Room = 1024;
     /// <summary>
     /// Bodies whose node went away, kept (static, without shapes, so inert) for the next node that needs one: making a
     /// Jitter body allocates it and its contact sets, and short-lived things (chips, effects with colliders) come and go
     /// all the time.
     /// </summary>
-    readonly Stack<PhysicsBody> spare = new();
+    readonly Stack<PhysicsBody> spare = new(Room);
 
     internal BodyTable(PhysicsWorld physics) { this.physics = physics; }
 
@@ -52,8 +56,9 @@ sealed class BodyTable
             b = NewBody(node);
             b.index = bodies.Count;
             b.scale = node.LossyScale;
-            // more things at once than ever before: make room for a few more, as for chips thrown in a burst
-            if (bodies.Count >= 16) for (int i = bodies.Count / 4; i > 0; i--) spare.Push(NewBody(null));
+            // more things at once than ever before: make room for half as many more, as for chips thrown in a burst, so
+            // that a busier moment than any before makes bodies a few times in a game, not at every new peak
+            if (bodies.Count >= 16) for (int i = bodies.Count / 2; i > 0; i--) spare.Push(NewBody(null));
         }
         bodies.Add(b);
         byNode[node] = b;

@@ -71,6 +71,16 @@ public abstract class Collider : Component
         return s;
     }
 
+    /// <summary>
+    /// Makes, while the collider is switched off, the shape it takes when it is switched on: a pooled object whose
+    /// collider starts switched off (a chip that only sometimes collides) then makes none on its first throw.
+    /// </summary>
+    public void PrepareShape()
+    {
+        if (shape != null || spare != null || isFloor) return;
+        spare = BuildShape(node != null ? node.LossyScale : Vector3.One);
+    }
+
     /// <summary>Rebuilds the shape after a size change.</summary>
     protected void ShapeChanged()
     {

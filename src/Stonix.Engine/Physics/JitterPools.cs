@@ -39,6 +39,7 @@ static class JitterPools
         {
             made[i] = world.CreateRigidBody();
             made[i].AddShape(new SphereShape(0.1f)); // and room in the broad phase's tree for as many shapes
+            Presize(made[i]); // each kept island gets room for a heap's bodies now, not when a kept body starts in it
         }
         for (int i = count - 1; i >= 0; i--) world.Remove(made[i]);
         var helper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
@@ -50,6 +51,21 @@ static class JitterPools
         // and the list of groups that fall asleep in one step, which a burst of chips landing together fills
         const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
         if (typeof(World).GetField("inactivateIslands", own)?.GetValue(world) is Stack<(Island, bool)> asleep) asleep.EnsureCapacity(4 * count);
+    }
+
+    /// <summary>
+    /// The broad phase lists the shapes that moved in a step in a bag that doubles when more move at once than ever
+    /// before (a crusher's blow throwing chips while the pile settles): it gets room for that many up front.
+    /// </summary>
+    internal static void PresizeMovedShapes(World world, int count)
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var bag = typeof(DynamicTree).GetField("movedProxies", own)?.GetValue(world.DynamicTree);
+        var field = bag?.GetType().GetField("array", own);
+        if (field?.GetValue(bag) is not Array array || array.Length >= count) return;
+        var bigger = Array.CreateInstance(array.GetType().GetElementType()!, count);
+        Array.Copy(array, bigger, array.Length);
+        field.SetValue(bag, bigger);
     }
 
     // Jitter grows each body's contact set and neighbour list, and each island's body set, inside its steps: the first

@@ -142,7 +142,8 @@ public sealed class PhysicsWorld
             NarrowPhaseFilter = new TriggerOverlapFilter(this),
         };
         JitterPools.PrewarmContacts(world, 256);
-        JitterPools.PrewarmIslands(world, 96);
+        JitterPools.PrewarmIslands(world, 256);
+        JitterPools.PresizeMovedShapes(world, 1024);
         if (floorEnabled) CreateFloor();
     }
 

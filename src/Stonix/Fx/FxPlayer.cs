@@ -173,6 +173,25 @@ public sealed class FxPlayer : Component
         if (playing.Capacity < copies) playing.Capacity = copies;
     }
 
+    /// <summary>
+    /// Makes hidden copies of a kind until it has <paramref name="copies"/>, at once: for a kind that a working mine
+    /// plays many of together (a crusher's hits), so that its first busy moments make none halfway through.
+    /// </summary>
+    public void Expect(FxKind kind, int copies)
+    {
+        var entry = EntryOf(kind);
+        if (entry == null || entry.template == null || !Alive) return;
+        int made = pools.TryGetValue(entry, out var pool) ? pool.made : 0;
+        for (int i = made; i < copies; i++)
+        {
+            var copy = Make(entry, Node.Position, 1f, false);
+            pools[entry].idle.Add(copy);
+        }
+        int all = 0;
+        foreach (var p in pools.Values) all += p.made;
+        if (playing.Capacity < all) playing.Capacity = all;
+    }
+
     /// <summary>A new copy of the entry's template, set up to play (<paramref name="show"/>) or left hidden.</summary>
     Node Make(Entry entry, Vector3 position, float scale, bool show)
     {
@@ -188,7 +207,12 @@ public sealed class FxPlayer : Component
 
         systems.Clear();
         copy.GetComponentsInChildren(systems, true);
-        for (int i = 0; i < systems.Count; i++) systems[i].ScalingMode = ScalingMode.Hierarchy;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].ScalingMode = ScalingMode.Hierarchy;
+            // a copy made ahead of time takes its particles now, not on its first play in a busy frame
+            if (!show) systems[i].PrepareBuffer();
+        }
         systems.Clear();
 
         voices.Clear();

@@ -42,6 +42,10 @@ public sealed class CrusherMachine : Machine
         return true;
     }
 
+    /// <summary>Hit effects a busy mine shows at once (its crushers together).</summary>
+    const int HitsShowing = 8;
+    bool hitsExpected;
+
     /// <summary>Hits every rock in the cell once; each blow is shown, then dealt.</summary>
     public override void Process(Belt belt, int cell)
     {
@@ -57,6 +61,8 @@ public sealed class CrusherMachine : Machine
     /// <summary>A blow seen and heard: the hammer swings, the lamp flares, a hit effect, the crush and the damage number.</summary>
     void Show(in Blow blow)
     {
+        // crushers hit often and together: at the first blow the effect has copies for as many hits as show at once
+        if (!hitsExpected) { hitsExpected = true; GameManager.Fx?.Expect(FxKind.Hit, HitsShowing); }
         Slam();
         Worked();
         GameManager.PlayFx(FxKind.Hit, blow.At, 0.8f);

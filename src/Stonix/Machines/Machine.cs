@@ -19,7 +19,9 @@ public abstract class Machine : Component
     public const int StarsPerRow = 3;
 
     /// <summary>The shared snapshot <see cref="Contents"/> returns.</summary>
-    static readonly List<BeltItem> Buffer = new(16);
+    static readonly List<BeltItem> Buffer = new(ContentsRoom);
+    /// <summary>Items a cell's contents have room for before they grow.</summary>
+    protected const int ContentsRoom = 16;
 
     // ---------------------------------------------------------------- parts of the template
 

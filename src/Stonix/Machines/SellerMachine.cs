@@ -20,8 +20,9 @@ public sealed class SellerMachine : Machine
     /// <summary>Chunks sold per passing cell: the power rounded (halves to even), at least 1.</summary>
     public int Quota => Math.Max(1, (int)Math.Round(Power, MidpointRounding.ToEven));
 
-    // the chunks of the pass being sold, reused so that selling does not allocate
-    readonly List<BeltItem> chosen = new(8);
+    // the chunks of the pass being sold, reused so that selling does not allocate: room for as many as a cell's
+    // contents hold, so that a seller of power 9 and more in a crowded cell does not grow it in the middle of a sale
+    readonly List<BeltItem> chosen = new(ContentsRoom);
 
     /// <summary>
     /// Which items of a cell a seller with <paramref name="quota"/> sells: the live ore chunks in the order they
@@ -47,7 +48,10 @@ public sealed class SellerMachine : Machine
     public int Sell(GameManager gm, Belt belt, int cell)
     {
         if (gm == null || belt == null) return 0;
-        int sold = Choose(Contents(belt, cell), Quota, chosen);
+        var items = Contents(belt, cell);
+        // a cell more crowded than ever grew the contents: the choice follows, once
+        if (chosen.Capacity < items.Capacity) chosen.Capacity = items.Capacity;
+        int sold = Choose(items, Quota, chosen);
         for (int i = 0; i < sold; i++)
         {
             var item = chosen[i];

@@ -94,6 +94,7 @@ public sealed class FragmentPool : KeptPool<Fragment>
         var made = Node.Instantiate(template, position, rotation, Node).GetComponent<Fragment>();
         if (made == null) return null;
         made.pool = this;
+        made.chipCollider?.PrepareShape();
         CountMade();
         return made;
     }
