@@ -351,6 +351,7 @@ public static class ConfigLoader
             if (c.Machine("crusher") == null) throw Fail("machines", "a machine with the id 'crusher' is needed");
             if (!Finite(c.startMoney) || c.startMoney < 0) throw Fail("startMoney", "must be a number of 0 or more");
             if (c.pileCapacity < 1) throw Fail("pileCapacity", "must be at least 1");
+            if (!Finite(c.questIncomeSeconds) || c.questIncomeSeconds < 0) throw Fail("questIncomeSeconds", "must be a number of 0 or more");
             if (!(c.crackViewSize > 0) || !Finite(c.crackViewSize)) throw Fail("crackViewSize", "must be above 0");
             for (int i = 0; i < c.startMachines.Length; i++)
             {

@@ -33,6 +33,8 @@ public sealed class GameConfig
     public string[] startMachines = Array.Empty<string>();
     public double[] slotUnlockCosts = Array.Empty<double>();
     public float crackViewSize = 3.4f;
+    /// <summary>A quest pays at least this many seconds of the passive income at the time it is drawn (0: no such floor).</summary>
+    public double questIncomeSeconds;
 
     /// <summary>True when the rock shapes were resolved from real meshes (false when the meshes were not available).</summary>
     [JsonIgnore] public bool ShapesResolved { get; internal set; }

@@ -132,8 +132,8 @@ public sealed partial class GameManager : Component
         Upgrades = new Upgrades(config);
         Prestige = new Prestige();
         Collection = new Collection(config);
-        Quests = new Quests(config, () => PriceFactor);
         Rewards = new Rewards(config, () => PriceFactor);
+        Quests = new Quests(config, () => PriceFactor, () => Rewards.PassivePerSecond);
         Boosters = new Boosters();
         Wallet.Earned += OnEarned;
         Collection.Discovered += Banners.Celebrate;

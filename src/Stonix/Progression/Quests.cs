@@ -6,7 +6,7 @@ namespace Stonix;
 /// <summary>
 /// Three daily quests of different kinds. The kinds and their order follow from the local date alone (a generator
 /// seeded with the date), so a day always offers the same quests; targets and rewards grow with the dearest rock
-/// bought. Game events report progress; a finished quest is claimed for money. The records are the save's own.
+/// bought, and never fall below some seconds of the mine's passive income. Game events report progress; a finished quest is claimed for money. The records are the save's own.
 /// </summary>
 public sealed class Quests
 {
@@ -25,9 +25,17 @@ public sealed class Quests
     public event Action Changed;
 
     readonly Func<double> priceFactor;
+    readonly Func<double> passivePerSecond;
 
     /// <param name="priceFactor">The current zone's factor on rock prices (none: 1).</param>
-    public Quests(GameConfig config, Func<double> priceFactor = null) { this.config = config; this.priceFactor = priceFactor; }
+    /// <param name="passivePerSecond">The mine's passive income a second; with the config's questIncomeSeconds it sets
+    /// each reward's least amount, so a large mine's quests stay worth a claim (none: no such floor).</param>
+    public Quests(GameConfig config, Func<double> priceFactor = null, Func<double> passivePerSecond = null)
+    {
+        this.config = config;
+        this.priceFactor = priceFactor;
+        this.passivePerSecond = passivePerSecond;
+    }
 
     public IReadOnlyList<SaveData.QuestState> Active => active;
     /// <summary>The local date the active quests belong to ("yyyy-MM-dd"); empty before the first draw.</summary>
@@ -83,6 +91,14 @@ public sealed class Quests
             price = Math.Max(10, rock != null ? rock.price * (priceFactor?.Invoke() ?? 1.0) : 0);
         }
 
+        double baseReward = Math.Max(200, 4 * price);
+        double seconds = config?.questIncomeSeconds ?? 0;
+        if (seconds > 0 && passivePerSecond != null)
+        {
+            double income = passivePerSecond();
+            if (income > 0 && double.IsFinite(income)) baseReward = Math.Max(baseReward, Math.Floor(seconds * income));
+        }
+
         for (int i = 0; i < PerDay && draw.Count > 0; i++)
         {
             int index = (int)(rng.NextDouble() * draw.Count);
@@ -95,7 +111,7 @@ public sealed class Quests
                 target = Target(kind, scale, price),
                 progress = 0,
                 claimed = false,
-                reward = (1 + 0.5 * i) * Math.Max(200, 4 * price),
+                reward = (1 + 0.5 * i) * baseReward,
             });
         }
         Changed?.Invoke();

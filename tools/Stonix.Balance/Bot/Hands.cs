@@ -91,6 +91,8 @@ public sealed class Hands : IDisposable
         if (button == null) return false;
         Wait(0.35); // a panel's pop settles
         ScrollToSee(button);
+        // greyed for a moment (a panel that just opened checks its prices on its next frame) or covered: a person taps again
+        for (int i = 0; i < 3 && !CanTap(button) && button.Node.Alive && button.Node.ActiveInHierarchy; i++) Wait(0.5);
         if (!CanTap(button)) return false;
         Tap(button.Rect.ScreenRect.Center);
         return true;
