@@ -268,13 +268,13 @@ public static class ContentBuilder
     // ---------------------------------------------------------------- machines
 
     /// <summary>The looks of the known machine kinds that bring meshes of their own, one per look name, by name.</summary>
-    static List<(string name, List<LookPart> parts)> MachineLooks(List<Mesh> into)
+    static List<(string name, List<LookPiece> parts)> MachineLooks(List<Mesh> into)
     {
         var kinds = new List<MachineDescriptor>();
         foreach (var kind in MachineKinds.All)
             if (kind.Look != null && !kinds.Exists(k => k.Look == kind.Look)) kinds.Add(kind);
         kinds.Sort((a, b) => string.CompareOrdinal(a.Look, b.Look));
-        var looks = new List<(string, List<LookPart>)>();
+        var looks = new List<(string, List<LookPiece>)>();
         foreach (var kind in kinds)
         {
             var parts = kind.BuildLook(into);

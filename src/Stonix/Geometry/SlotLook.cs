@@ -9,7 +9,7 @@ public static class SlotLook
 {
     public const string Name = "slot";
 
-    public static (string, List<LookPart>) Build(List<Mesh> into)
+    public static (string, List<LookPiece>) Build(List<Mesh> into)
     {
         into.Add(new MeshAssembly(1).Add(Rounded(new(1.5f, 0.08f, 1.5f), 0.035f), new(0, 0.04f, 0), 0).Build("slot_base"));
 
@@ -40,7 +40,7 @@ public static class SlotLook
             .Add(shackle, Vector3.Zero, Metal)
             .Add(Rounded(new(0.07f, 0.12f, 0.03f), 0.01f), new(0, 0.26f, -0.09f), Metal)
             .Build("slot_locked"));
-        return (Name, new List<LookPart>
+        return (Name, new List<LookPiece>
         {
             new("base", "slot_base", Vector3.Zero),
             new("empty", "slot_empty", Vector3.Zero),

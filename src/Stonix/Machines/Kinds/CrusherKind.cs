@@ -37,7 +37,7 @@ public sealed class CrusherKind : MachineDescriptor
         return root.AddComponent<CrusherMachine>(m => m.hammer = hammer);
     }
 
-    public override List<LookPart> BuildLook(List<Mesh> into)
+    public override List<LookPiece> BuildLook(List<Mesh> into)
     {
         var body = new MeshAssembly(2)
             .Add(Rounded(new(1.25f, 0.2f, 1.25f), 0.06f), new(0, 0.1f, 0), Metal)
@@ -55,7 +55,7 @@ public sealed class CrusherKind : MachineDescriptor
         into.Add(body.Build("crusher_body"));
         into.Add(hammer.Build("crusher_hammer"));
         into.Add(Trim("crusher_trim", new(1.04f, 0.08f, 1.04f), 0.3f));
-        return new List<LookPart>
+        return new List<LookPiece>
         {
             new("body", "crusher_body", Vector3.Zero),
             new("trim", "crusher_trim", Vector3.Zero, "body"),

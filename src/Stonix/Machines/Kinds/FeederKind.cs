@@ -34,7 +34,7 @@ public sealed class FeederKind : MachineDescriptor
         return root.AddComponent<FeederMachine>(m => { m.turret = turret; m.arm = part("arm") ?? turret; });
     }
 
-    public override List<LookPart> BuildLook(List<Mesh> into)
+    public override List<LookPiece> BuildLook(List<Mesh> into)
     {
         var body = new MeshAssembly(2)
             .Add(Rounded(new(1.2f, 0.2f, 1.2f), 0.06f), new(0, 0.1f, 0), Metal)
@@ -60,7 +60,7 @@ public sealed class FeederKind : MachineDescriptor
         into.Add(turret.Build("feeder_turret"));
         into.Add(arm.Build("feeder_arm"));
         into.Add(Trim("feeder_trim", new(0.99f, 0.07f, 0.99f), 0.5f));
-        return new List<LookPart>
+        return new List<LookPiece>
         {
             new("body", "feeder_body", Vector3.Zero),
             new("trim", "feeder_trim", Vector3.Zero, "body"),

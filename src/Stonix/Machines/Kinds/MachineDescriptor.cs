@@ -80,7 +80,7 @@ public abstract class MachineDescriptor
     /// Makes the meshes of the look (appending them to <paramref name="into"/>) and returns its parts, or null when
     /// the kind has no meshes of its own. Runs in the authoring tool; the output must depend only on this code.
     /// </summary>
-    public virtual List<LookPart> BuildLook(List<Mesh> into) => null;
+    public virtual List<LookPiece> BuildLook(List<Mesh> into) => null;
 
     /// <summary>Whether an authored part of the look draws its own outline hull (only parts big enough to need one).</summary>
     public virtual bool OutlinedPart(string role) => false;

@@ -72,7 +72,7 @@ public sealed class ProcessorKind : MachineDescriptor
         });
     }
 
-    public override List<LookPart> BuildLook(List<Mesh> into)
+    public override List<LookPiece> BuildLook(List<Mesh> into)
     {
         var body = new MeshAssembly(2)
             .Add(Rounded(new(1.2f, 0.2f, 1.2f), 0.06f), new(0, 0.1f, 0), Metal)
@@ -94,7 +94,7 @@ public sealed class ProcessorKind : MachineDescriptor
         into.Add(head.Build("processor_head"));
         into.Add(spinner.Build("processor_spinner"));
         into.Add(Trim("processor_trim", new(1.04f, 0.08f, 0.99f), 0.34f));
-        return new List<LookPart>
+        return new List<LookPiece>
         {
             new("body", "processor_body", Vector3.Zero),
             new("trim", "processor_trim", Vector3.Zero, "body"),

@@ -49,7 +49,7 @@ public sealed class SellerKind : MachineDescriptor
     public override Machine AddMachine(Node root, MachineData data, Func<string, Node> part)
         => root.AddComponent<SellerMachine>(m => m.bin = part("bin"));
 
-    public override List<LookPart> BuildLook(List<Mesh> into)
+    public override List<LookPiece> BuildLook(List<Mesh> into)
     {
         var body = new MeshAssembly(2)
             .Add(Rounded(new(1.25f, 0.2f, 1.25f), 0.06f), new(0, 0.1f, 0), Metal)
@@ -69,7 +69,7 @@ public sealed class SellerKind : MachineDescriptor
         into.Add(body.Build("seller_body"));
         into.Add(bin);
         into.Add(Trim("seller_trim", new(1.04f, 0.07f, 0.94f), 0.62f, new(0.05f, 0, 0)));
-        return new List<LookPart>
+        return new List<LookPiece>
         {
             new("body", "seller_body", Vector3.Zero),
             new("trim", "seller_trim", Vector3.Zero, "body"),

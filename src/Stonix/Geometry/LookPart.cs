@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Stonix;
-
-/// <summary>One part of an authored look: its role, its mesh (none for a mere anchor), where it sits and the role of its parent.</summary>
-public readonly record struct LookPart(string Role, string Mesh, Vector3 At, string Parent = null);
