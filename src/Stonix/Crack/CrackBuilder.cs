@@ -179,6 +179,7 @@ public static class CrackBuilder
 
         var hint = UiRect.Create("Hint", safe.Node);
         hint.Place(new Vector2(0.5f, 0f), new Vector2(900f, 84f), new Vector2(0f, RockShopBar.Height + 40f), new Vector2(0.5f, 0f));
+        hint.Node.AddComponent<StandsOnShop>(); // over the shop as it grows with the interface size
         var hintText = hint.Node.AddComponent<UiText>();
         hintText.FontSize = 56f;
         hintText.MinFontSize = 30f;
