@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stonix.Engine;
+using Stonix.Testing;
 
 namespace Stonix.Tests;
 
@@ -178,5 +179,76 @@ public class InterfaceSizeTests
             Assert.True(full.Rect.ScreenRect.Width > 600f * 1.49f * full.Rect.CanvasScale);
         }
         finally { UiText.Scale = 1f; }
+    }
+
+    /// <summary>
+    /// Turned between a phone's and a desktop's window at 150 %, the HUD lays itself out again for each: the same
+    /// boxes as a game started in that window; the close-up's card stays under the grown top bar and grows with the
+    /// width; and steady frames of the grown HUD and close-up allocate nothing.
+    /// </summary>
+    [Fact]
+    public void A_resized_window_lays_the_grown_interface_out_again_and_its_frames_allocate_nothing()
+    {
+        try
+        {
+            Rect[] Fresh(int w, int h)
+            {
+                using var f = new Mine();
+                Comfort.TextSize = 150;
+                f.Host.Runtime.ReloadScene();
+                f.Host.Resize(w, h);
+                f.Host.Frames(3);
+                f.Game.Boosters.Add(BoosterKind.Dynamite, 3);
+                f.Host.Seconds(0.5f);
+                return Measure(f).All;
+            }
+            var wide = Fresh(1280, 720);
+            Comfort.Reset();
+
+            using var m = new Mine();
+            Settle(m, 150);
+            m.Game.autosaveInterval = 1e9f;
+            m.Game.Boosters.Add(BoosterKind.Dynamite, 3);
+            m.Host.Seconds(0.5f);
+            var tall = Measure(m).All;
+            m.Host.Resize(1280, 720);
+            m.Host.Frames(3);
+            var turned = Measure(m).All;
+            for (int i = 0; i < wide.Length; i++)
+                Assert.True(MathF.Abs(wide[i].X - turned[i].X) < 0.5f && MathF.Abs(wide[i].Y - turned[i].Y) < 0.5f &&
+                    MathF.Abs(wide[i].Width - turned[i].Width) < 0.5f && MathF.Abs(wide[i].Height - turned[i].Height) < 0.5f,
+                    $"box {i} is {turned[i]} after the turn, {wide[i]} in a game started so");
+            m.Host.Resize(540, 960);
+            m.Host.Frames(3);
+            var back = Measure(m).All;
+            for (int i = 0; i < tall.Length; i++)
+                Assert.True(MathF.Abs(tall[i].Height - back[i].Height) < 0.5f && MathF.Abs(tall[i].Y - back[i].Y) < 0.5f, $"box {i} after turning back");
+
+            // the close-up: its card under the top bar, larger in the wide window
+            m.Host.Resize(1280, 720);
+            m.Host.Frames(3);
+            var rock = m.Game.Pile.Spawn(m.Config.Rock("boulder"), new Vector3(0f, 1f, 0f));
+            m.Host.Frames(2);
+            m.Game.CrackView.Open(rock);
+            m.Host.Seconds(0.6f);
+            var sizer = m.Host.Runtime.FindObject<CloseUpSizer>();
+            var bar = UiRect.Of(m.Game.Hud.Node).ScreenRect;
+            var card = sizer.card.ScreenRect;
+            Assert.True(card.YMax <= bar.Y + 0.5f, $"the card {card} reaches into the top bar {bar}");
+            Assert.True(sizer.card.BoxScale > 1.4f);
+            Assert.Empty(ScreenAudit.Faults(m.Host, "1280x720 close-up at 150 %"));
+
+            Assert.Equal(0, Allocations.Least(() =>
+            {
+                for (int i = 0; i < 30; i++) { m.Game.Wallet.Add(1234.5); m.Host.Frame(); }
+            }));
+            m.Game.CrackView.Close();
+            m.Host.Seconds(0.6f);
+            Assert.Equal(0, Allocations.Least(() =>
+            {
+                for (int i = 0; i < 30; i++) { m.Game.Wallet.Add(1234.5); m.Host.Frame(); }
+            }));
+        }
+        finally { Comfort.Reset(); }
     }
 }

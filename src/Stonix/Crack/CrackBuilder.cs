@@ -165,6 +165,11 @@ public static class CrackBuilder
         closeImage.OutlineWidth = 5f;
         var closeButton = close.Node.AddComponent<UiButton>();
         close.Node.AddComponent<ButtonSound>();
+        safe.Node.AddComponent<CloseUpSizer>(z =>
+        {
+            z.room = safe; z.card = card; z.close = close; z.gap = top - HudBuilder.TopBarHeight;
+            z.topBar = gm.hud != null ? UiRect.Of(gm.hud.Node) : null;
+        });
         var cross = UiRect.Create("Cross", close.Node);
         cross.Stretch(6f);
         var crossText = cross.Node.AddComponent<UiText>();
