@@ -39,6 +39,23 @@ public class InterfaceSizeTests
         };
     }
 
+    /// <summary>The building spots whose middle no button of the interface covers.</summary>
+    static List<int> FreeSpots(Mine m)
+    {
+        var cam = m.Game.WorldCamera;
+        var free = new List<int>();
+        float d = 30f * m.Game.Hud.moneyPill.CanvasScale; // a fingertip round the spot's middle
+        foreach (var slot in m.Game.Belt.Slots)
+        {
+            var p = cam.WorldToScreenPoint(slot.Node.Position);
+            bool onButton = false;
+            foreach (var at in new[] { new Vector2(p.X, p.Y), new Vector2(p.X - d, p.Y), new Vector2(p.X + d, p.Y), new Vector2(p.X, p.Y - d), new Vector2(p.X, p.Y + d) })
+                for (var n = m.Host.Runtime.Ui.Raycast(at)?.Node; n != null && !onButton; n = n.Parent) onButton = n.GetComponent<UiButton>() != null;
+            if (!onButton) free.Add(slot.Index);
+        }
+        return free;
+    }
+
     static bool Inside(Rect r, Rect area) =>
         r.X >= area.X - 1f && r.Y >= area.Y - 1f && r.XMax <= area.XMax + 1f && r.YMax <= area.YMax + 1f;
 
@@ -48,17 +65,18 @@ public class InterfaceSizeTests
         m.Host.Frames(3);
     }
 
-    public static readonly TheoryData<int, int, string, float, float> Windows = new()
+    public static readonly TheoryData<int, int, string, bool, float, float> Windows = new()
     {
-        // window, language, the least growth of the buttons, of the pill and panel window
-        { 540, 960, "de", 1.25f, 1f }, { 540, 960, "tr", 1.25f, 1f },
-        { 1280, 720, "en", 1.45f, 1.1f }, { 1280, 720, "es", 1.45f, 1.1f },
+        // window, language, with the Deep Dig button, the least growth of the buttons, of the pill and panel window
+        { 540, 960, "de", false, 1.25f, 1f }, { 540, 960, "tr", false, 1.25f, 1f },
+        { 540, 960, "en", true, 1f, 1f }, // three buttons down the left side leave no room over the building spots
+        { 1280, 720, "en", true, 1.45f, 1.1f }, { 1280, 720, "es", false, 1.45f, 1.1f },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
     public void At_150_the_buttons_cards_and_panels_are_larger_on_the_screen_stay_on_it_take_their_taps_and_come_back_at_100(
-        int w, int h, string language, float buttons, float rest)
+        int w, int h, string language, bool dig, float buttons, float rest)
     {
         try
         {
@@ -69,11 +87,16 @@ public class InterfaceSizeTests
             m.Host.Frames(2);
             m.Game.autosaveInterval = 1e9f;
             m.Game.Boosters.Add(BoosterKind.Dynamite, 3);
+            if (dig) m.Game.Prestige.AddEarnings(1e12); // the Deep Dig button joins the left column
             m.Host.Seconds(0.5f);
+            Assert.Equal(dig, m.Game.SideButtons.digButton.Node.ActiveInHierarchy);
             var authored = Measure(m);
+            var free = FreeSpots(m);
 
             Settle(m, 150);
             var grown = Measure(m);
+            // a building spot a finger could reach at 100 % is not under a grown button
+            Assert.Empty(free.Except(FreeSpots(m)));
             var safe = Screen.SafeArea;
             foreach (var (name, a, b, least) in new[]
             {

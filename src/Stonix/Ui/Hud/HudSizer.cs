@@ -37,7 +37,11 @@ public sealed class HudSizer : Component
 
     protected override void Start() => Apply();
 
-    protected override void LateUpdate() => Apply();
+    protected override void LateUpdate()
+    {
+        Apply();
+        if (UiText.Scale > 1f || left != 1f || right != 1f) FitColumns();
+    }
 
     void Remember()
     {
@@ -117,17 +121,12 @@ public sealed class HudSizer : Component
         float columns = Fit(s, MathF.Min(columnRoom / MathF.Max(1f, columnWidth),
             (room.Y - (bar - columnY - topHeight) - boosterTop) / MathF.Max(1f, tallest)));
         Columns = columns;
-        Column(leftColumn, columns, grew);
-        Column(rightColumn, columns, grew);
-
-        if (banner != null)
-        {
-            // as authored at 100 %; larger, it takes the room between the columns, up to its own width grown
-            float between = w - 2f * (ColumnMargin + columnWidth * columns + ColumnGap);
-            float bw = s > 1f ? MathF.Min(bannerSize.X * s, MathF.Max(BannerMinWidth, between)) : bannerSize.X;
-            banner.SizeDelta = new Vector2(bw, bannerSize.Y * s);
-            banner.AnchoredPosition = new Vector2(banner.AnchoredPosition.X, bannerY - grew);
-        }
+        columnsMost = columns;
+        columnDrop = grew;
+        if (leftColumn != null) leftColumn.AnchoredPosition = new Vector2(leftColumn.AnchoredPosition.X, columnY - grew);
+        if (rightColumn != null) rightColumn.AnchoredPosition = new Vector2(rightColumn.AnchoredPosition.X, columnY - grew);
+        left = right = -1f; // fitted again below
+        FitColumns();
 
         // the boosters stand on the shop, grown as the shop is
         for (int i = 0; i < boosters.Length; i++)
@@ -143,12 +142,97 @@ public sealed class HudSizer : Component
     }
 
 
-    void Column(UiRect c, float f, float grew)
+    float columnsMost = 1f, columnDrop, left = 1f, right = 1f;
+
+    /// <summary>The factors the left and the right column have now (each at most <see cref="Columns"/>).</summary>
+    public float LeftColumn => left;
+    public float RightColumn => right;
+
+    /// <summary>Room, in canvas units, kept free round the middle of every building spot the columns stand over.</summary>
+    public const float SpotRoom = 36f;
+    const float Step = 0.05f;
+
+    /// <summary>
+    /// Each column as large as <see cref="Columns"/> allows while its buttons leave the middle of every building spot
+    /// of the floor free to tap (the floor moves as the camera frames it, so this is looked at every frame; a column
+    /// changes only when its factor does).
+    /// </summary>
+    void FitColumns()
     {
-        if (c == null) return;
-        c.BoxScale = f;
-        c.AnchoredPosition = new Vector2(c.AnchoredPosition.X, columnY - grew);
+        float l = ColumnFactor(leftColumn), r = ColumnFactor(rightColumn);
+        if (l == left && r == right) return;
+        left = l; right = r;
+        if (leftColumn != null) leftColumn.BoxScale = l;
+        if (rightColumn != null) rightColumn.BoxScale = r;
+        if (banner != null)
+        {
+            // as authored at 100 %; larger, it takes the room between the columns, up to its own width grown
+            float s = UiText.Scale, w = safe.Size.X;
+            float between = w - 2f * (ColumnMargin + columnWidth * MathF.Max(l, r) + ColumnGap);
+            float bw = s > 1f ? MathF.Min(bannerSize.X * s, MathF.Max(BannerMinWidth, between)) : bannerSize.X;
+            banner.SizeDelta = new Vector2(bw, bannerSize.Y * s);
+            banner.AnchoredPosition = new Vector2(banner.AnchoredPosition.X, bannerY - columnDrop);
+        }
     }
+
+    float ColumnFactor(UiRect column)
+    {
+        if (column == null || columnsMost <= 1f) return 1f;
+        var g = GameManager.Instance;
+        var slots = g?.Belt?.Slots;
+        var cam = g?.WorldCamera;
+        var canvas = column.Canvas;
+        if (slots == null || cam == null || canvas == null || !(canvas.ScaleFactor > 0f)) return Snap(columnsMost);
+        float k = 1f / canvas.ScaleFactor;
+        var pivot = column.LocalToCanvasMatrix.Translation;
+        var children = column.Node.Children;
+        for (float f = Snap(columnsMost); f > 1f; f -= Step)
+        {
+            bool clear = true;
+            for (int c = 0; c < children.Count && clear; c++)
+            {
+                var child = children[c];
+                if (!child.ActiveInHierarchy) continue;
+                var rect = UiRect.Of(child);
+                if (rect == null) continue;
+                // the buttons where the layout puts them in the column (not as a press or a hop moves them), grown
+                // to f: a cell's own buttons (the chest's), the plates under them let taps through
+                var at = rect.PositionInParent;
+                if (child.GetComponent<UiButton>() != null) clear = Clear(pivot, at, rect.LocalRect, f, slots, cam, k);
+                else
+                {
+                    var inner = child.Children;
+                    for (int j = 0; j < inner.Count && clear; j++)
+                    {
+                        var n = inner[j];
+                        var r = n.ActiveInHierarchy && n.GetComponent<UiButton>() != null ? UiRect.Of(n) : null;
+                        if (r != null) clear = Clear(pivot, at + r.PositionInParent, r.LocalRect, f, slots, cam, k);
+                    }
+                }
+            }
+            if (clear) return f;
+        }
+        return 1f;
+    }
+
+    /// <summary>Whether a button at <paramref name="at"/> in its column (its own rectangle <paramref name="own"/>), grown to <paramref name="f"/> round the column's pivot, leaves every building spot's middle free.</summary>
+    static bool Clear(Vector2 pivot, Vector2 at, Rect own, float f, IReadOnlyList<MachineSlot> slots, Camera cam, float k)
+    {
+        float x0 = pivot.X + (at.X + own.X) * f, x1 = pivot.X + (at.X + own.XMax) * f;
+        float y0 = pivot.Y + (at.Y + own.Y) * f, y1 = pivot.Y + (at.Y + own.YMax) * f;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot == null || !slot.Node.ActiveInHierarchy) continue;
+            var p = cam.WorldToScreenPoint(slot.Node.Position);
+            if (p.Z <= cam.Near) continue;
+            float sx = p.X * k, sy = p.Y * k;
+            if (sx + SpotRoom > x0 && sx - SpotRoom < x1 && sy + SpotRoom > y0 && sy - SpotRoom < y1) return false;
+        }
+        return true;
+    }
+
+    static float Snap(float f) => MathF.Max(1f, MathF.Floor(f / Step + 1e-3f) * Step);
 
     /// <summary>How far under the bar's top a button's foot comes at a factor.</summary>
     static float Foot(UiRect b, float f) => b == null ? 0f : -b.AnchoredPosition.Y + b.SizeDelta.Y * f;
