@@ -159,6 +159,11 @@ public sealed class HudSizer : Component
     /// </summary>
     void FitColumns()
     {
+        // looked at again only when the camera, the window or the buttons shown changed
+        int pose = GameManager.Instance?.WorldCamera?.Node.PoseVersion ?? -1;
+        int shown = Shown(leftColumn) | Shown(rightColumn) << 8;
+        if (left >= 0f && pose == seenPose && shown == seenShown && Screen.Width == seenScreenW && Screen.Height == seenScreenH) return;
+        seenPose = pose; seenShown = shown; seenScreenW = Screen.Width; seenScreenH = Screen.Height;
         float l = ColumnFactor(leftColumn), r = ColumnFactor(rightColumn);
         if (l == left && r == right) return;
         left = l; right = r;
@@ -173,6 +178,17 @@ public sealed class HudSizer : Component
             banner.SizeDelta = new Vector2(bw, bannerSize.Y * s);
             banner.AnchoredPosition = new Vector2(banner.AnchoredPosition.X, bannerY - columnDrop);
         }
+    }
+
+    int seenPose = -1, seenShown = -1, seenScreenW = -1, seenScreenH = -1;
+
+    static int Shown(UiRect column)
+    {
+        if (column == null) return 0;
+        var children = column.Node.Children;
+        int mask = 0;
+        for (int i = 0; i < children.Count && i < 8; i++) if (children[i].ActiveInHierarchy) mask |= 1 << i;
+        return mask;
     }
 
     float ColumnFactor(UiRect column)
