@@ -202,10 +202,12 @@ public sealed class RockShopPager : Component
     public const float MostOfHeight = 0.25f;
     /// <summary>Cards a page keeps at least before the shop stops growing for the player's size.</summary>
     public const int FewestPerPage = 3;
+    /// <summary>Share of the player's size the row of every kind may keep before the shop pages to grow further.</summary>
+    public const float NearlyGrown = 0.95f;
 
     /// <summary>
     /// How much the bar grows for the player's interface size (<see cref="UiText.Scale"/>): every kind on one row when
-    /// they fit, else a page of at least <see cref="FewestPerPage"/> cards between the arrows; never past a quarter of
+    /// they fit at (nearly) that size, else a page of at least <see cref="FewestPerPage"/> cards between the arrows; never past a quarter of
     /// the window's height, and never below the authored size.
     /// </summary>
     float Grown(int kinds, float room, float height)
@@ -214,7 +216,8 @@ public sealed class RockShopPager : Component
         if (s <= 1f) return 1f;
         float all = RowWidth(kinds) + 2f * Padding;
         float f = room / MathF.Max(1f, all);
-        if (f < s && kinds > FewestPerPage)
+        // nearly the player's size with every kind on one row beats paging for the last few percent
+        if (f < s * NearlyGrown && kinds > FewestPerPage)
             f = MathF.Max(f, room / (RowWidth(FewestPerPage) + 2f * Padding + 2f * (ArrowWidth + Gap)));
         float tallest = MostOfHeight * height / MathF.Max(1f, bar.OffsetMax.Y);
         return HudSizer.Fit(s, MathF.Min(f, tallest));
