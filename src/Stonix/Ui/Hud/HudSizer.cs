@@ -9,8 +9,9 @@ namespace Stonix;
 /// which may slide sideways (never under a button) and push the top bar down; the side columns grow under the top
 /// bar, and the guide's banner between them narrows to the room left and grows taller so its text still grows; the
 /// boosters stand on the rock shop, which sizes itself (<see cref="RockShopPager"/>). A portrait window is narrow, so
-/// there the pill keeps its width and the buttons beside it grow less. Laid out again only when the window, its
-/// safe area or the size changes; at 100 % every box is as authored.
+/// there the pill keeps its width and the buttons beside it grow less, and a side column grows only while its buttons
+/// leave the building spots of the floor free to tap. Laid out again only when the window, its safe area, the size
+/// or (for the columns) the camera changes; at 100 % every box is as authored.
 /// </summary>
 public sealed class HudSizer : Component
 {
@@ -22,7 +23,7 @@ public sealed class HudSizer : Component
     public const float Margin = 24f, Gap = 20f, ColumnMargin = 14f, ColumnGap = 12f, BannerMinWidth = 560f;
     float topHeight = HudBuilder.TopBarHeight, pillTop, incomeTop, gainY, columnY, bannerY;
     Vector2 bannerSize, pillPos, incomePos, gainPos;
-    float columnWidth, shopTop, boosterY;
+    float columnWidth, boosterY;
     float[] boosterX = Array.Empty<float>();
     /// <summary>How far a booster's count badge stands out past its button's side, in canvas units.</summary>
     const float BadgeOut = 32f;
@@ -53,7 +54,6 @@ public sealed class HudSizer : Component
         if (gain != null) { gainPos = gain.AnchoredPosition; gainY = gainPos.Y; }
         if (leftColumn != null) { columnY = leftColumn.AnchoredPosition.Y; columnWidth = leftColumn.SizeDelta.X; }
         if (banner != null) { bannerSize = banner.SizeDelta; bannerY = banner.AnchoredPosition.Y; }
-        if (shop != null) shopTop = shop.OffsetMax.Y;
         if (boosters.Length > 0 && boosters[0] != null) boosterY = boosters[0].AnchoredPosition.Y;
         boosterX = new float[boosters.Length];
         for (int i = 0; i < boosters.Length; i++) boosterX[i] = boosters[i] != null ? boosters[i].AnchoredPosition.X : 0f;
@@ -115,7 +115,7 @@ public sealed class HudSizer : Component
         // the side columns: as large as leaves the banner its narrowest width and fits between the bar and the
         // boosters standing on the shop
         float lift = StandsOnShop.Lift(shop);
-        float boosterTop = shopTop + lift + (boosterY - shopTop) + ProgressBuilder.BoosterSize * s + ColumnGap;
+        float boosterTop = boosterY + lift + ProgressBuilder.BoosterSize * s + ColumnGap;
         float columnRoom = (w - BannerMinWidth) * 0.5f - ColumnMargin - ColumnGap;
         float tallest = MathF.Max(leftColumn != null ? leftColumn.SizeDelta.Y : 0f, rightColumn != null ? rightColumn.SizeDelta.Y : 0f);
         float columns = Fit(s, MathF.Min(columnRoom / MathF.Max(1f, columnWidth),
@@ -140,7 +140,6 @@ public sealed class HudSizer : Component
             b.AnchoredPosition = new Vector2(x, boosterY + lift);
         }
     }
-
 
     float columnsMost = 1f, columnDrop, left = 1f, right = 1f;
 
