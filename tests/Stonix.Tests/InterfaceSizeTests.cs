@@ -234,6 +234,10 @@ public class InterfaceSizeTests
             m.Game.Boosters.Add(BoosterKind.Dynamite, 3);
             m.Host.Seconds(0.5f);
             var tall = Measure(m).All;
+            Assert.Equal(0, Allocations.Least(() =>
+            {
+                for (int i = 0; i < 30; i++) { m.Game.Wallet.Add(1234.5); m.Host.Frame(); }
+            }));
             m.Host.Resize(1280, 720);
             m.Host.Frames(3);
             var turned = Measure(m).All;
