@@ -56,11 +56,17 @@ public class ScreenAuditTests
         public void Dispose() => M.Dispose();
     }
 
-    public static readonly TheoryData<int, int, string, int> LargerTexts = new()
+    /// <summary>Every size of <see cref="Screens"/> in every language at each larger interface size.</summary>
+    public static TheoryData<int, int, string, int> LargerTexts
     {
-        { 540, 960, "tr", 150 }, { 540, 960, "en", 125 }, { 1280, 720, "de", 150 }, { 1280, 720, "es", 125 },
-        { 540, 960, "de", 125 }, { 540, 960, "es", 150 },
-    };
+        get
+        {
+            var data = new TheoryData<int, int, string, int>();
+            foreach (var size in new[] { 125, 150 })
+                foreach (var row in Screens) data.Add((int)row[0], (int)row[1], (string)row[2], size);
+            return data;
+        }
+    }
 
     /// <summary>With the player's larger text sizes every audit above still holds: texts grow where there is room and
     /// stay inside their boxes, panels inside the screen.</summary>

@@ -140,6 +140,69 @@ public class StatisticsTests
         Assert.Equal(bars, used);
         if (minutes > 0) Assert.Equal(minutes - (perBar - 1) * 0.5, columns[^1], 3); // the newest bar on the right, its average
     }
+
+    public static TheoryData<string> Languages => new(ShippedLanguages.Codes);
+
+    /// <summary>
+    /// Left open while the game earns and the clock runs, the page writes only what changed, in place: its steady
+    /// refreshes allocate nothing, and every line still reads as the page's words and numbers do everywhere else.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_open_page_rewrites_only_what_changed_and_allocates_nothing(string language)
+    {
+        using var g = new TestGame(language);
+        g.Host.Frames(3);
+        var gm = g.Game;
+        gm.autosaveInterval = 1e9f;
+        var s = gm.Stats;
+        s.playSeconds = 3 * 3600 + 59 * 60 + 50; // the time line turns to a new hour while the page is open
+        s.rocksBought = 12_345;
+        gm.Wallet.Add(987.654);
+        gm.SettingsPanel.Open();
+        g.Host.Tap(gm.SettingsPanel.statsButton);
+        var page = gm.SettingsPanel.statsPanel;
+        Assert.True(page.IsOpen);
+        g.Host.Run(5f, 0.25f);
+        string time = Value(page, 0), run = Value(page, 5);
+
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 40; i++) { gm.Wallet.Add(1234.5); g.Host.Frame(0.25f); } // five refreshes
+        }));
+        Assert.NotEqual(time, Value(page, 0));
+        Assert.NotEqual(run, Value(page, 5));
+        page.Refresh(); // the values of this very moment
+        Assert.Equal(Rewards.Duration(s.playSeconds), Value(page, 0));
+        Assert.Equal(Amounts.Owned(s.rocksBought), Value(page, 1));
+        Assert.Equal(string.Format(Lang.Culture, "{0} / {1}", gm.Collection.Count, gm.Collection.Total), Value(page, 3));
+        Assert.Equal(Amounts.Owned(gm.Prestige.RunEarnings), Value(page, 5));
+        Assert.Equal(string.Format(Lang.Culture, Texts.StatsPerMinute, Amounts.Owned(page.Scale)), page.scaleLabel.Text);
+        Assert.Equal(string.Format(Lang.Culture, Texts.StatsChartSpan, Rewards.Duration(Math.Max(1, Math.Min(s.earnings.Count, page.MinutesPerBar * page.bars.Length)) * 60)), page.spanLabel.Text);
+    }
+
+    /// <summary>The texts written in place read exactly as the ones made as strings, in every language.</summary>
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Durations_and_amounts_written_in_place_match_the_formatted_ones(string language)
+    {
+        using var _ = new LangScope(language);
+        Span<char> buf = stackalloc char[SpanTexts.MaxLength];
+        foreach (double t in new[] { -5, 0, 0.4, 59.9, 60, 61, 3599, 3600, 3660, 7384, 9_999 * 3600 + 59 * 60, double.NaN })
+        {
+            double shown = double.IsNaN(t) || t <= 0 ? 0 : t;
+            long sec = (long)Math.Floor(shown), h = sec / 3600, m = sec % 3600 / 60;
+            string expected = h >= 1 ? (m > 0 ? string.Format(Lang.Culture, Texts.HoursMinutes, h, m) : string.Format(Lang.Culture, Texts.Hours, h))
+                : sec >= 60 ? string.Format(Lang.Culture, Texts.Minutes, sec / 60) : string.Format(Lang.Culture, Texts.Seconds, sec);
+            Assert.Equal(expected, new string(buf[..SpanTexts.Duration(t, buf)]));
+        }
+        foreach (double v in new[] { 0, 0.005, 1.239, 999.999, 1000, 12_345.6, 9.99e17, -3.5, -12_000, double.NaN, double.PositiveInfinity })
+        {
+            string expected = double.IsNaN(v) || double.IsInfinity(v) ? "?"
+                : v >= 0 && v < 1000 ? (Math.Floor(v * 100 + 1e-6) / 100).ToString("0.##", Lang.Culture) : NumberFormat.Short(v);
+            Assert.Equal(expected, new string(buf[..SpanTexts.Owned(v, buf)]));
+        }
+    }
 }
 
 public class StatisticsAcrossRunsTests
@@ -170,4 +233,5 @@ public class StatisticsAcrossRunsTests
         m.Game.Wallet.Add(40);
         Assert.Equal(3_000_040, s.earnedTotal, 3);
     }
+
 }

@@ -23,6 +23,7 @@ public sealed class UiRect : Component
     Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), pivot = new(0.5f), anchoredPosition, sizeDelta = new(100f, 100f);
     bool drawOnTop;
     internal float pressScale = 1f;
+    float boxScale = 1f, boxTotal = 1f;
 
     // what the cache was computed from
     int version;
@@ -46,6 +47,20 @@ public sealed class UiRect : Component
     public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; version++; } } }
     public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; version++; } } }
     public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; version++; } } }
+
+    /// <summary>
+    /// Grows (or shrinks) the whole box and all it holds around its pivot, like <see cref="Node.LocalScale"/> but kept
+    /// apart from it, so tweens of the node's scale (pops, punches) keep working on top. The layout of the interface
+    /// sets it to fit a box to the player's interface size; 1 draws the box as laid out.
+    /// </summary>
+    public float BoxScale
+    {
+        get => boxScale;
+        set { float v = float.IsFinite(value) && value > 0f ? value : 1f; if (v != boxScale) { boxScale = v; version++; } }
+    }
+
+    /// <summary>The product of <see cref="BoxScale"/> over this rectangle and every rectangle above it.</summary>
+    public float BoxScaleInHierarchy { get { Ensure(); return boxTotal; } }
 
     /// <summary>Draws this subtree after everything else of its canvas (popups, flying coins, gain labels).</summary>
     public bool DrawOnTop { get => drawOnTop; set => drawOnTop = value; }
@@ -255,6 +270,7 @@ public sealed class UiRect : Component
             // a root canvas covers the whole screen
             rootCanvas = canvasHere;
             canvasScale = canvasHere.ScaleFactor;
+            boxTotal = 1f;
             var s = canvasHere.Size;
             localRect = new Rect(0, 0, s.X, s.Y);
             toCanvas = Matrix3x2.Identity;
@@ -270,12 +286,14 @@ public sealed class UiRect : Component
             pmin = new Vector2(pr.X, pr.Y); psize = new Vector2(pr.Width, pr.Height);
             parentToCanvas = parentRect.toCanvas; parentToScreen = parentRect.toScreen;
             rootCanvas = parentRect.rootCanvas; canvasScale = parentRect.canvasScale;
+            boxTotal = parentRect.boxTotal * boxScale;
         }
         else
         {
             pmin = Vector2.Zero; psize = new Vector2(Screen.Width, Screen.Height);
             parentToCanvas = Matrix3x2.Identity; parentToScreen = Matrix3x2.Identity;
             rootCanvas = null; canvasScale = 1f;
+            boxTotal = boxScale;
         }
 
         var size = (anchorMax - anchorMin) * psize + sizeDelta;
@@ -288,7 +306,7 @@ public sealed class UiRect : Component
         var ls = n.LocalScale;
         var q = n.LocalRotation;
         Matrix3x2 local;
-        float sx = ls.X * pressScale, sy = ls.Y * pressScale;
+        float sx = ls.X * pressScale * boxScale, sy = ls.Y * pressScale * boxScale;
         if (q.X == 0 && q.Y == 0 && q.Z == 0)
             local = new Matrix3x2(sx, 0, 0, sy, pivotPos.X + lp.X, pivotPos.Y + lp.Y);
         else

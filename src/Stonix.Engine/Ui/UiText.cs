@@ -61,6 +61,8 @@ public sealed class UiText : UiGraphic
     float seenW = -1, seenH = -1, seenSize = -1, seenMin = -1, seenSpacing = -1;
     bool seenWrap, seenAuto, seenFollows;
     int seenScale = -1;
+    float seenBox = -1f;
+    bool splitWord; // the last layout broke a word between letters
     ITextMeasurer seenMeasurer;
 
     public UiText() { RaycastTarget = false; }
@@ -174,25 +176,29 @@ public sealed class UiText : UiGraphic
         var rect = Rect;
         var size = rect.Size;
         var m = Platform.TextMeasurer;
+        float box = rect.BoxScaleInHierarchy;
         if (seenTextVersion == textVersion && seenW == size.X && seenH == size.Y && seenSize == fontSize && seenMin == minFontSize &&
             seenSpacing == lineSpacing && seenWrap == wrap && seenAuto == autoSize && ReferenceEquals(seenMeasurer, m) &&
-            seenScale == scaleVersion && seenFollows == FollowsScale)
+            seenScale == scaleVersion && seenFollows == FollowsScale && seenBox == box)
             return;
         seenTextVersion = textVersion; seenW = size.X; seenH = size.Y; seenSize = fontSize; seenMin = minFontSize;
         seenSpacing = lineSpacing; seenWrap = wrap; seenAuto = autoSize; seenMeasurer = m;
-        seenScale = scaleVersion; seenFollows = FollowsScale;
+        seenScale = scaleVersion; seenFollows = FollowsScale; seenBox = box;
 
+        // a box grown for the player's size already draws its text that much larger: grow only by what is left
+        float want = box > 0f ? scale / box : scale;
         float s = fontSize;
         Layout(m, s, size.X);
-        if (FollowsScale && scale > 1f && fontSize > 0f && Fits(size, s))
+        if (FollowsScale && want > 1.001f && fontSize > 0f && Fits(size, s))
         {
             // grow towards the player's size as far as the rectangle has room; a text laid out in lines of its own
             // ("\n") keeps them, so that no line parts in the middle
             int baseLines = lineCount;
+            bool baseSplit = splitWord;
             bool ownLines = chars.AsSpan(0, length).IndexOf('\n') >= 0;
-            float grown = fontSize * scale;
+            float grown = fontSize * want;
             Layout(m, grown, size.X);
-            if (Grows(size, grown, ownLines, baseLines)) s = grown;
+            if (Grows(size, grown, ownLines, baseLines, baseSplit)) s = grown;
             else
             {
                 float lo = fontSize, hi = grown;
@@ -200,7 +206,7 @@ public sealed class UiText : UiGraphic
                 {
                     float mid = (lo + hi) * 0.5f;
                     Layout(m, mid, size.X);
-                    if (Grows(size, mid, ownLines, baseLines)) lo = mid; else hi = mid;
+                    if (Grows(size, mid, ownLines, baseLines, baseSplit)) lo = mid; else hi = mid;
                 }
                 s = MathF.Floor(lo * 4f) / 4f;
                 if (s < fontSize) s = fontSize;
@@ -230,7 +236,9 @@ public sealed class UiText : UiGraphic
         renderSize = s;
     }
 
-    bool Grows(Vector2 box, float size, bool ownLines, int baseLines) => Fits(box, size) && (!ownLines || lineCount <= baseLines);
+    // growing never parts a word between its letters where the authored size kept it whole
+    bool Grows(Vector2 box, float size, bool ownLines, int baseLines, bool baseSplit) =>
+        Fits(box, size) && (!ownLines || lineCount <= baseLines) && (baseSplit || !splitWord);
 
     bool Fits(Vector2 box, float size)
     {
@@ -242,6 +250,7 @@ public sealed class UiText : UiGraphic
     void Layout(ITextMeasurer m, float size, float maxWidth)
     {
         lineCount = 0;
+        splitWord = false;
         var all = chars.AsSpan(0, length);
         int p = 0;
         while (true)
@@ -295,6 +304,7 @@ public sealed class UiText : UiGraphic
                     AddLine(lineStart, c - lineStart, cw);
                     i = c;
                     broke = true;
+                    splitWord = true;
                 }
                 break;
             }

@@ -165,6 +165,11 @@ public static class CrackBuilder
         closeImage.OutlineWidth = 5f;
         var closeButton = close.Node.AddComponent<UiButton>();
         close.Node.AddComponent<ButtonSound>();
+        safe.Node.AddComponent<CloseUpSizer>(z =>
+        {
+            z.room = safe; z.card = card; z.close = close; z.gap = top - HudBuilder.TopBarHeight;
+            z.topBar = gm.hud != null ? UiRect.Of(gm.hud.Node) : null;
+        });
         var cross = UiRect.Create("Cross", close.Node);
         cross.Stretch(6f);
         var crossText = cross.Node.AddComponent<UiText>();
@@ -179,6 +184,7 @@ public static class CrackBuilder
 
         var hint = UiRect.Create("Hint", safe.Node);
         hint.Place(new Vector2(0.5f, 0f), new Vector2(900f, 84f), new Vector2(0f, RockShopBar.Height + 40f), new Vector2(0.5f, 0f));
+        hint.Node.AddComponent<StandsOnShop>(); // over the shop as it grows with the interface size
         var hintText = hint.Node.AddComponent<UiText>();
         hintText.FontSize = 56f;
         hintText.MinFontSize = 30f;

@@ -115,6 +115,9 @@ public sealed class HintView : Component
         HintTarget a = default, b = default;
         if (game != null && game.Alive) HintPlan.Plan(game, upgradeButton, freeRock, out text, out g, out a, out b);
 
+        if (text != null && string.Equals(text, current, StringComparison.Ordinal) && label != null &&
+            (label.Rect.Size.X != brokenWidth || UiText.Scale != brokenScale))
+            ShowText(text); // the banner was resized for another interface size: break its line again
         if (!string.Equals(text, current, StringComparison.Ordinal))
         {
             current = text;
@@ -142,6 +145,7 @@ public sealed class HintView : Component
     }
 
     char[] lineBuffer = new char[160];
+    float brokenWidth = -1f, brokenScale = -1f;
 
     /// <summary>
     /// Puts the text on the label; a text too long for one line breaks at the space that makes the two lines most
@@ -152,7 +156,10 @@ public sealed class HintView : Component
         if (label == null) return;
         var m = Platform.TextMeasurer;
         float width = label.Rect.Size.X;
-        if (m == null || width <= 0f || m.MeasureWidth(text, label.FontSize) <= width)
+        brokenWidth = width; brokenScale = UiText.Scale;
+        // measured at the size the player's interface size asks for, so the break falls where the grown text needs it
+        float size = label.FontSize * MathF.Max(1f, UiText.Scale / MathF.Max(1e-3f, label.Rect.BoxScaleInHierarchy));
+        if (m == null || width <= 0f || m.MeasureWidth(text, size) <= width)
         {
             label.Text = text;
             return;
@@ -163,7 +170,7 @@ public sealed class HintView : Component
         for (int i = 1; i < span.Length - 1; i++)
         {
             if (span[i] != ' ') continue;
-            float w = MathF.Max(m.MeasureWidth(span[..i], label.FontSize), m.MeasureWidth(span[(i + 1)..], label.FontSize));
+            float w = MathF.Max(m.MeasureWidth(span[..i], size), m.MeasureWidth(span[(i + 1)..], size));
             if (w < bestWidth) { bestWidth = w; best = i; }
         }
         if (best < 0 || text.Length > lineBuffer.Length)

@@ -257,13 +257,8 @@ public sealed class Rewards
     /// <summary>A duration in words: "2 h 5 m", "2 h", "4 m", "59 s" (negative counts as 0).</summary>
     public static string Duration(double seconds)
     {
-        if (!(seconds > 0)) seconds = 0;
-        long s = (long)Math.Floor(seconds);
-        long h = s / 3600, m = s % 3600 / 60;
-        var c = Lang.Culture;
-        if (h >= 1) return m > 0 ? string.Format(c, Texts.HoursMinutes, h, m) : string.Format(c, Texts.Hours, h);
-        if (s >= 60) return string.Format(c, Texts.Minutes, s / 60);
-        return string.Format(c, Texts.Seconds, s);
+        Span<char> buf = stackalloc char[SpanTexts.MaxLength];
+        return new string(buf[..SpanTexts.Duration(seconds, buf)]);
     }
 
     /// <summary>A countdown: "2:05:07" with hours, else "4:03".</summary>

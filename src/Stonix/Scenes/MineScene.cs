@@ -70,16 +70,47 @@ public static class MineScene
         gm.floatText = parts.FloatText;
         gm.coinBurst = parts.CoinBurst;
         var shop = RockShopBar.Build(parts.SafeArea.Node, config);
-        ProgressBuilder.Build(gm, parts);
-        HintBuilder.Build(parts);
-        SlotPrices(gm, canvas, rig.Camera);
+        var progress = ProgressBuilder.Build(gm, parts);
+        var hint = HintBuilder.Build(parts);
+        HudSizer(parts, progress, hint, shop);
+        SlotPrices(gm, canvas, rig.Camera, SideButtonRects(progress.Side));
         rig.topBar = new UiScreenBar(parts.TopBar);
         rig.bottomBar = new UiScreenBar(shop);
         ModalPanel.SoundPlayer = static (sfx, volume, pitch) => GameManager.Audio?.Play(sfx, volume, pitch);
     }
 
+    /// <summary>Grows the HUD's boxes with the player's interface size.</summary>
+    static void HudSizer(HudBuilder.Parts parts, ProgressBuilder.Parts progress, HintView hint, UiRect shop)
+    {
+        parts.SafeArea.Node.AddComponent<HudSizer>(z =>
+        {
+            z.safe = UiRect.Of(parts.SafeArea.Node);
+            z.topBar = parts.TopBar;
+            z.settingsButton = progress.SettingsButton?.Rect;
+            z.upgradesButton = parts.UpgradesButton?.Rect;
+            z.pill = parts.Hud?.moneyPill;
+            z.income = parts.Hud?.incomeLabel?.Rect;
+            z.gain = parts.Hud?.gainTemplate?.Rect;
+            z.leftColumn = progress.Side?.leftColumn != null ? UiRect.Of(progress.Side.leftColumn.Node) : null;
+            z.rightColumn = progress.Side?.rightColumn != null ? UiRect.Of(progress.Side.rightColumn.Node) : null;
+            z.banner = hint?.group != null ? UiRect.Of(hint.group.Node) : null;
+            z.shop = shop;
+            z.boosters = new[] { progress.Dynamite != null ? UiRect.Of(progress.Dynamite.Node) : null, progress.GoldRush != null ? UiRect.Of(progress.GoldRush.Node) : null };
+        });
+    }
+
     /// <summary>The unlock price floating over every locked slot's padlock (shown while the padlock is).</summary>
-    static void SlotPrices(GameManager gm, Canvas canvas, Camera camera)
+    static UiRect[] SideButtonRects(SideButtons side)
+    {
+        if (side == null) return null;
+        var list = new List<UiRect>();
+        foreach (var b in new[] { side.questButton, side.albumButton, side.digButton, side.dailyButton, side.chestButton })
+            if (b != null) list.Add(b.Rect);
+        if (side.chestLabel != null) list.Add(UiRect.Of(side.chestLabel.Node.Parent)); // the countdown's plate
+        return list.ToArray();
+    }
+
+    static void SlotPrices(GameManager gm, Canvas canvas, Camera camera, UiRect[] avoid)
     {
         var layer = UiRect.Create("SlotPrices", canvas.Node);
         layer.Stretch();
@@ -107,7 +138,7 @@ public static class MineScene
             // on the far side of the padlock (the machine in the next slot stands tall in front of it), a little in
             // towards the belt, clear of the side buttons
             float inward = slot.lockedLook.Position.X < 0f ? 0.6f : -0.6f;
-            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(inward, 0.1f, 0.68f); a.camera = camera; a.canvas = canvas; a.followsTextSize = true; });
+            tag.Node.AddComponent<WorldAnchor>(a => { a.target = slot.lockedLook; a.offset = new Vector3(inward, 0.1f, 0.68f); a.camera = camera; a.canvas = canvas; a.followsTextSize = true; a.avoid = avoid; });
         }
     }
 

@@ -15,6 +15,10 @@ public sealed class WorldAnchor : Component
     public Canvas canvas;
     /// <summary>Grows the element with the player's text size (<see cref="UiText.Scale"/>).</summary>
     public bool followsTextSize;
+    /// <summary>Boxes of the same canvas the element keeps clear of, sliding sideways towards the screen's middle (the side buttons grown for a larger interface size).</summary>
+    public UiRect[] avoid;
+    /// <summary>Room kept to a box of <see cref="avoid"/>, in canvas units.</summary>
+    public const float AvoidGap = 8f;
     UiRect rect;
     UiGroup group;
 
@@ -43,5 +47,22 @@ public sealed class WorldAnchor : Component
             float z = UiText.Scale;
             if (Node.LocalScale.X != z) Node.LocalScale = new Vector3(z, z, 1f);
         }
+        if (avoid != null) KeepClear();
+    }
+
+    void KeepClear()
+    {
+        var me = rect.CanvasRect;
+        float mid = canvas.Size.X * 0.5f, dx = 0f;
+        for (int i = 0; i < avoid.Length; i++)
+        {
+            var a = avoid[i];
+            if (a == null || !a.Node.ActiveInHierarchy) continue;
+            var r = a.CanvasRect;
+            if (me.X + dx >= r.XMax || me.XMax + dx <= r.X || me.Y >= r.YMax || me.YMax <= r.Y) continue;
+            bool leftSide = r.X + r.Width * 0.5f < mid;
+            dx = leftSide ? MathF.Max(dx, r.XMax + AvoidGap - me.X) : MathF.Min(dx, r.X - AvoidGap - me.XMax);
+        }
+        if (dx != 0f) rect.AnchoredPosition += new Vector2(dx, 0f);
     }
 }

@@ -34,7 +34,7 @@ public sealed class ChestPlateFit : Component
     {
         if (label == null || plate == null) return;
         var canvas = plate.Canvas;
-        float px = canvas != null ? canvas.ScaleFactor : 1f;
+        float px = (canvas != null ? canvas.ScaleFactor : 1f) * plate.BoxScaleInHierarchy;
         // ready, the plate says "OPEN!" on one line; counting down, the clock over the caption
         bool ready = GameManager.Instance?.Rewards?.ChestReady ?? false;
         string caption = ready ? Texts.ChestOpen : Texts.ChestAd;

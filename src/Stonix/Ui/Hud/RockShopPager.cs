@@ -152,14 +152,18 @@ public sealed class RockShopPager : Component
         ForSale = n;
 
         var parent = bar.ParentRect;
-        float room = (parent != null ? parent.Width : 1080f) - 2f * SideMargin;
+        float parentWidth = parent != null ? parent.Width : 1080f;
+        float f = Grown(n, parentWidth - 2f * SideMargin, parent != null ? parent.Height : 1920f);
+        if (bar.BoxScale != f) bar.BoxScale = f;
+        // the bar grows around its foot's middle: what it shows must fit the room in its own, grown units
+        float room = (parentWidth - 2f * SideMargin) / f;
         float allWidth = RowWidth(n) + 2f * Padding;
         Paging = n > 1 && allWidth > room;
         int per = n;
         if (Paging)
         {
             float inner = room - 2f * Padding - 2f * (ArrowWidth + Gap);
-            per = Math.Max(1, (int)MathF.Floor((inner + Gap) / (CellWidth + Gap)));
+            per = Math.Max(1, (int)MathF.Floor((inner + Gap) / (CellWidth + Gap) + 1e-3f));
             per = Math.Min(per, n);
         }
         PerPage = Math.Max(1, per);
@@ -170,7 +174,7 @@ public sealed class RockShopPager : Component
         start = Math.Clamp(start, 0, Math.Max(0, n - PerPage));
 
         float width = RowWidth(PerPage) + 2f * Padding + (Paging ? 2f * (ArrowWidth + Gap) : 0f);
-        float inset = MathF.Max(SideMargin, ((parent != null ? parent.Width : 1080f) - width) / 2f);
+        float inset = MathF.Max(SideMargin, (parentWidth - width) / 2f);
         var min = new Vector2(inset, bar.OffsetMin.Y);
         var max = new Vector2(-inset, bar.OffsetMax.Y);
         if (bar.OffsetMin != min || bar.OffsetMax != max) bar.SetOffsets(min, max);
@@ -192,6 +196,31 @@ public sealed class RockShopPager : Component
         }
         Arrow(previous, Paging, start > 0);
         Arrow(next, Paging, start + PerPage < n);
+    }
+
+    /// <summary>The most the shop's cards may take of the window's height.</summary>
+    public const float MostOfHeight = 0.25f;
+    /// <summary>Cards a page keeps at least before the shop stops growing for the player's size.</summary>
+    public const int FewestPerPage = 3;
+    /// <summary>Share of the player's size the row of every kind may keep before the shop pages to grow further.</summary>
+    public const float NearlyGrown = 0.95f;
+
+    /// <summary>
+    /// How much the bar grows for the player's interface size (<see cref="UiText.Scale"/>): every kind on one row when
+    /// they fit at (nearly) that size, else a page of at least <see cref="FewestPerPage"/> cards between the arrows; never past a quarter of
+    /// the window's height, and never below the authored size.
+    /// </summary>
+    float Grown(int kinds, float room, float height)
+    {
+        float s = UiText.Scale;
+        if (s <= 1f) return 1f;
+        float all = RowWidth(kinds) + 2f * Padding;
+        float f = room / MathF.Max(1f, all);
+        // nearly the player's size with every kind on one row beats paging for the last few percent
+        if (f < s * NearlyGrown && kinds > FewestPerPage)
+            f = MathF.Max(f, room / (RowWidth(FewestPerPage) + 2f * Padding + 2f * (ArrowWidth + Gap)));
+        float tallest = MostOfHeight * height / MathF.Max(1f, bar.OffsetMax.Y);
+        return HudSizer.Fit(s, MathF.Min(f, tallest));
     }
 
     static float RowWidth(int cells) => cells <= 0 ? 0f : cells * CellWidth + (cells - 1) * Gap;

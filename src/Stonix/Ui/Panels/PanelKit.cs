@@ -127,6 +127,7 @@ public static class PanelKit
             p.closeButton = f.Close;
             p.backdrop = f.Backdrop;
             p.note = Note(f.Window.Node);
+            f.Window.Node.AddComponent<WindowFit>();
             setup(p);
         });
 

@@ -46,7 +46,7 @@ public sealed class PanelNote : Component
         var window = Node.Parent != null ? UiRect.Of(Node.Parent) : null;
         if (rect == null || window == null) return;
         var canvas = rect.Canvas;
-        float px = canvas != null && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+        float px = (canvas != null && canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f) * window.BoxScaleInHierarchy;
         float room = (window.ScreenRect.Y - Screen.SafeArea.Y) / px; // canvas units from the window's edge to the safe area's foot
         Below = room >= Height + Gap * 2f;
         float y0 = Below ? -(Gap + Height) : Gap;

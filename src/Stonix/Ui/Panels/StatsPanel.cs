@@ -42,7 +42,10 @@ public sealed class StatsPanel : ModalPanel
         if (sinceRefresh >= RefreshInterval) Refresh();
     }
 
-    /// <summary>Writes every value and the chart from the live game.</summary>
+    /// <summary>
+    /// Writes every value and the chart from the live game. Each label is written into a span and changes only when
+    /// what it shows changes, so a page left open allocates nothing.
+    /// </summary>
     public void Refresh()
     {
         sinceRefresh = 0f;
@@ -52,22 +55,27 @@ public sealed class StatsPanel : ModalPanel
         var config = g.Config;
         var rocks = config?.rocks;
         string best = rocks != null && rocks.Count > 0 ? rocks[Math.Clamp(s.bestRock, 0, rocks.Count - 1)]?.Name ?? "" : "";
-        Set(0, Rewards.Duration(s.playSeconds));
-        Set(1, Amounts.Owned(s.rocksBought));
-        Set(2, Amounts.Owned(s.rocksCracked));
-        Set(3, string.Format(Lang.Culture, "{0} / {1}", g.Collection.Count, g.Collection.Total));
-        Set(4, best);
-        Set(5, Amounts.Owned(g.Prestige.RunEarnings));
-        Set(6, Amounts.Owned(Math.Max(s.earnedTotal, g.Prestige.RunEarnings)));
-        Set(7, Amounts.Owned(g.Prestige.Digs));
-        Set(8, Amounts.Owned(g.Prestige.Cores));
+        Span<char> buf = stackalloc char[SpanTexts.MaxLength];
+        Span<char> a = stackalloc char[24], b = stackalloc char[24];
+        Set(0, buf[..SpanTexts.Duration(s.playSeconds, buf)]);
+        SetOwned(1, s.rocksBought, buf);
+        SetOwned(2, s.rocksCracked, buf);
+        var c = Lang.Culture;
+        Set(3, buf[..SpanTexts.Fill("{0} / {1}", a[..SpanTexts.Whole(g.Collection.Count, a, c)], b[..SpanTexts.Whole(g.Collection.Total, b, c)], buf)]);
+        if (4 < values.Length && values[4] != null) values[4].Text = best;
+        SetOwned(5, g.Prestige.RunEarnings, buf);
+        SetOwned(6, Math.Max(s.earnedTotal, g.Prestige.RunEarnings), buf);
+        SetOwned(7, g.Prestige.Digs, buf);
+        SetOwned(8, g.Prestige.Cores, buf);
         ShowChart(s);
     }
 
-    void Set(int i, string text)
+    void Set(int i, ReadOnlySpan<char> text)
     {
-        if (i < values.Length && values[i] != null) values[i].Text = text;
+        if (i < values.Length && values[i] != null) values[i].SetChars(text);
     }
+
+    void SetOwned(int i, double value, Span<char> buf) => Set(i, buf[..SpanTexts.Owned(value, buf)]);
 
     void ShowChart(SaveData.Progress s)
     {
@@ -86,8 +94,14 @@ public sealed class StatsPanel : ModalPanel
                 bar.Rect.AnchorMax = new Vector2(bar.Rect.AnchorMax.X, h);
                 bar.Color = i == bars.Length - 1 ? Newest : PanelTheme.Claim;
             }
-        if (scaleLabel != null) scaleLabel.Text = top > 0 ? string.Format(Lang.Culture, Texts.StatsPerMinute, Amounts.Owned(top)) : "";
-        if (spanLabel != null) spanLabel.Text = string.Format(Lang.Culture, Texts.StatsChartSpan, Rewards.Duration(Math.Max(1, Math.Min(filled, MinutesPerBar * columns.Length)) * EarningsHistory.MinuteSeconds));
+        Span<char> buf = stackalloc char[SpanTexts.MaxLength], arg = stackalloc char[SpanTexts.MaxLength];
+        if (scaleLabel != null)
+            scaleLabel.SetChars(top > 0 ? buf[..SpanTexts.Fill(Texts.StatsPerMinute, arg[..SpanTexts.Owned(top, arg)], default, buf)] : default);
+        if (spanLabel != null)
+        {
+            int span = SpanTexts.Duration(Math.Max(1, Math.Min(filled, MinutesPerBar * columns.Length)) * EarningsHistory.MinuteSeconds, arg);
+            spanLabel.SetChars(buf[..SpanTexts.Fill(Texts.StatsChartSpan, arg[..span], default, buf)]);
+        }
         emptyLabel?.Node.SetActive(!(top > 0));
         guides?.SetActive(top > 0);
     }

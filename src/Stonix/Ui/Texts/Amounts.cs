@@ -21,9 +21,8 @@ public static class Amounts
     /// <summary>An amount owned: below 1000 up to two decimals rounded down, else the short form.</summary>
     public static string Owned(double value)
     {
-        if (double.IsNaN(value) || double.IsInfinity(value)) return "?";
-        if (value >= 0 && value < 1000) return (Math.Floor(value * 100 + 1e-6) / 100).ToString("0.##", Lang.Culture);
-        return NumberFormat.Short(value);
+        Span<char> buf = stackalloc char[SpanTexts.MaxLength];
+        return new string(buf[..SpanTexts.Owned(value, buf)]);
     }
 
     /// <summary>The value rounded up to the three figures the short form shows, so the short form never rounds it down.</summary>
