@@ -45,7 +45,7 @@ public class MachinePanelTests
         Assert.Equal("Rock", panel.flowInLabel.Text);
         Assert.Equal("Raw ore", panel.flowOutLabel.Text);
         Assert.Equal(kind.color, panel.swatch.Color);
-        Assert.Equal(stars, panel.starIcons.Count(s => s.Enabled));
+        Assert.Equal(stars >= 2 ? stars : 0, panel.starIcons.Count(s => s.Enabled)); // a lone star is not shown, as its count is not
         Assert.Equal(arrow ? MachinePanel.Preview(kind, level, stars) : MachinePanel.Stat(kind, level, stars), panel.statLabel.Text);
         Assert.Equal(arrow ? "Upgrade  " + Amounts.Price(kind.UpgradeCost(level)) : "Max", panel.upgradeCostLabel.Text);
         Assert.Equal(arrow, panel.upgradeButton.Interactable);

@@ -152,9 +152,10 @@ public sealed class MachinePanel : ModalPanel
             levelLabel.Text = text;
         }
 
+        // the stars show from two on, as the count beside the level does (a lone star would only say "not merged")
         if (starIcons != null)
             for (int i = 0; i < starIcons.Length; i++)
-                if (starIcons[i] != null) starIcons[i].Enabled = i < stars;
+                if (starIcons[i] != null) starIcons[i].Enabled = stars >= 2 && i < stars;
 
         if (statLabel != null)
             statLabel.Text = top ? Stat(d, level, stars) : Preview(d, level, stars);

@@ -37,6 +37,20 @@ public class ModalPanel : Component
     /// <summary>When the panel was last opened, as a count of openings of any panel: the latest open one is on top.</summary>
     public int OpenedAt { get; private set; }
     static int openings;
+    /// <summary>How many times any panel has been opened so far: a panel with a higher <see cref="OpenedAt"/> was opened later.</summary>
+    public static int Openings => openings;
+
+    /// <summary>The <see cref="OpenedAt"/> of the open panel of <paramref name="runtime"/> opened last; 0 when none is open.</summary>
+    public static int TopOpening(Runtime runtime)
+    {
+        int top = 0;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var p = live[i];
+            if (p.IsOpen && p.Alive && p.Runtime == runtime && p.OpenedAt > top) top = p.OpenedAt;
+        }
+        return top;
+    }
 
     /// <summary>Plays a sound at full volume and normal pitch when a controller exists; nothing otherwise.</summary>
     public static void PlaySound(Sfx sfx)
