@@ -40,6 +40,8 @@ public sealed class MachinePanel : ModalPanel
     Machine shownMachine;
     MachineData shownData;
     int shownLevel = -1, shownStars = -1;
+    /// <summary>Where the upgrade button's label starts while the coin stands at its left end (window units).</summary>
+    public const float UpgradeLabelLeft = 140f;
     double shownInvested = double.NaN;
     Language shownLanguage;
 
@@ -166,14 +168,25 @@ public sealed class MachinePanel : ModalPanel
             else
             {
                 int next = (level + 1) / MachineData.MilestoneEvery * MachineData.MilestoneEvery + MachineData.MilestoneEvery;
-                tierLabel.Text = next > d.maxLevel + 1
-                    ? Texts.MergeTip
-                    : string.Format(culture, Texts.NextMilestone, next, d.MilestoneBonus) + "\n" + Texts.MergeTip;
+                // a machine with all its stars merges no more: no tip to drag a twin onto it
+                bool merges = stars < MachineData.MaxStars;
+                if (next > d.maxLevel + 1) tierLabel.Text = merges ? Texts.MergeTip : "";
+                else
+                {
+                    string milestone = string.Format(culture, Texts.NextMilestone, next, d.MilestoneBonus);
+                    tierLabel.Text = merges ? milestone + "\n" + Texts.MergeTip : milestone;
+                }
             }
         }
 
         if (upgradeCostLabel != null)
+        {
             upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + Amounts.Price(d.UpgradeCost(level));
+            // the coin's room on the left only while the coin shows: "Max" sits in the middle of the button
+            var r = upgradeCostLabel.Rect;
+            float left = top ? -r.OffsetMax.X : UpgradeLabelLeft;
+            if (r.OffsetMin.X != left) r.OffsetMin = new System.Numerics.Vector2(left, r.OffsetMin.Y);
+        }
         if (upgradeCoin != null) upgradeCoin.Enabled = !top;
 
         if (removeLabel != null) removeLabel.Text = string.Format(culture, Texts.RemoveRefund, NumberFormat.Short(m.Invested));
