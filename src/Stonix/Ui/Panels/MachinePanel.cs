@@ -182,10 +182,7 @@ public sealed class MachinePanel : ModalPanel
         if (upgradeCostLabel != null)
         {
             upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + Amounts.Price(d.UpgradeCost(level));
-            // the coin's room on the left only while the coin shows: "Max" sits in the middle of the button
-            var r = upgradeCostLabel.Rect;
-            float left = top ? -r.OffsetMax.X : UpgradeLabelLeft;
-            if (r.OffsetMin.X != left) r.OffsetMin = new System.Numerics.Vector2(left, r.OffsetMin.Y);
+            PanelText.BesideIcon(upgradeCostLabel, !top, UpgradeLabelLeft);
         }
         if (upgradeCoin != null) upgradeCoin.Enabled = !top;
 
