@@ -3,9 +3,26 @@ using Stonix.Engine;
 
 namespace Stonix.Tests;
 
-/// <summary>Flying coins are drawn over everything but a panel the player opened after they set off.</summary>
-public class CoinCoverTests
+/// <summary>
+/// An open panel hides what is behind it: its window lets nothing through, and flying coins are drawn over everything
+/// but a panel the player opened after they set off.
+/// </summary>
+public class PanelCoverTests
 {
+    [Fact]
+    public void Every_panels_window_is_opaque_so_nothing_behind_it_shows_through()
+    {
+        using var g = new TestGame();
+        var panels = ModalPanel.All.Where(p => p.Runtime == g.Host.Runtime && p.window != null).ToList();
+        Assert.True(panels.Count >= 10);
+        foreach (var p in panels)
+        {
+            var image = p.window.Node.GetComponent<UiImage>();
+            Assert.NotNull(image);
+            Assert.True(image.Color.A >= 1f, $"{p.Node.Name}'s window lets {1f - image.Color.A:P0} through");
+        }
+    }
+
     static int DrawnCoins(TestGame g)
     {
         var items = new List<UiDrawItem>();
