@@ -31,7 +31,9 @@ public class ModalPanel : Component
     /// <summary>Every panel of the running scene (the controller's <see cref="GameManager.UiBlocking"/> reads them).</summary>
     public static IReadOnlyList<ModalPanel> All => live;
 
-    Action close;
+    Action close, closeFromBackdrop;
+    /// <summary>When the panel last opened (unscaled seconds).</summary>
+    double openedTime = double.NegativeInfinity;
 
     public bool IsOpen { get; private set; }
     /// <summary>When the panel was last opened, as a count of openings of any panel: the latest open one is on top.</summary>
@@ -64,8 +66,9 @@ public class ModalPanel : Component
     {
         live.Add(this);
         close ??= CloseFromControl;
+        closeFromBackdrop ??= CloseFromBackdrop;
         if (closeButton != null) closeButton.Clicked += close;
-        if (backdrop != null) backdrop.Clicked += close;
+        if (backdrop != null) backdrop.Clicked += closeFromBackdrop;
         if (group != null)
         {
             group.Alpha = 0f;
@@ -76,23 +79,34 @@ public class ModalPanel : Component
 
     void CloseFromControl() => Close();
 
+    /// <summary>
+    /// A tap beside the window closes the panel, but not while the window still pops in: the second tap of a double
+    /// tap on the button that opened it lands there and would shut it again at once.
+    /// </summary>
+    void CloseFromBackdrop()
+    {
+        if (Time.UnscaledSeconds - openedTime < PopTime) return;
+        Close();
+    }
+
     protected override void OnDestroy()
     {
         live.Remove(this);
         if (closeButton != null) closeButton.Clicked -= close;
-        if (backdrop != null) backdrop.Clicked -= close;
+        if (backdrop != null) backdrop.Clicked -= closeFromBackdrop;
     }
 
     protected override void OnCloned(Component original)
     {
         close = null;
+        closeFromBackdrop = null;
         IsOpen = false;
     }
 
     /// <summary>Shows the panel: sound (only when it was closed), fade in, pop, input on at once.</summary>
     public virtual void Open()
     {
-        if (!IsOpen) { PlaySound(Sfx.Open); OpenedAt = ++openings; }
+        if (!IsOpen) { PlaySound(Sfx.Open); OpenedAt = ++openings; openedTime = Time.UnscaledSeconds; }
         IsOpen = true;
         if (group != null)
         {
