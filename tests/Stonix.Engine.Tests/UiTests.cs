@@ -604,6 +604,34 @@ public class UiTests
     }
 
     [Fact]
+    public void A_centred_paragraph_leaves_no_word_alone_on_its_last_line_and_keeps_its_line_count()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var canvas = PixelCanvas();
+        var m = Platform.TextMeasurer;
+        float W(string s) => m.MeasureWidth(s, 20);
+        float width = W("aaa bbb ccc") + 2f;
+        var t = Box(canvas.Node, "t", 0, 0, width, 300).Node.AddComponent<UiText>();
+        t.FontSize = 20;
+        string Line(int i) => t.Text.Substring(t.Lines[i].Start, t.Lines[i].Length);
+
+        t.Alignment = TextAnchor.UpperLeft;            // a left-aligned text fills its lines
+        t.Text = "aaa bbb ccc ddd\nxx";
+        Assert.Equal(new[] { "aaa bbb ccc", "ddd", "xx" }, Enumerable.Range(0, t.LineCount).Select(Line).ToArray());
+
+        t.Alignment = TextAnchor.MiddleCenter;         // a centred one comes out even, paragraph by paragraph
+        Assert.Equal(new[] { "aaa bbb", "ccc ddd", "xx" }, Enumerable.Range(0, t.LineCount).Select(Line).ToArray());
+        Assert.All(t.Lines.ToArray(), l => Assert.True(l.Width <= width + 0.01f));
+
+        t.Text = "aaa bbb ccc dd ee";                  // two words on the last line already: as it was
+        Assert.Equal(new[] { "aaa bbb ccc", "dd ee" }, Enumerable.Range(0, t.LineCount).Select(Line).ToArray());
+        t.Text = "aaa bbb ccc ddd eee fff g";          // never more lines than the plain layout
+        int lines = t.LineCount;
+        t.Alignment = TextAnchor.UpperLeft;
+        Assert.Equal(t.LineCount, lines);
+    }
+
+    [Fact]
     public void Auto_size_shrinks_text_until_it_fits_and_not_below_the_minimum()
     {
         using var host = new HeadlessHost(540, 960);

@@ -150,7 +150,7 @@ public class DeepDigTests
         save.upgrades = new List<SaveData.Level> { new("tap_power", 5), new("money_mult", 3), new("core_start_money", 2), new("core_tap", 1) };
         save.album = new List<string> { "coal", "copper" };
         save.progress = new SaveData.Progress { rocksCracked = 12, bestRock = 3, guide = 7, beltUsed = true, machineBought = true };
-        save.rewards = new SaveData.RewardState { dailyIndex = 3, dailyLast = "2026-03-13", chestReadyAt = 1_773_500_000 };
+        save.rewards = new SaveData.RewardState { dailyIndex = 3, dailyLast = "2026-03-13", chestReadyAt = 1_773_500_000, dailyPaid = new() { 100, 0, 300 } };
         save.boosters = new List<SaveData.Level> { new("Dynamite", 2) };
         save.goldRushLeft = 30;
         save.slotMachines = new List<string> { "crusher", "seller" };
@@ -172,6 +172,7 @@ public class DeepDigTests
         Assert.Equal(m.Game.Quests.Day, d.questDay);
         Assert.Equal(quests.Select(q => (q.kind, q.target, q.reward)), d.quests.Select(q => (q.kind, q.target, q.reward)));
         Assert.Equal((3, "2026-03-13", 1_773_500_000L), (d.rewards.dailyIndex, d.rewards.dailyLast, d.rewards.chestReadyAt));
+        Assert.Equal(new[] { 100.0, 0, 300 }, d.rewards.dailyPaid); // the streak's days taken still show what they paid
         Assert.Equal(0, d.rewards.passivePerSecond); // the new run earns at a new run's rate, not the old run's 60 per second
         Assert.Equal(("Dynamite", 2), (d.boosters.Single().id, d.boosters.Single().level));
         Assert.InRange(d.goldRushLeft, 29.9f, 30f);

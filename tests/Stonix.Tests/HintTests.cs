@@ -372,6 +372,30 @@ public class HintTests
         Assert.Equal(1f, g.Hint.group.Alpha);
     }
 
+    static bool Under(Node n, Node root)
+    {
+        for (; n != null; n = n.Parent) if (n == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void A_panel_opened_over_a_hint_puts_the_banner_and_the_hand_away_in_the_same_frame()
+    {
+        using var g = new GuideGame();
+        g.WaitFor(Texts.HintBuy);
+        g.Host.Seconds(1f);
+        Assert.True(g.Hint.handGroup.Alpha > 0.5f && g.Hint.group.Alpha > 0.5f);
+        g.Host.Seconds(HintView.PlanInterval * 0.5f);   // halfway to the next plan
+        g.Gm.QuestPanel.Open();
+        g.Host.Frame();
+        Assert.Null(g.Hint.Current);
+        Assert.Equal(0f, g.Hint.group.Alpha);
+        Assert.Equal(0f, g.Hint.handGroup.Alpha);
+        var items = new List<UiDrawItem>();
+        g.Host.Runtime.Ui.CollectDrawList(items);
+        Assert.DoesNotContain(items, i => Under(i.Graphic.Node, g.Hint.Node));
+    }
+
     [Fact]
     public void A_target_that_vanishes_fades_the_hand_until_the_next_plan()
     {

@@ -27,6 +27,8 @@ public class MachinePanelTests
     [InlineData(25, 1, "Lv. 26", "Top level", false)]
     [InlineData(3, 3, "Lv. 4   3 stars", "Lv. 10: Hit x2\n" + Tip, true)]
     [InlineData(0, 2, "Lv. 1   2 stars", "Lv. 10: Hit x2\n" + Tip, true)]
+    [InlineData(3, 5, "Lv. 4   5 stars", "Lv. 10: Hit x2", true)]   // all the stars: it merges no more
+    [InlineData(21, 5, "Lv. 22   5 stars", "", true)]
     public void The_panel_shows_level_stars_power_and_the_next_milestone(int level, int stars, string levelText, string tierText, bool arrow)
     {
         using var w = new Workshop(money: 1e12);
@@ -45,11 +47,16 @@ public class MachinePanelTests
         Assert.Equal("Rock", panel.flowInLabel.Text);
         Assert.Equal("Raw ore", panel.flowOutLabel.Text);
         Assert.Equal(kind.color, panel.swatch.Color);
-        Assert.Equal(stars, panel.starIcons.Count(s => s.Enabled));
+        Assert.Equal(stars >= 2 ? stars : 0, panel.starIcons.Count(s => s.Enabled)); // a lone star is not shown, as its count is not
         Assert.Equal(arrow ? MachinePanel.Preview(kind, level, stars) : MachinePanel.Stat(kind, level, stars), panel.statLabel.Text);
         Assert.Equal(arrow ? "Upgrade  " + Amounts.Price(kind.UpgradeCost(level)) : "Max", panel.upgradeCostLabel.Text);
         Assert.Equal(arrow, panel.upgradeButton.Interactable);
         Assert.Equal("Remove  (+500)", panel.removeLabel.Text);
+        // the label keeps clear of the coin while it shows; "Max" without the coin sits in the middle of the button
+        var button = panel.upgradeButton.Node.GetComponent<UiRect>().ScreenRect;
+        var label = panel.upgradeCostLabel.Rect.ScreenRect;
+        if (arrow) Assert.True(label.X >= panel.upgradeCoin.Rect.ScreenRect.XMax - 1f);
+        else Assert.Equal(button.Center.X, label.Center.X, 1);
     }
 
     [Fact]

@@ -114,6 +114,34 @@ public class PanelTests
     }
 
     [Fact]
+    public void A_double_tap_on_the_button_that_opens_a_panel_leaves_it_open()
+    {
+        using var g = new HudGame();
+        var panel = MakePanel("D");
+        var opener = UiButton.Create("Opener", g.Parts.SafeArea.Node, "Open", Color.White);
+        opener.Rect.Place(new Vector2(0f, 1f), new Vector2(120f, 120f), new Vector2(20f, -20f), new Vector2(0f, 1f));
+        opener.Clicked += panel.Open;
+        g.Host.Frame();
+        var at = opener.Rect.ScreenRect.Center;
+        Assert.False(panel.window.ScreenRect.Contains(at)); // the second tap lands on the backdrop
+
+        g.Host.Tap(at.X, at.Y);
+        Assert.True(panel.IsOpen);
+        g.Host.Seconds(0.1f);
+        g.Host.Tap(at.X, at.Y);
+        Assert.True(panel.IsOpen);
+
+        g.Host.Seconds(ModalPanel.PopTime);             // popped in: a tap beside the window closes it
+        g.Host.Tap(at.X, at.Y);
+        Assert.False(panel.IsOpen);
+
+        panel.Open();                                    // the close button works at once
+        var x = panel.closeButton.Rect.ScreenRect.Center;
+        g.Host.Tap(x.X, x.Y);
+        Assert.False(panel.IsOpen);
+    }
+
+    [Fact]
     public void Ui_blocking_is_true_while_any_panel_is_open_and_the_panel_takes_the_touches()
     {
         using var g = new HudGame();

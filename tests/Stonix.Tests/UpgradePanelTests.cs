@@ -86,6 +86,10 @@ public class UpgradePanelTests
         var row = Row(panel.list, "crit_chance");
         Assert.Equal("Max", row.costLabel.Text);
         Assert.False(row.currencyIcon.Enabled);
+        w.Host.Frame();
+        Assert.Equal(row.buyButton.Rect.ScreenRect.Center.X, row.costLabel.Rect.ScreenRect.Center.X, 1); // no room kept for the icon
+        var tap = Row(panel.list, "tap_power");
+        Assert.True(tap.costLabel.Rect.ScreenRect.X >= tap.currencyIcon.Rect.ScreenRect.XMax - 1f);       // a price keeps clear of its coin
         Assert.DoesNotContain("»", row.infoLabel.Text);
         Assert.Equal($"Lv. {crit.maxLevel}  ·  {Texts.Percent(crit.ValueAt(crit.maxLevel))}", row.infoLabel.Text);
         Assert.False(row.buyButton.Interactable);

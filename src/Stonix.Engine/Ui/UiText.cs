@@ -60,6 +60,7 @@ public sealed class UiText : UiGraphic
     int seenTextVersion = -1;
     float seenW = -1, seenH = -1, seenSize = -1, seenMin = -1, seenSpacing = -1;
     bool seenWrap, seenAuto, seenFollows;
+    TextAnchor seenAlignment;
     int seenScale = -1;
     float seenBox = -1f;
     bool splitWord; // the last layout broke a word between letters
@@ -179,11 +180,11 @@ public sealed class UiText : UiGraphic
         float box = rect.BoxScaleInHierarchy;
         if (seenTextVersion == textVersion && seenW == size.X && seenH == size.Y && seenSize == fontSize && seenMin == minFontSize &&
             seenSpacing == lineSpacing && seenWrap == wrap && seenAuto == autoSize && ReferenceEquals(seenMeasurer, m) &&
-            seenScale == scaleVersion && seenFollows == FollowsScale && seenBox == box)
+            seenScale == scaleVersion && seenFollows == FollowsScale && seenBox == box && seenAlignment == Alignment)
             return;
         seenTextVersion = textVersion; seenW = size.X; seenH = size.Y; seenSize = fontSize; seenMin = minFontSize;
         seenSpacing = lineSpacing; seenWrap = wrap; seenAuto = autoSize; seenMeasurer = m;
-        seenScale = scaleVersion; seenFollows = FollowsScale; seenBox = box;
+        seenScale = scaleVersion; seenFollows = FollowsScale; seenBox = box; seenAlignment = Alignment;
 
         // a box grown for the player's size already draws its text that much larger: grow only by what is left
         float want = box > 0f ? scale / box : scale;
@@ -211,7 +212,7 @@ public sealed class UiText : UiGraphic
                 s = MathF.Floor(lo * 4f) / 4f;
                 if (s < fontSize) s = fontSize;
             }
-            Layout(m, s, size.X);
+            Layout(m, s, size.X, true);
             renderSize = s;
             return;
         }
@@ -231,8 +232,8 @@ public sealed class UiText : UiGraphic
                 if (s < MathF.Min(minFontSize, fontSize)) s = MathF.Min(minFontSize, fontSize);
             }
             else s = lo;
-            Layout(m, s, size.X);
         }
+        Layout(m, s, size.X, true);
         renderSize = s;
     }
 
@@ -247,7 +248,10 @@ public sealed class UiText : UiGraphic
         return true;
     }
 
-    void Layout(ITextMeasurer m, float size, float maxWidth)
+    /// <param name="even">the final layout: a centred paragraph whose last line would be one lone word is laid out
+    /// as narrow as its line count allows (the sizes tried before it need no such care: it changes no line count and
+    /// widens no line)</param>
+    void Layout(ITextMeasurer m, float size, float maxWidth, bool even = false)
     {
         lineCount = 0;
         splitWord = false;
@@ -258,7 +262,10 @@ public sealed class UiText : UiGraphic
             int nl = all[p..].IndexOf('\n');
             int paraEnd = nl < 0 ? length : p + nl;
             int contentEnd = paraEnd > p && all[paraEnd - 1] == '\r' ? paraEnd - 1 : paraEnd;
+            int first = lineCount;
             LayoutParagraph(m, size, maxWidth, p, contentEnd);
+            if (even && wrap && (int)Alignment % 3 == 1 && lineCount - first >= 2 && LoneWord(lines[lineCount - 1]))
+                Even(m, size, maxWidth, p, contentEnd, first);
             if (nl < 0) break;
             p = paraEnd + 1;
         }
@@ -312,6 +319,27 @@ public sealed class UiText : UiGraphic
             AddLine(lineStart, accepted - lineStart, acceptedWidth);
             i = accepted;
         }
+    }
+
+    bool LoneWord(in UiTextLine line) => line.Length > 0 && chars.AsSpan(line.Start, line.Length).IndexOf(' ') < 0;
+
+    /// <summary>
+    /// Lays a paragraph out again at the narrowest width that keeps its number of lines, so that its last line is not
+    /// one word left alone under a full line ("Miss a day and it starts" / "over.").
+    /// </summary>
+    void Even(ITextMeasurer m, float size, float maxWidth, int start, int end, int first)
+    {
+        int count = lineCount - first;
+        float lo = maxWidth * 0.5f, hi = maxWidth;
+        for (int it = 0; it < 10 && hi - lo > 0.5f; it++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            lineCount = first;
+            LayoutParagraph(m, size, mid, start, end);
+            if (lineCount - first == count) hi = mid; else lo = mid;
+        }
+        lineCount = first;
+        LayoutParagraph(m, size, hi, start, end);
     }
 
     void AddLine(int start, int len, float width)

@@ -50,6 +50,8 @@ public sealed class HintView : Component
     Gesture planGesture;
     float clock;
     RockButton freeRock;
+    /// <summary>The top open panel's opening as last seen (0: none); a panel opened on top is planned for at once.</summary>
+    int seenTop;
 
     /// <summary>The banner's text now; none when no banner shows.</summary>
     public string Current => current;
@@ -97,8 +99,11 @@ public sealed class HintView : Component
     {
         float dt = Time.UnscaledDelta;
         timer -= dt;
-        if (timer <= 0f)
+        // the guide draws over everything, so a panel that opens puts it away in the same frame, not at the next plan
+        int top = ModalPanel.TopOpening(Runtime);
+        if (timer <= 0f || top != seenTop)
         {
+            seenTop = top;
             timer = PlanInterval;
             Choose(GameManager.Instance);
         }
@@ -130,6 +135,7 @@ public sealed class HintView : Component
                     Tween.To(group, GroupAlpha, SetGroupAlpha, 1f, FadeInTime).SetUnscaled();
                     Pop();
                 }
+                else if (seenTop > 0) group.Alpha = 0f; // under a panel: gone at once
                 else Tween.To(group, GroupAlpha, SetGroupAlpha, 0f, FadeOutTime).SetUnscaled();
             }
         }
@@ -224,7 +230,7 @@ public sealed class HintView : Component
         if (slotMarkGroup != null) slotMarkGroup.Alpha = 0f;
         if (!shown)
         {
-            handGroup.Alpha = MathX.MoveTowards(handGroup.Alpha, 0f, HandFadeOut * dt);
+            handGroup.Alpha = seenTop > 0 ? 0f : MathX.MoveTowards(handGroup.Alpha, 0f, HandFadeOut * dt);
             return;
         }
 

@@ -67,6 +67,7 @@ public sealed class DeepDigFlow
         data.rewards = new SaveData.RewardState
         {
             dailyIndex = data.rewards.dailyIndex, dailyLast = data.rewards.dailyLast, chestReadyAt = data.rewards.chestReadyAt,
+            dailyPaid = data.rewards.dailyPaid != null ? new(data.rewards.dailyPaid) : new(), // the days taken show what they paid
         };
         SaveSystem.Save(data);
         game.Notices.NoteSaveResult();

@@ -106,6 +106,7 @@ public sealed class Payments
         int coins;
         float size;
         Vector2 screen;
+        int openings;
         public OreChunk chunk;
         readonly Action<int> arrive;
 
@@ -130,6 +131,7 @@ public sealed class Payments
                 s = new Sale(); made++;
             }
             s.owner = owner; s.value = value; s.kind = kind; s.coins = coins; s.size = size; s.screen = screen; s.chunk = null;
+            s.openings = ModalPanel.Openings;
             return s;
         }
 
@@ -179,8 +181,9 @@ public sealed class Payments
             if (g == null) { Release(); return; }
             var l = g.Links;
             // the belt's coins fly under the panels' layer no more than through them: with a panel open the counter
-            // takes a sale as its coins would have brought it, and a payment from the panel itself still flies
-            bool hidden = kind == Kind.Sale && g.UiBlocking;
+            // takes a sale as its coins would have brought it, and a payment from the panel itself still flies (but
+            // not over a panel opened while it waited to set off)
+            bool hidden = kind == Kind.Sale ? g.UiBlocking : ModalPanel.TopOpening(g.Runtime) > openings;
             if (hidden || !l.PlayCoins(screen, l.CoinScreenPoint, coins, size, arrive))
                 Tween.DelayedCall(FirstCoinSeconds, ArriveAll, this, true);
         }

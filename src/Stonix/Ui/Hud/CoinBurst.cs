@@ -8,7 +8,9 @@ namespace Stonix;
 /// a target point (the HUD's coin). Each coin pops to 1.15 × the size while scattering 70–160 units (× size) in a
 /// random direction and 40 units up (0.3 s), waits 0.04 s plus 0.05 s per coin before it, then flies to the target
 /// in <see cref="flightTime"/> along <see cref="flightCurve"/> while shrinking to 0.6 × the size. Everything runs
-/// on unscaled time. Coins are copies of a hidden template, pooled between uses.
+/// on unscaled time. Coins are copies of a hidden template, pooled between uses. A coin is not drawn while a panel
+/// opened after it set off is open (the coins fly over everything, and a panel opened on top must stay clear); it
+/// still lands on time.
 /// </summary>
 public sealed class CoinBurst : Component
 {
@@ -44,6 +46,8 @@ public sealed class CoinBurst : Component
         internal CoinBurst owner;
         internal Action<int> onArrive;
         internal int index;
+        /// <summary><see cref="ModalPanel.Openings"/> when the coin set off: panels opened later hide it.</summary>
+        internal int openings;
         public UiImage Image;
         public UiRect Rect;
         public bool InFlight { get; internal set; }
@@ -104,6 +108,8 @@ public sealed class CoinBurst : Component
             c.InFlight = true;
             c.index = i;
             c.onArrive = onArrive;
+            c.openings = ModalPanel.Openings;
+            c.Image.Enabled = ModalPanel.TopOpening(Runtime) <= c.openings;
             var n = c.Image.Node;
             n.SetActive(true);
             n.SetAsLastSibling();
@@ -130,6 +136,19 @@ public sealed class CoinBurst : Component
                 .OnKill(static x => x.owner.Recycle(x), c);
         }
         return true;
+    }
+
+    protected override void LateUpdate()
+    {
+        int top = -1;
+        for (int i = 0; i < made.Count; i++)
+        {
+            var c = made[i];
+            if (!c.InFlight || c.Image == null || !c.Image.Alive) continue;
+            if (top < 0) top = ModalPanel.TopOpening(Runtime);
+            bool show = top <= c.openings;
+            if (c.Image.Enabled != show) c.Image.Enabled = show;
+        }
     }
 
     void Arrive(Coin c)

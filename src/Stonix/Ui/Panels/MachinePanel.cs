@@ -40,6 +40,8 @@ public sealed class MachinePanel : ModalPanel
     Machine shownMachine;
     MachineData shownData;
     int shownLevel = -1, shownStars = -1;
+    /// <summary>Where the upgrade button's label starts while the coin stands at its left end (window units).</summary>
+    public const float UpgradeLabelLeft = 140f;
     double shownInvested = double.NaN;
     Language shownLanguage;
 
@@ -152,9 +154,10 @@ public sealed class MachinePanel : ModalPanel
             levelLabel.Text = text;
         }
 
+        // the stars show from two on, as the count beside the level does (a lone star would only say "not merged")
         if (starIcons != null)
             for (int i = 0; i < starIcons.Length; i++)
-                if (starIcons[i] != null) starIcons[i].Enabled = i < stars;
+                if (starIcons[i] != null) starIcons[i].Enabled = stars >= 2 && i < stars;
 
         if (statLabel != null)
             statLabel.Text = top ? Stat(d, level, stars) : Preview(d, level, stars);
@@ -165,14 +168,22 @@ public sealed class MachinePanel : ModalPanel
             else
             {
                 int next = (level + 1) / MachineData.MilestoneEvery * MachineData.MilestoneEvery + MachineData.MilestoneEvery;
-                tierLabel.Text = next > d.maxLevel + 1
-                    ? Texts.MergeTip
-                    : string.Format(culture, Texts.NextMilestone, next, d.MilestoneBonus) + "\n" + Texts.MergeTip;
+                // a machine with all its stars merges no more: no tip to drag a twin onto it
+                bool merges = stars < MachineData.MaxStars;
+                if (next > d.maxLevel + 1) tierLabel.Text = merges ? Texts.MergeTip : "";
+                else
+                {
+                    string milestone = string.Format(culture, Texts.NextMilestone, next, d.MilestoneBonus);
+                    tierLabel.Text = merges ? milestone + "\n" + Texts.MergeTip : milestone;
+                }
             }
         }
 
         if (upgradeCostLabel != null)
+        {
             upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + Amounts.Price(d.UpgradeCost(level));
+            PanelText.BesideIcon(upgradeCostLabel, !top, UpgradeLabelLeft);
+        }
         if (upgradeCoin != null) upgradeCoin.Enabled = !top;
 
         if (removeLabel != null) removeLabel.Text = string.Format(culture, Texts.RemoveRefund, NumberFormat.Short(m.Invested));

@@ -71,7 +71,7 @@ public static class MachinePanelBuilder
         upCoin.Rect.Place(new Vector2(0f, 0.5f), new Vector2(96f, 96f), new Vector2(40f, 0f), new Vector2(0f, 0.5f));
         var upLabel = ShadedLabel(up.Node, "Label", 58f, Color.White, TextAnchor.MiddleCenter);
         upLabel.Rect.SetAnchors(Vector2.Zero, Vector2.One);
-        upLabel.Rect.SetOffsets(new Vector2(140f, 10f), new Vector2(-40f, -10f));
+        upLabel.Rect.SetOffsets(new Vector2(MachinePanel.UpgradeLabelLeft, 10f), new Vector2(-40f, -10f));
         upLabel.Wrap = false; upLabel.OutlineWidth = 5f;
 
         var replace = Button(w, "Replace", PanelTheme.Blue, 34f, 4f);

@@ -31,12 +31,28 @@ public class ModalPanel : Component
     /// <summary>Every panel of the running scene (the controller's <see cref="GameManager.UiBlocking"/> reads them).</summary>
     public static IReadOnlyList<ModalPanel> All => live;
 
-    Action close;
+    Action close, closeFromBackdrop;
+    /// <summary>When the panel last opened (unscaled seconds).</summary>
+    double openedTime = double.NegativeInfinity;
 
     public bool IsOpen { get; private set; }
     /// <summary>When the panel was last opened, as a count of openings of any panel: the latest open one is on top.</summary>
     public int OpenedAt { get; private set; }
     static int openings;
+    /// <summary>How many times any panel has been opened so far: a panel with a higher <see cref="OpenedAt"/> was opened later.</summary>
+    public static int Openings => openings;
+
+    /// <summary>The <see cref="OpenedAt"/> of the open panel of <paramref name="runtime"/> opened last; 0 when none is open.</summary>
+    public static int TopOpening(Runtime runtime)
+    {
+        int top = 0;
+        for (int i = 0; i < live.Count; i++)
+        {
+            var p = live[i];
+            if (p.IsOpen && p.Alive && p.Runtime == runtime && p.OpenedAt > top) top = p.OpenedAt;
+        }
+        return top;
+    }
 
     /// <summary>Plays a sound at full volume and normal pitch when a controller exists; nothing otherwise.</summary>
     public static void PlaySound(Sfx sfx)
@@ -50,8 +66,9 @@ public class ModalPanel : Component
     {
         live.Add(this);
         close ??= CloseFromControl;
+        closeFromBackdrop ??= CloseFromBackdrop;
         if (closeButton != null) closeButton.Clicked += close;
-        if (backdrop != null) backdrop.Clicked += close;
+        if (backdrop != null) backdrop.Clicked += closeFromBackdrop;
         if (group != null)
         {
             group.Alpha = 0f;
@@ -62,23 +79,34 @@ public class ModalPanel : Component
 
     void CloseFromControl() => Close();
 
+    /// <summary>
+    /// A tap beside the window closes the panel, but not while the window still pops in: the second tap of a double
+    /// tap on the button that opened it lands there and would shut it again at once.
+    /// </summary>
+    void CloseFromBackdrop()
+    {
+        if (Time.UnscaledSeconds - openedTime < PopTime) return;
+        Close();
+    }
+
     protected override void OnDestroy()
     {
         live.Remove(this);
         if (closeButton != null) closeButton.Clicked -= close;
-        if (backdrop != null) backdrop.Clicked -= close;
+        if (backdrop != null) backdrop.Clicked -= closeFromBackdrop;
     }
 
     protected override void OnCloned(Component original)
     {
         close = null;
+        closeFromBackdrop = null;
         IsOpen = false;
     }
 
     /// <summary>Shows the panel: sound (only when it was closed), fade in, pop, input on at once.</summary>
     public virtual void Open()
     {
-        if (!IsOpen) { PlaySound(Sfx.Open); OpenedAt = ++openings; }
+        if (!IsOpen) { PlaySound(Sfx.Open); OpenedAt = ++openings; openedTime = Time.UnscaledSeconds; }
         IsOpen = true;
         if (group != null)
         {

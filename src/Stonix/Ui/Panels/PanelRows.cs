@@ -48,7 +48,7 @@ public static class PanelRows
         currency.Rect.Place(new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(14f, 0f), new Vector2(0f, 0.5f));
         var cost = ShadedLabel(button.Node, "Cost", 46f, Color.White, TextAnchor.MiddleCenter);
         cost.Rect.SetAnchors(Vector2.Zero, Vector2.One);
-        cost.Rect.SetOffsets(new Vector2(86f, 8f), new Vector2(-12f, -8f));
+        cost.Rect.SetOffsets(new Vector2(UpgradeRowView.CostLeft, 8f), new Vector2(-12f, -8f));
         cost.Wrap = false; cost.OutlineWidth = 4f;
 
         var row = card.Node.AddComponent<UpgradeRowView>(r =>

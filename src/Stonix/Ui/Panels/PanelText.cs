@@ -25,4 +25,16 @@ static class PanelText
         n.KillTweens(true);
         n.TweenPunchScale(new Vector3(amount, amount, 0f), seconds, 6, 0.6f).SetUnscaled();
     }
+
+    /// <summary>
+    /// A button label beside the icon at the button's left end: clear of the icon while it shows (from
+    /// <paramref name="leftWithIcon"/>), in the middle of the button, as far from both ends, when it does not ("Max").
+    /// </summary>
+    public static void BesideIcon(UiText label, bool iconShown, float leftWithIcon)
+    {
+        if (label == null) return;
+        var r = label.Rect;
+        float left = iconShown ? leftWithIcon : -r.OffsetMax.X;
+        if (r.OffsetMin.X != left) r.OffsetMin = new Vector2(left, r.OffsetMin.Y);
+    }
 }

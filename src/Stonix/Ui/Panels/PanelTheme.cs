@@ -9,7 +9,7 @@ namespace Stonix;
 public static class PanelTheme
 {
     public static readonly Color Backdrop = new(0.03f, 0.02f, 0.02f, 0.62f);
-    public static readonly Color Window = new(0.2f, 0.13f, 0.1f, 0.98f);
+    public static readonly Color Window = new(0.2f, 0.13f, 0.1f, 1f);
     public static readonly Color Inset = new(0.13f, 0.08f, 0.06f, 0.9f);
     public static readonly Color Card = new(0.29f, 0.2f, 0.15f, 1f);
     public static readonly Color Band = new(0.3f, 0.2f, 0.14f, 1f);

@@ -14,6 +14,8 @@ public sealed class UpgradeRowView : Component
     public UiImage icon;
     public UiImage currencyIcon;
     public Sprite coinSprite, coreSprite;
+    /// <summary>Where the price starts in the buy button while the currency icon stands at its left end (window units).</summary>
+    public const float CostLeft = 86f;
     /// <summary>The upgrade shown.</summary>
     public UpgradeData upgrade;
     /// <summary>The tile behind the icon, tinted by the upgrade's category (may be absent).</summary>
@@ -97,6 +99,7 @@ public sealed class UpgradeRowView : Component
                 currencyIcon.Sprite = sprite;
                 currencyIcon.Enabled = !maxed && sprite != null;
             }
+            PanelText.BesideIcon(costLabel, currencyIcon != null && currencyIcon.Enabled, CostLeft);
         }
         if (buyButton != null)
         {
