@@ -143,7 +143,7 @@ public sealed class PhysicsWorld
         };
         JitterPools.PrewarmContacts(world, 256);
         JitterPools.PrewarmIslands(world, 256);
-        JitterPools.PresizeMovedShapes(world, 1024);
+        JitterPools.PresizeStepLists(world, 1024);
         if (floorEnabled) CreateFloor();
     }
 
