@@ -96,6 +96,35 @@ static class JitterPools
             shard?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(shard, new object[] { room });
     }
 
+    /// <summary>
+    /// Jitter's bags only count down when emptied and clear a stale slot now and then, so a bag with room made up front
+    /// keeps pointing at shapes long gone (and through their colliders at a whole scene after it is cleared). Called
+    /// when a scene is cleared: every slot past a bag's count is let go, and the broad phase's list of moved shapes is
+    /// emptied.
+    /// </summary>
+    internal static void ForgetStale(World world)
+    {
+        ForgetStaleOf(world, null);
+        // the shapes moved in the last step are only read in that step (the next begins by emptying the list): after a
+        // scene is cleared they are all gone
+        ForgetStaleOf(world.DynamicTree, "movedProxies");
+    }
+
+    static void ForgetStaleOf(object owner, string emptied)
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        foreach (var field in owner.GetType().GetFields(own))
+        {
+            if (field.FieldType.IsValueType || !field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition().Name != "SlimBag`1") continue;
+            var bag = field.GetValue(owner);
+            var type = bag?.GetType();
+            if (type?.GetField("array", own)?.GetValue(bag) is not Array array || type.GetField("counter", own)?.GetValue(bag) is not int count) continue;
+            if (field.Name == emptied) { type.GetField("counter", own).SetValue(bag, 0); count = 0; }
+            if (count < array.Length) Array.Clear(array, count, array.Length - count);
+            type.GetField("nullOut", own)?.SetValue(bag, count);
+        }
+    }
+
     /// <summary>Jitter's bag: a plain array that doubles when full; a bigger one with the same items in front.</summary>
     static void PresizeBag(object bag, int count)
     {

@@ -193,6 +193,7 @@ public sealed class PhysicsWorld
     {
         Bodies.Clear();
         Contacts.Clear();
+        if (world != null) JitterPools.ForgetStale(world);
         accumulator = 0f;
     }
 
