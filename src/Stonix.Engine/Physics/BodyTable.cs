@@ -237,14 +237,14 @@ sealed class BodyTable
         if (physics.world != null && byNode.TryGetValue(n, out var b)) DestroyBody(b);
     }
 
-    /// <summary>
-    /// Takes every body out of use; they stay in the world as spares for the next scene, which then makes none of its
-    /// own: a scene reload neither waits for hundreds of new bodies nor leaves the old ones for the collector to move.
-    /// </summary>
     internal void Clear()
     {
         if (physics.world != null)
-            for (int i = bodies.Count - 1; i >= 0; i--) DestroyBody(bodies[i]);
+        {
+            for (int i = bodies.Count - 1; i >= 0; i--) DestroyBody(bodies[i], false);
+            while (spare.Count > 0) physics.world.Remove(spare.Pop().jb);
+        }
+        spare.Clear();
         bodies.Clear();
         byNode.Clear();
     }
