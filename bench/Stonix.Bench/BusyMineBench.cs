@@ -40,18 +40,40 @@ public static class BusyMineBench
         Run("machines-idle", frames, true, false);
     }
 
-    static void Run(string name, int frames, bool machines, bool busy)
+    /// <summary>
+    /// The busy mine once for each of <paramref name="count"/> seeds of the random source (from <paramref name="first"/>),
+    /// with the hash seed fixed (to <c>hashSeed</c>; another hash seed orders the physics' contacts differently), so that a
+    /// seed repeats exactly: prints the seeds whose timed frames allocated and a
+    /// summary line (how many seeds allocated, the most bytes of one seed's frames).
+    /// </summary>
+    public static void Seeds(int first, int count, uint hashSeed, int frames = 600)
+    {
+        if (!FixedHashSeed.Apply(hashSeed)) Console.Error.WriteLine("busy-mine-seeds: the hash seed could not be fixed; a seed may not repeat");
+        int allocating = 0;
+        long most = 0;
+        for (int seed = first; seed < first + count; seed++)
+        {
+            var timer = Run("busy-mine", frames, true, true, seed, print: false);
+            if (timer.Allocated == 0) continue;
+            allocating++;
+            most = Math.Max(most, timer.Allocated);
+            Console.WriteLine($"  seed={seed}: alloc_bytes={timer.Allocated}");
+        }
+        Console.WriteLine($"busy-mine-seeds: hash_seed=0x{hashSeed:X8} seeds={count} allocating={allocating} max_bytes={most}");
+    }
+
+    static FrameTimer Run(string name, int frames, bool machines, bool busy, int seed = 12345, bool print = true)
     {
         var config = GameContent.Config;
         int capacity = config.pileCapacity;
         config.pileCapacity = BeltOnly ? capacity : capacity * Scale;
-        try { Run(name, frames, machines, busy, config); }
+        try { return Run(name, frames, machines, busy, config, seed, print); }
         finally { config.pileCapacity = capacity; }
     }
 
-    static void Run(string name, int frames, bool machines, bool busy, GameConfig config)
+    static FrameTimer Run(string name, int frames, bool machines, bool busy, GameConfig config, int seed, bool print)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(seed: seed);
         Lang.Use(true);
         GameManager.Autoplay = true;
         host.Runtime.LoadScene(() => MineScene.Build(config));
@@ -64,6 +86,9 @@ public static class BusyMineBench
         gm.autosaveInterval = 1e9f;
         foreach (var slot in gm.Belt.Slots) slot.SetUnlocked(true, 0);
         if (machines) Equip(gm, config);
+        // the album holds every ore, as a mine's does after a while of work: a first find (its banner, and the texts of
+        // the earnings it raises, made anew) is an event of its own, not a frame of the working mine
+        foreach (var ore in config.ores) gm.Collection.Discover(ore);
         if (busy)
         {
             // rounds of the same work fill the pools (effects, fragments, rock pieces, ore chunks), as a while of
@@ -83,7 +108,8 @@ public static class BusyMineBench
         // the probe also samples the frames after the timed ones, while the mine works on
         if (Probe != null) { new FrameTimer().Measure(() => host.Frame(), 2 * frames); Probe.Recording = false; }
         if (Scale != 1) name += (BeltOnly ? "-belt-x" : "-x") + Scale;
-        Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
+        if (print) Console.WriteLine($"{name}: median_ms={timer.Median:0.000} p95_ms={timer.P95:0.000} alloc_bytes_per_frame={timer.AllocPerFrame}");
+        return timer;
     }
 
     /// <summary>

@@ -37,12 +37,7 @@ public static class GameBench
     {
         using var host = new HeadlessHost();
         _ = GameContent.Config; // the content is read here: the first start below does not pay for it
-        long t0 = Stopwatch.GetTimestamp();
-        var gm = StartMine(host);
-        double first = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        BusyMine(gm);
-        host.Seconds(2f);
-        gm.Save();
+        double first = StartBusyMine(host);
 
         var ms = new double[starts];
         for (int i = 0; i < starts; i++)
@@ -54,6 +49,22 @@ public static class GameBench
         }
         Array.Sort(ms);
         Console.WriteLine($"start-up: first_scene_ms={first:0.0} reload_with_save_median_ms={ms[starts / 2]:0.0} reload_max_ms={ms[^1]:0.0}");
+    }
+
+    /// <summary>
+    /// Starts the mine (returns how long its first start took), makes it busy and saves it. A method of its own, so that
+    /// nothing of the first scene stays on the caller's stack: a reload would find it still alive, as the game's never is.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static double StartBusyMine(HeadlessHost host)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var gm = StartMine(host);
+        double first = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        BusyMine(gm);
+        host.Seconds(2f);
+        gm.Save();
+        return first;
     }
 
     /// <summary>The mine scene loaded in English with no welcome or events, after its first frame.</summary>

@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render [--size WxH] [--screenshot FILE]] [--probe] [--cold] [--scale K [--belt-only]] | save | start-up [--runs N] [--no-publish] | fast-forward [--step S] [--seconds N] [--seed K] [--compare [--seeds N]]"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render [--size WxH] [--screenshot FILE]] [--probe] [--cold] [--seeds N [--from K] [--hash-seed HEX]] [--scale K [--belt-only]] | save | start-up [--runs N] [--no-publish] | fast-forward [--step S] [--seconds N] [--seed K] [--compare [--seeds N]]"); return 2; }
         switch (args[0])
         {
             case "engine": EngineBench.Run(); return 0;
@@ -23,6 +23,15 @@ public static class Program
                     return BusyMineBench.RunRendered(w, h, shot != null ? Path.GetFullPath(shot) : null);
                 }
                 if (Array.IndexOf(args, "--probe") > 0) BusyMineBench.Probe = new AllocationProbe();
+                string seeds = Option(args, "--seeds");
+                if (seeds != null)
+                {
+                    string from = Option(args, "--from");
+                    string hash = Option(args, "--hash-seed");
+                    BusyMineBench.Seeds(from != null ? int.Parse(from, System.Globalization.CultureInfo.InvariantCulture) : 1, int.Parse(seeds, System.Globalization.CultureInfo.InvariantCulture),
+                        hash != null ? uint.Parse(hash, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) : 0x5EED1234u);
+                    return 0;
+                }
                 if (Array.IndexOf(args, "--cold") > 0) BusyMineBench.Warm = false;
                 int scale = Array.IndexOf(args, "--scale");
                 BusyMineBench.BeltOnly = Array.IndexOf(args, "--belt-only") > 0;
@@ -72,6 +81,8 @@ public sealed class FrameTimer
     public double Median => Percentile(0.5);
     public double P95 => Percentile(0.95);
     public long AllocPerFrame => frames == 0 ? 0 : allocated / frames;
+    /// <summary>Bytes allocated by all the measured frames together.</summary>
+    public long Allocated => allocated;
 
     double Percentile(double p)
     {

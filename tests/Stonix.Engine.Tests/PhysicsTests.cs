@@ -630,6 +630,33 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_step_that_parts_more_contacts_at_once_than_any_before_allocates_nothing()
+    {
+        using var host = NewHost();
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 160; i++) balls.Add(Sphere(new Vector3((i % 16) * 1.2f - 9f, 0.5f, (i / 16) * 1.2f - 6f), 0.5f, "b" + i));
+        host.Seconds(0.5f);
+        void Lift(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                balls[i].Node.Position += new Vector3(0, 3f, 0);
+                balls[i].WakeUp();
+            }
+            for (int f = 0; f < 3; f++) host.Frame(1f / 60f);
+        }
+        Lift(8);               // a few part from the floor: the code has run once
+        host.Seconds(1.5f);    // and they are back on it
+
+        // every ball leaves the floor in the same step: many more contacts end at once than ever before
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Lift(balls.Count);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(balls, b => Assert.True(b.Node.Position.Y > 2f));
+        Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
     public void A_body_switched_off_and_on_again_starts_afresh_at_its_node_and_the_cycle_allocates_nothing()
     {
         using var host = NewHost();

@@ -183,6 +183,18 @@ public class AlbumTests
     }
 
     [Fact]
+    public void Finding_every_configured_ore_one_by_one_grows_nothing()
+    {
+        var c = Ores(40);
+        var album = new Collection(c);
+        Assert.True(album.Discover(c.ores[0]));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < c.ores.Count; i++) album.Discover(c.ores[i]);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(album.Complete);
+    }
+
+    [Fact]
     public void An_ore_already_found_raises_nothing_and_retired_ids_still_count()
     {
         var c = Ores(2);

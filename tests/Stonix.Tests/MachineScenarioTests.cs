@@ -189,4 +189,33 @@ public class BusyMineAllocationTests
         Assert.True(ores.Made - chunks <= 1);
         Assert.True(PiecePool.Current.Made - pieces <= 8);
     }
+
+    [Fact]
+    public void A_reload_lets_the_working_scene_before_it_go_at_once()
+    {
+        using var w = new Workshop(sceneServices: true);
+        var before = WorkAndWatch(w);
+        w.Host.Runtime.ReloadScene();
+        w.Host.Frame();                     // cleared at the end of this frame, and the next scene built
+        Assert.NotNull(w.Gm);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(before.IsAlive);       // nothing kept the old scene: the reload's collection finds it gone
+    }
+
+    /// <summary>
+    /// Machines in every slot and a loaded mine at work for a while (chips thrown, pieces and chunks pooled, copies made,
+    /// shapes moved); then a weak handle on the scene's controller. A method of its own, so that no stack slot of the
+    /// test keeps anything of the scene.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference WorkAndWatch(Workshop w)
+    {
+        string[] kinds = { "feeder", "crusher", "seller" };
+        for (int i = 0; i < w.Belt.Slots.Count; i++) w.Put(i, kinds[i % kinds.Length], level: 4 * i);
+        Load(w);
+        w.Host.Seconds(6f);
+        return new WeakReference(w.Gm);
+    }
 }

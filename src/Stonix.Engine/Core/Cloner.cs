@@ -9,7 +9,14 @@ static class Cloner
     [ThreadStatic] static List<Component> cloned, originals;
     static readonly Dictionary<Type, FieldInfo[]> refFields = new();
 
-    internal static Node Clone(Node original, Node parent)
+    internal static Node Clone(Node original, Node parent) => Clone(original, parent, null, out _);
+
+    /// <summary>
+    /// Copies <paramref name="original"/>'s tree; <paramref name="copyOf"/> is set to the copy of <paramref name="find"/>
+    /// (an object inside the tree), or null. The copy's bookkeeping is let go before it returns: kept, it would hold the
+    /// last tree copied, and with it a whole scene after the scene is gone, until the next copy.
+    /// </summary>
+    internal static Node Clone(Node original, Node parent, object find, out object copyOf)
     {
         map ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         cloned ??= new List<Component>();
@@ -24,10 +31,10 @@ static class Cloner
             var orig = originals[i];
             c.CallCloned(orig);
         }
+        copyOf = find != null && map.TryGetValue(find, out var v) ? v : null;
+        map.Clear(); cloned.Clear(); originals.Clear();
         return root;
     }
-
-    internal static object Counterpart(object original, Node cloneRoot) => map != null && map.TryGetValue(original, out var v) ? v : null;
 
     static Node CloneTree(Node o, Node parent, bool isRoot)
     {

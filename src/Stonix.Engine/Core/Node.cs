@@ -434,8 +434,11 @@ public sealed class Node
 
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Node parent = null) where T : Component
     {
-        var root = Instantiate(original.node.Root == original.node ? original.node : original.node, position, rotation, parent);
-        return (T)Cloner.Counterpart(original, root);
+        var clone = Cloner.Clone(original.node, parent, original, out var copy);
+        clone.Position = position;
+        clone.Rotation = rotation;
+        Cloner.Activate(clone);
+        return (T)copy;
     }
 
     internal void CopyPoseFrom(Node o)

@@ -54,14 +54,82 @@ static class JitterPools
     }
 
     /// <summary>
-    /// The broad phase lists the shapes that moved in a step in a bag that doubles when more move at once than ever
-    /// before (a crusher's blow throwing chips while the pile settles): it gets room for that many up front.
+    /// The world and its broad phase keep lists for the work of a step (shapes that moved, contacts made, broken and
+    /// handed on, bodies swept, the solver's sorted entries) that double when a step has more of that work than any
+    /// before: a crusher's blow throwing chips while the pile settles breaks many contacts at once; so does the table of
+    /// touching pairs, shard by shard. Each gets room for
+    /// <paramref name="count"/> up front. Jitter only gives that room back when asked to trim, which this game never does.
     /// </summary>
-    internal static void PresizeMovedShapes(World world, int count)
+    internal static void PresizeStepLists(World world, int count)
+    {
+        PresizeListsOf(world, count);
+        PresizeListsOf(world.DynamicTree, count);
+    }
+
+    static void PresizeListsOf(object owner, int count)
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        foreach (var field in owner.GetType().GetFields(own))
+        {
+            var value = field.FieldType.IsValueType ? null : field.GetValue(owner);
+            if (value == null) continue;
+            var type = value.GetType();
+            if (!type.IsGenericType) continue;
+            var generic = type.GetGenericTypeDefinition();
+            if (generic == typeof(List<>) || generic == typeof(HashSet<>) || generic == typeof(Dictionary<,>) || generic == typeof(Stack<>) || generic == typeof(Queue<>))
+                type.GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(value, new object[] { count });
+            else if (generic.Name == "SlimBag`1") PresizeBag(value, count);
+            else if (generic.Name == "ShardedDictionary`2") PresizeShards(value, count);
+        }
+    }
+
+    /// <summary>
+    /// Jitter's table of touching pairs is split by key into a dictionary per shard; a shard that happens to get more pairs
+    /// than ever before grows in a step. Each gets room for twice its share of <paramref name="count"/>.
+    /// </summary>
+    static void PresizeShards(object table, int count)
+    {
+        var field = table.GetType().GetField("dictionaries", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        if (field?.GetValue(table) is not Array shards || shards.Length == 0) return;
+        int room = Math.Max(64, 2 * count / shards.Length);
+        foreach (var shard in shards)
+            shard?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(shard, new object[] { room });
+    }
+
+    /// <summary>
+    /// Jitter's bags only count down when emptied and clear a stale slot now and then, so a bag with room made up front
+    /// keeps pointing at shapes long gone (and through their colliders at a whole scene after it is cleared). Called
+    /// when a scene is cleared: every slot past a bag's count is let go, and the broad phase's list of moved shapes is
+    /// emptied.
+    /// </summary>
+    internal static void ForgetStale(World world)
+    {
+        ForgetStaleOf(world, null);
+        // the shapes moved in the last step are only read in that step (the next begins by emptying the list): after a
+        // scene is cleared they are all gone
+        ForgetStaleOf(world.DynamicTree, "movedProxies");
+    }
+
+    static void ForgetStaleOf(object owner, string emptied)
+    {
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        foreach (var field in owner.GetType().GetFields(own))
+        {
+            if (field.FieldType.IsValueType || !field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition().Name != "SlimBag`1") continue;
+            var bag = field.GetValue(owner);
+            var type = bag?.GetType();
+            if (type?.GetField("array", own)?.GetValue(bag) is not Array array || type.GetField("counter", own)?.GetValue(bag) is not int count) continue;
+            if (field.Name == emptied) { type.GetField("counter", own).SetValue(bag, 0); count = 0; }
+            if (count < array.Length) Array.Clear(array, count, array.Length - count);
+            type.GetField("nullOut", own)?.SetValue(bag, count);
+        }
+    }
+
+    /// <summary>Jitter's bag: a plain array that doubles when full; a bigger one with the same items in front.</summary>
+    static void PresizeBag(object bag, int count)
     {
         const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
-        var bag = typeof(DynamicTree).GetField("movedProxies", own)?.GetValue(world.DynamicTree);
-        var field = bag?.GetType().GetField("array", own);
+        var field = bag.GetType().GetField("array", own);
         if (field?.GetValue(bag) is not Array array || array.Length >= count) return;
         var bigger = Array.CreateInstance(array.GetType().GetElementType()!, count);
         Array.Copy(array, bigger, array.Length);

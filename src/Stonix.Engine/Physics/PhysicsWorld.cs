@@ -143,7 +143,7 @@ public sealed class PhysicsWorld
         };
         JitterPools.PrewarmContacts(world, 256);
         JitterPools.PrewarmIslands(world, 256);
-        JitterPools.PresizeMovedShapes(world, 1024);
+        JitterPools.PresizeStepLists(world, 1024);
         if (floorEnabled) CreateFloor();
     }
 
@@ -193,6 +193,7 @@ public sealed class PhysicsWorld
     {
         Bodies.Clear();
         Contacts.Clear();
+        if (world != null) JitterPools.ForgetStale(world);
         accumulator = 0f;
     }
 

@@ -26,6 +26,9 @@ public sealed class Camera : Component
         set => main = value;
     }
 
+    // a cleared scene's camera is let go with it (kept, it would hold that whole scene until a new one is asked for)
+    protected internal override void OnDestroy() { if (main == this) main = null; }
+
     public int PixelWidth => Screen.Width;
     public int PixelHeight => Screen.Height;
     public float Aspect => PixelHeight > 0 ? (float)PixelWidth / PixelHeight : 1f;

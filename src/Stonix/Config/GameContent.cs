@@ -52,27 +52,9 @@ public static class GameContent
                         if (shape?.intact != null) meshes.Add(shape.intact);
         Task.Run(() =>
         {
-            WarmSaveReader();
+            SaveReaderWarmer.Run(config);
             foreach (var m in meshes) ConvexMeshCollider.Prepare(m);
             CodeWarmer.Run(typeof(GameContent), typeof(Runtime), typeof(Jitter2.World));
         });
-    }
-
-    static void WarmSaveReader()
-    {
-        try
-        {
-            var sample = new SaveData();
-            sample.slotLevels.Add(1); sample.slotStars.Add(1); sample.slotInvested.Add(1); sample.album.Add("ore");
-            sample.quests.Add(new SaveData.QuestState()); sample.upgrades.Add(new SaveData.Level("upgrade", 1));
-            sample.slotUnlocked.Add(true); sample.slotMachines.Add("machine");
-            sample.pile.Add(new SaveData.PileRock());
-            var entry = new SaveData.BeltEntry();
-            entry.processes.Add("wash");
-            sample.belt.Add(entry);
-            sample.boosters.Add(new SaveData.Level("booster", 1));
-            SaveSystem.FromJson(SaveSystem.ToJson(sample));
-        }
-        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException) { }
     }
 }

@@ -10,13 +10,20 @@ public sealed class Collection
     public const float CompleteBonus = 0.5f;
 
     readonly GameConfig config;
-    readonly HashSet<string> found = new(StringComparer.Ordinal);
-    readonly List<string> order = new();
+    readonly HashSet<string> found;
+    readonly List<string> order;
 
     /// <summary>Raised with an ore kind found for the first time.</summary>
     public event Action<OreData> Discovered;
 
-    public Collection(GameConfig config) { this.config = config; }
+    public Collection(GameConfig config)
+    {
+        this.config = config;
+        // room for every configured ore: a find in the middle of a busy frame adds to the album without growing it
+        int room = (config?.ores?.Count ?? 0) + 4;
+        found = new HashSet<string>(room, StringComparer.Ordinal);
+        order = new List<string>(room);
+    }
 
     public int Count => found.Count;
     public int Total => config?.ores?.Count ?? 0;

@@ -12,6 +12,10 @@ public sealed class FragmentPool : KeptPool<Fragment>
 {
     static FragmentPool current;
 
+    // a cleared scene's pool is let go with it: kept, it would hold its scene's pooled things until the next scene's
+    // first use, past the collection that a reload makes for the new scene
+    protected override void OnDestroy() { if (current == this) current = null; }
+
     Node template;
 
     /// <summary>Fragments handed out so far, new or reused.</summary>

@@ -11,6 +11,10 @@ public sealed class PiecePool : KeptPool<MeshRenderer>
 {
     static PiecePool current;
 
+    // a cleared scene's pool is let go with it: kept, it would hold its scene's pooled things until the next scene's
+    // first use, past the collection that a reload makes for the new scene
+    protected override void OnDestroy() { if (current == this) current = null; }
+
     /// <summary>The pool of the current scene (made on first use; a new scene gets a new one).</summary>
     public static PiecePool Current
     {

@@ -304,10 +304,27 @@ public sealed class Rock : Component, IPileRock
 
     static readonly Dictionary<OreData, string> OreNodeNames = new();
 
+    /// <summary>
+    /// The node name of an ore shown inside a piece: the first time, every ore of the configuration is named at once, so
+    /// that a kind that turns up for the first time hours later (a rare find in a busy frame) does not make its name then.
+    /// </summary>
+    static string NameOresOf(OreData ore)
+    {
+        var all = GameManager.Instance?.Config?.ores;
+        if (all != null)
+        {
+            OreNodeNames.EnsureCapacity(OreNodeNames.Count + all.Count + 1);
+            foreach (var o in all)
+                if (o != null && !OreNodeNames.ContainsKey(o)) OreNodeNames[o] = "Ore " + o.id;
+        }
+        if (!OreNodeNames.TryGetValue(ore, out var name)) OreNodeNames[ore] = name = "Ore " + ore.id;
+        return name;
+    }
+
     /// <summary>An ore shown inside a piece, at its core.</summary>
     Node Embed(PiecePool pool, OreData ore, Node piece)
     {
-        if (!OreNodeNames.TryGetValue(ore, out var name)) OreNodeNames[ore] = name = "Ore " + ore.id;
+        if (!OreNodeNames.TryGetValue(ore, out var name)) name = NameOresOf(ore);
         var r = pool.Take(name, piece, ore.mesh, ore.material, null, out bool reused);
         var n = r.Node;
         float x = Rand.Range(-0.04f, 0.04f);
