@@ -28,7 +28,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Hand the 3D pass to the driver before the overlay is drawn (a software rasteriser draws it meanwhile).</summary>
     public bool FlushAfter3D = true;
 
-    struct Item
+    internal struct Item
     {
         public MeshRenderer R;
         public Material M;
@@ -38,20 +38,29 @@ public sealed class SceneRenderer : IDisposable
         public float Depth;
         public int Order;
         public bool Flat;
+        /// <summary>A still batch: already placed in the world and lit.</summary>
+        public bool Baked;
     }
 
-    struct Hull
+    internal struct Hull
     {
         public MeshRenderer R;
         public GpuPart Part;
         public Matrix4x4 World;
         public float Width;
         public Color Color;
+        public bool Baked;
     }
 
     readonly GpuMeshCache meshes = new();
     readonly Vignette vignette = new();
-    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vignetteProgram;
+    readonly StillBatches batches = new();
+    readonly MovingBatch moving = new();
+    StillBatches.Member[] staged = new StillBatches.Member[32];
+    bool[] stagedInBatch = new bool[32];
+    int nStaged;
+    Node groupNode;
+    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vignetteProgram, baked;
     Item[] toonItems = new Item[256], unlitItems = new Item[64], clearItems = new Item[64];
     Hull[] hulls = new Hull[256];
     int nToon, nUnlit, nClear, nHulls;
@@ -76,13 +85,17 @@ public sealed class SceneRenderer : IDisposable
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
         vignetteProgram = new GpuProgram(ShaderSources.VignetteVs, ShaderSources.VignetteFs, "vignette");
+        baked = new GpuProgram(ShaderSources.BakedVs, ShaderSources.FlatFs, "baked");
     }
 
     public void Dispose()
     {
+        batches.Clear();
+        moving.Clear();
         meshes.Clear();
+        baked?.Unload();
         toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload(); vignetteProgram?.Unload();
-        toon = toonFlat = toonFlatTextured = outline = unlit = vignetteProgram = null;
+        toon = toonFlat = toonFlatTextured = outline = unlit = vignetteProgram = baked = null;
     }
 
     /// <summary>Clears the screen and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
@@ -131,7 +144,7 @@ public sealed class SceneRenderer : IDisposable
         // the rasteriser starts on the scene while the overlay is built
         if (FlushAfter3D) GlFlush.Run();
 
-        if (frame % 120 == 0) meshes.Evict(frame, 600);
+        if (frame % 120 == 0) { meshes.Evict(frame, 600); batches.Evict(frame, 240); }
     }
 
     void Draw3D(Action extras)
@@ -184,18 +197,111 @@ public sealed class SceneRenderer : IDisposable
         nToon = nUnlit = nClear = nHulls = 0;
         Drawn = Culled = 0;
         frustum = Frustum.FromViewProjection(RenderView.ViewProjection);
+        batches.SetLight(CurrentLight());
+        moving.Begin();
         var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveSelf || !root.Alive) continue;
+            // a root's own renderers make one group, and each of its children with all below it another
+            BeginGroup(root);
+            AddRenderers(root);
+            EndGroup();
+            for (int c = 0; c < root.ChildCount; c++)
+            {
+                var child = root.GetChild(c);
+                BeginGroup(child);
+                Walk(child);
+                EndGroup();
+            }
+        }
+        if (Batch) moving.Upload(batches.Light);
+        if (moving.FaceTriangles > 0)
+            Push(ref toonItems, ref nToon, new Item { Part = BakedPart(moving.Faces, moving.FaceTriangles), M = fallback, Baked = true, Flat = true });
+        if (moving.HullTriangles > 0)
+        {
+            if (nHulls == hulls.Length) Array.Resize(ref hulls, hulls.Length * 2);
+            hulls[nHulls++] = new Hull { Part = BakedPart(moving.Hulls, moving.HullTriangles), Baked = true };
+        }
     }
 
     void Walk(Node n)
     {
         if (!n.ActiveSelf || !n.Alive) return;
+        AddRenderers(n);
+        for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
+    }
+
+    void AddRenderers(Node n)
+    {
         var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is MeshRenderer r && r.Enabled && r.Mesh != null && r.Mesh.VertexCount > 0) Add(r);
-        for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
     }
+
+    ToonLight CurrentLight() => new()
+    {
+        ToSun = -RenderView.SunDirection, SunColor = RenderView.SunColor * SunScale,
+        Sky = Rgb(RenderSettings.AmbientSky) * AmbientScale, Equator = Rgb(RenderSettings.AmbientEquator) * AmbientScale,
+        Ground = Rgb(RenderSettings.AmbientGround) * AmbientScale,
+        Bands = new Vector4(RenderSettings.ToonBands >= 3 ? 3f : 2f, BandHigh, BandLow, MidBand),
+    };
+
+    void BeginGroup(Node key)
+    {
+        groupNode = key;
+        nStaged = 0;
+    }
+
+    /// <summary>
+    /// The group's renderers that kept still go into its batch (drawn first, where the group's first part would have
+    /// been); the others are drawn one by one in the order they were found.
+    /// </summary>
+    void EndGroup()
+    {
+        int n = nStaged;
+        nStaged = 0;
+        if (n == 0) return;
+        int parts = 0;
+        for (int i = 0; i < n; i++) parts += staged[i].Items;
+        StillBatches.Group g = null;
+        if (parts >= 2 && Batch) g = batches.Resolve(groupNode, staged, n, stagedInBatch, frame);
+        else for (int i = 0; i < n; i++) stagedInBatch[i] = false;
+        if (g != null)
+        {
+            if (g.HasFaces)
+                Push(ref toonItems, ref nToon, new Item { Part = BakedPart(g.Faces, g.FaceTris), M = fallback, Baked = true, Flat = true });
+            if (g.HasHulls)
+            {
+                if (nHulls == hulls.Length) Array.Resize(ref hulls, hulls.Length * 2);
+                hulls[nHulls++] = new Hull { Part = BakedPart(g.Hulls, g.HullTris), Baked = true };
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref var m = ref staged[i];
+            if (!stagedInBatch[i] && Batch && MoveBatch && m.Vertices <= MovingBatch.MaxPartVertices) moving.Add(m);
+            else if (!stagedInBatch[i])
+            {
+                Push(ref toonItems, ref nToon, m.A);
+                if (m.Items > 1) Push(ref toonItems, ref nToon, m.B);
+                if (m.HasHull)
+                {
+                    if (nHulls == hulls.Length) Array.Resize(ref hulls, hulls.Length * 2);
+                    hulls[nHulls++] = m.Hull;
+                }
+            }
+            m = default;
+        }
+    }
+
+    static GpuPart BakedPart(Raylib_cs.Mesh mesh, int triangles) => new() { Mesh = mesh, Triangles = triangles, Indexed = true, Flat = true };
+
+    /// <summary>Still parts are drawn in batches (off: every part on its own, as a check of the batches' look).</summary>
+    public bool Batch = true;
+    /// <summary>Small moving parts are drawn together in one per-frame batch (with <see cref="Batch"/>).</summary>
+    public bool MoveBatch = true;
 
     void Add(MeshRenderer r)
     {
@@ -211,6 +317,7 @@ public sealed class SceneRenderer : IDisposable
         bool split = r.Materials[1] != null && subs > 1;
         int count = split ? subs : 1;
         float hullWidth = 0f; Color hullColor = default;
+        if (count <= 2 && TryStage(r, mesh, g, world, depth, split, subs, count)) return;
         for (int s = 0; s < count; s++)
         {
             int slot = split ? Math.Min(s, 1) : 0;
@@ -244,6 +351,47 @@ public sealed class SceneRenderer : IDisposable
                 hulls[nHulls++] = new Hull { R = r, Part = hull, World = world, Width = hullWidth * ScaleOf(world), Color = hullColor };
             }
         }
+    }
+
+    /// <summary>
+    /// Holds a renderer for its group's batch when all it draws is flat, one-sided, untextured toon faces with an
+    /// indexed part; false leaves it to be drawn as usual.
+    /// </summary>
+    bool TryStage(MeshRenderer r, EMesh mesh, GpuMesh g, in Matrix4x4 world, float depth, bool split, int subs, int count)
+    {
+        var m = new StillBatches.Member { R = r, Mesh = mesh, MeshVersion = mesh.Version, World = world, Items = count };
+        float hullWidth = 0f; Color hullColor = default;
+        for (int s = 0; s < count; s++)
+        {
+            int slot = split ? Math.Min(s, 1) : 0;
+            var part = meshes.PartOf(mesh, g, split ? s : (subs == 1 ? 0 : -1));
+            var mat = r.MaterialOf(slot) ?? fallback;
+            if (!part.Valid || !part.Indexed || !part.Flat || mat.Shader != ShaderKind.Toon || mat.Texture != null || mat.DoubleSided) return false;
+            var item = new Item { R = r, M = mat, Part = part, World = world, Slot = slot, Depth = depth, Order = mat.Queue, Flat = true };
+            if (s == 0) { m.A = item; m.CA = r.ColorOf(slot); m.EA = r.EmissionOf(slot); }
+            else { m.B = item; m.CB = r.ColorOf(slot); m.EB = r.EmissionOf(slot); }
+            m.Vertices += part.Mesh.VertexCount;
+            float ow = r.Outline ? r.OutlineOf(slot) : 0f;
+            if (ow > hullWidth) { hullWidth = ow; hullColor = mat.OutlineColor; }
+        }
+        if (hullWidth > 0f)
+        {
+            var hull = meshes.HullOf(mesh, g);
+            if (hull.Valid)
+            {
+                if (!hull.Indexed) return false;
+                m.HasHull = true;
+                m.Hull = new Hull { R = r, Part = hull, World = world, Width = hullWidth * ScaleOf(world), Color = hullColor };
+                m.Vertices += hull.Mesh.VertexCount;
+            }
+        }
+        if (nStaged == staged.Length)
+        {
+            Array.Resize(ref staged, staged.Length * 2);
+            Array.Resize(ref stagedInBatch, staged.Length);
+        }
+        staged[nStaged++] = m;
+        return true;
     }
 
     static void Push(ref Item[] list, ref int n, in Item item)
@@ -283,6 +431,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(outline.Id);
         Rlgl.SetUniformMatrix(outline.ViewProj, RenderView.GlViewProjectionTransposed);
         outline.HasLast = false;
+
+        Rlgl.EnableShader(baked.Id);
+        Rlgl.SetUniformMatrix(baked.Mvp, RenderView.GlViewProjectionTransposed);
         boundTexture = uint.MaxValue;
     }
 
@@ -315,6 +466,13 @@ public sealed class SceneRenderer : IDisposable
         {
             ref var it = ref toonItems[i];
             if ((it.M.Texture != null) != (pass == 1)) continue;
+            if (it.Baked)
+            {
+                if (current != baked) { Rlgl.EnableShader(baked.Id); current = baked; }
+                SetCulling(true);
+                DrawPart(it.Part);
+                continue;
+            }
             var prog = !it.Flat ? toon : it.M.Texture != null ? toonFlatTextured : toonFlat;
             if (prog != current) { Rlgl.EnableShader(prog.Id); current = prog; }
             SetCulling(!it.M.DoubleSided);
@@ -341,12 +499,17 @@ public sealed class SceneRenderer : IDisposable
     unsafe void DrawHulls()
     {
         if (nHulls == 0) return;
-        Rlgl.EnableShader(outline.Id);
         Rlgl.SetCullFace(0); // the hull shows its inside: cull its front faces
         SetCulling(true);
+        // the batched hulls first, then the others
+        Rlgl.EnableShader(baked.Id);
+        for (int i = 0; i < nHulls; i++)
+            if (hulls[i].Baked) DrawPart(hulls[i].Part);
+        Rlgl.EnableShader(outline.Id);
         for (int i = 0; i < nHulls; i++)
         {
             ref var hl = ref hulls[i];
+            if (hl.Baked) continue;
             Rlgl.SetUniformMatrix(outline.Model, Matrix4x4.Transpose(hl.World));
             Rlgl.SetUniformMatrix(outline.Normal, hl.R.Node.WorldInverse);
             var o = new Vector4(hl.Color.R, hl.Color.G, hl.Color.B, hl.Width);
