@@ -17,21 +17,14 @@ sealed class MovingBatch
 
     StillBatches.Member[] members = new StillBatches.Member[64];
     int count;
-    Buffer faces, hulls;
+    RlMesh mesh;
+    int roomVertices, roomTriangles;
+    bool made;
 
-    struct Buffer
-    {
-        public RlMesh Mesh;
-        public int Vertices, Triangles;
-        public bool Made;
-    }
+    public int Triangles { get; private set; }
+    public RlMesh Mesh => mesh;
 
-    public int FaceTriangles { get; private set; }
-    public int HullTriangles { get; private set; }
-    public RlMesh Faces => faces.Mesh;
-    public RlMesh Hulls => hulls.Mesh;
-
-    public void Begin() { count = 0; FaceTriangles = HullTriangles = 0; }
+    public void Begin() { count = 0; Triangles = 0; }
 
     public void Add(in StillBatches.Member m)
     {
@@ -40,42 +33,18 @@ sealed class MovingBatch
     }
 
     /// <summary>Places and lights this frame's parts and hands them to OpenGL.</summary>
-    public unsafe void Upload(in ToonLight light)
+    public void Upload(in ToonLight light)
     {
-        int fv = 0, ft = 0, hv = 0, ht = 0;
-        for (int i = 0; i < count; i++)
+        int vertices = 0, triangles = 0;
+        for (int i = 0; i < count; i++) StillBatches.Size(members[i], ref vertices, ref triangles);
+        if (triangles > 0)
         {
-            ref var m = ref members[i];
-            fv += m.A.Part.Mesh.VertexCount; ft += m.A.Part.Triangles;
-            if (m.Items > 1) { fv += m.B.Part.Mesh.VertexCount; ft += m.B.Part.Triangles; }
-            if (m.HasHull) { hv += m.Hull.Part.Mesh.VertexCount; ht += m.Hull.Part.Triangles; }
-        }
-        if (ft > 0)
-        {
-            Ensure(ref faces, fv, ft);
+            Ensure(vertices, triangles);
             int v = 0, t = 0;
-            for (int i = 0; i < count; i++)
-            {
-                ref var m = ref members[i];
-                var normal = Matrix4x4.Transpose(m.R.Node.WorldInverse);
-                StillBatches.PutFaces(light, ref faces.Mesh, ref v, ref t, m.A.Part, m.World, normal, m.CA, m.EA);
-                if (m.Items > 1) StillBatches.PutFaces(light, ref faces.Mesh, ref v, ref t, m.B.Part, m.World, normal, m.CB, m.EB);
-            }
-            Send(faces.Mesh, v, t);
+            for (int i = 0; i < count; i++) StillBatches.Put(light, ref mesh, ref v, ref t, members[i]);
+            Send(mesh, v, t);
         }
-        if (ht > 0)
-        {
-            Ensure(ref hulls, hv, ht);
-            int v = 0, t = 0;
-            for (int i = 0; i < count; i++)
-            {
-                ref var m = ref members[i];
-                if (m.HasHull) StillBatches.PutHull(ref hulls.Mesh, ref v, ref t, m.Hull.Part, m.World, Matrix4x4.Transpose(m.R.Node.WorldInverse), m.Hull.Width, m.Hull.Color);
-            }
-            Send(hulls.Mesh, v, t);
-        }
-        FaceTriangles = ft;
-        HullTriangles = ht;
+        Triangles = triangles;
         for (int i = 0; i < count; i++) members[i] = default;
         count = 0;
     }
@@ -88,23 +57,24 @@ sealed class MovingBatch
     }
 
     /// <summary>Room for at least this many vertices and triangles (half as many again when it grows).</summary>
-    static void Ensure(ref Buffer b, int vertices, int triangles)
+    void Ensure(int vertices, int triangles)
     {
-        if (b.Made && b.Vertices >= vertices && b.Triangles >= triangles) return;
-        if (b.Made) Raylib.UnloadMesh(b.Mesh);
-        int v = Math.Max(vertices + vertices / 2, 1024), t = Math.Max(triangles + triangles / 2, 1024);
-        var rm = new RlMesh(v, t);
-        rm.AllocVertices();
-        rm.AllocColors();
-        rm.AllocIndices();
-        Raylib.UploadMesh(ref rm, true);
-        b = new Buffer { Mesh = rm, Vertices = v, Triangles = t, Made = true };
+        if (made && roomVertices >= vertices && roomTriangles >= triangles) return;
+        if (made) Raylib.UnloadMesh(mesh);
+        roomVertices = Math.Max(vertices + vertices / 2, 1024);
+        roomTriangles = Math.Max(triangles + triangles / 2, 1024);
+        mesh = new RlMesh(roomVertices, roomTriangles);
+        mesh.AllocVertices();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Raylib.UploadMesh(ref mesh, true);
+        made = true;
     }
 
     public void Clear()
     {
-        if (faces.Made) Raylib.UnloadMesh(faces.Mesh);
-        if (hulls.Made) Raylib.UnloadMesh(hulls.Mesh);
-        faces = hulls = default;
+        if (made) Raylib.UnloadMesh(mesh);
+        mesh = default;
+        made = false;
     }
 }

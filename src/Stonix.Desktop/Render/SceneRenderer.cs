@@ -49,7 +49,6 @@ public sealed class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public float Width;
         public Color Color;
-        public bool Baked;
     }
 
     readonly GpuMeshCache meshes = new();
@@ -217,13 +216,8 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         if (Batch) moving.Upload(batches.Light);
-        if (moving.FaceTriangles > 0)
-            Push(ref toonItems, ref nToon, new Item { Part = BakedPart(moving.Faces, moving.FaceTriangles), M = fallback, Baked = true, Flat = true });
-        if (moving.HullTriangles > 0)
-        {
-            if (nHulls == hulls.Length) Array.Resize(ref hulls, hulls.Length * 2);
-            hulls[nHulls++] = new Hull { Part = BakedPart(moving.Hulls, moving.HullTriangles), Baked = true };
-        }
+        if (moving.Triangles > 0)
+            Push(ref toonItems, ref nToon, new Item { Part = BakedPart(moving.Mesh, moving.Triangles), M = fallback, Baked = true, Flat = true });
     }
 
     void Walk(Node n)
@@ -264,20 +258,12 @@ public sealed class SceneRenderer : IDisposable
         nStaged = 0;
         if (n == 0) return;
         int parts = 0;
-        for (int i = 0; i < n; i++) parts += staged[i].Items;
+        for (int i = 0; i < n; i++) parts += staged[i].Items + (staged[i].HasHull ? 1 : 0);
         StillBatches.Group g = null;
         if (parts >= 2 && Batch) g = batches.Resolve(groupNode, staged, n, stagedInBatch, frame);
         else for (int i = 0; i < n; i++) stagedInBatch[i] = false;
-        if (g != null)
-        {
-            if (g.HasFaces)
-                Push(ref toonItems, ref nToon, new Item { Part = BakedPart(g.Faces, g.FaceTris), M = fallback, Baked = true, Flat = true });
-            if (g.HasHulls)
-            {
-                if (nHulls == hulls.Length) Array.Resize(ref hulls, hulls.Length * 2);
-                hulls[nHulls++] = new Hull { Part = BakedPart(g.Hulls, g.HullTris), Baked = true };
-            }
-        }
+        if (g != null && g.HasMesh)
+            Push(ref toonItems, ref nToon, new Item { Part = BakedPart(g.Mesh, g.Triangles), M = fallback, Baked = true, Flat = true });
         for (int i = 0; i < n; i++)
         {
             ref var m = ref staged[i];
@@ -461,10 +447,21 @@ public sealed class SceneRenderer : IDisposable
     {
         if (nToon == 0) return;
         GpuProgram current = null;
+        // the textured surfaces go last found first (what lies on the ground before the ground), with the depth test
+        // turned from strict to not or back, so that of two surfaces at one depth the same one still wins
+        int test = 0;
         for (int pass = 0; pass < 2; pass++)
-        for (int i = 0; i < nToon; i++)
         {
-            ref var it = ref toonItems[i];
+            if (pass == 1 && ReverseTextured && GlDepth.Available)
+            {
+                test = GlDepth.Current();
+                if (test == GlDepth.LessOrEqual || test == GlDepth.Less) GlDepth.Set(test == GlDepth.Less ? GlDepth.LessOrEqual : GlDepth.Less);
+                else test = 0;
+            }
+            for (int k = 0; k < nToon; k++)
+            {
+                int i = test != 0 ? nToon - 1 - k : k;
+                ref var it = ref toonItems[i];
             if ((it.M.Texture != null) != (pass == 1)) continue;
             if (it.Baked)
             {
@@ -478,9 +475,14 @@ public sealed class SceneRenderer : IDisposable
             SetCulling(!it.M.DoubleSided);
             SetObject(prog, it.R, it.Slot, it.M, it.World, lit: true);
             DrawPart(it.Part);
+            }
         }
+        if (test != 0) GlDepth.Set(test);
         SetCulling(true);
     }
+
+    /// <summary>Draw the textured surfaces in reverse order, so the depth test turns away the ground under the floor before it is shaded.</summary>
+    public bool ReverseTextured = true;
 
     void DrawOpaque(GpuProgram prog, Item[] items, int n, bool lit)
     {
@@ -501,15 +503,10 @@ public sealed class SceneRenderer : IDisposable
         if (nHulls == 0) return;
         Rlgl.SetCullFace(0); // the hull shows its inside: cull its front faces
         SetCulling(true);
-        // the batched hulls first, then the others
-        Rlgl.EnableShader(baked.Id);
-        for (int i = 0; i < nHulls; i++)
-            if (hulls[i].Baked) DrawPart(hulls[i].Part);
         Rlgl.EnableShader(outline.Id);
         for (int i = 0; i < nHulls; i++)
         {
             ref var hl = ref hulls[i];
-            if (hl.Baked) continue;
             Rlgl.SetUniformMatrix(outline.Model, Matrix4x4.Transpose(hl.World));
             Rlgl.SetUniformMatrix(outline.Normal, hl.R.Node.WorldInverse);
             var o = new Vector4(hl.Color.R, hl.Color.G, hl.Color.B, hl.Width);

@@ -108,9 +108,10 @@ sealed class StillBatches
     {
         public Sig[] Prev = new Sig[8], Built = new Sig[8];
         public int NPrev, NBuilt;
-        public RlMesh Faces, Hulls;
-        public int FaceTris, HullTris;
-        public bool HasFaces, HasHulls;
+        /// <summary>The batch: its parts' faces, then their outline hulls turned inside out.</summary>
+        public RlMesh Mesh;
+        public int Triangles;
+        public bool HasMesh;
         public int LightVersion = -1;
         public int LastFrame;
 
@@ -177,7 +178,7 @@ sealed class StillBatches
             g.Prev[i] = sig;
             bool take = sig.Still >= StillFrames && vertices + m.Vertices <= ushort.MaxValue;
             inBatch[i] = take;
-            if (take) { parts += m.Items; vertices += m.Vertices; }
+            if (take) { parts += m.Items + (m.HasHull ? 1 : 0); vertices += m.Vertices; }
         }
         for (int i = n; i < g.NPrev; i++) g.Prev[i] = default;
         g.NPrev = n;
@@ -185,12 +186,12 @@ sealed class StillBatches
         if (parts < 2)
         {
             for (int i = 0; i < n; i++) inBatch[i] = false;
-            if (g.HasFaces || g.HasHulls) { FreeMeshes(g); g.NBuilt = 0; }
+            if (g.HasMesh) { FreeMeshes(g); g.NBuilt = 0; }
             g.LightVersion = -1;
             return null;
         }
 
-        bool same = g.LightVersion == lightVersion && (g.HasFaces || g.HasHulls);
+        bool same = g.LightVersion == lightVersion && g.HasMesh;
         if (same)
         {
             int k = 0;
@@ -220,11 +221,10 @@ sealed class StillBatches
 
     void FreeMeshes(Group g)
     {
-        if (g.HasFaces && Gpu) Raylib.UnloadMesh(g.Faces);
-        if (g.HasHulls && Gpu) Raylib.UnloadMesh(g.Hulls);
-        g.HasFaces = g.HasHulls = false;
-        g.Faces = g.Hulls = default;
-        g.FaceTris = g.HullTris = 0;
+        if (g.HasMesh && Gpu) Raylib.UnloadMesh(g.Mesh);
+        g.HasMesh = false;
+        g.Mesh = default;
+        g.Triangles = 0;
     }
 
     /// <summary>Frees the batches of groups not drawn for <paramref name="maxAge"/> frames.</summary>
@@ -252,60 +252,38 @@ sealed class StillBatches
 
     // ------------------------------------------------------------------ building
 
+    /// <summary>Vertices and triangles a member adds to a batch: its faces and its hull.</summary>
+    internal static void Size(in Member m, ref int vertices, ref int triangles)
+    {
+        vertices += m.A.Part.Mesh.VertexCount; triangles += m.A.Part.Triangles;
+        if (m.Items > 1) { vertices += m.B.Part.Mesh.VertexCount; triangles += m.B.Part.Triangles; }
+        if (m.HasHull) { vertices += m.Hull.Part.Mesh.VertexCount; triangles += m.Hull.Part.Triangles; }
+    }
+
+    /// <summary>Puts a member's faces, lit, and its hull, pushed out and turned inside out, into a batch mesh.</summary>
+    internal static void Put(in ToonLight light, ref RlMesh dst, ref int v, ref int t, in Member m)
+    {
+        var normal = Matrix4x4.Transpose(m.R.Node.WorldInverse);
+        PutFaces(light, ref dst, ref v, ref t, m.A.Part, m.World, normal, m.CA, m.EA);
+        if (m.Items > 1) PutFaces(light, ref dst, ref v, ref t, m.B.Part, m.World, normal, m.CB, m.EB);
+        if (m.HasHull) PutHull(ref dst, ref v, ref t, m.Hull.Part, m.World, normal, m.Hull.Width, m.Hull.Color);
+    }
+
     unsafe void Build(Group g, Member[] members, int n, bool[] inBatch)
     {
-        int fv = 0, ft = 0, hv = 0, ht = 0;
+        int vertices = 0, triangles = 0;
         for (int i = 0; i < n; i++)
-        {
-            if (!inBatch[i]) continue;
-            ref var m = ref members[i];
-            for (int s = 0; s < m.Items; s++)
-            {
-                ref var p = ref (s == 0 ? ref m.A.Part : ref m.B.Part);
-                fv += p.Mesh.VertexCount; ft += p.Triangles;
-            }
-            if (m.HasHull) { hv += m.Hull.Part.Mesh.VertexCount; ht += m.Hull.Part.Triangles; }
-        }
-        if (!Gpu)
-        {
-            g.HasFaces = ft > 0; g.FaceTris = ft;
-            g.HasHulls = ht > 0; g.HullTris = ht;
-            return;
-        }
-        if (ft > 0 && fv <= ushort.MaxValue)
-        {
-            var rm = Alloc(fv, ft);
-            int v = 0, t = 0;
-            for (int i = 0; i < n; i++)
-            {
-                if (!inBatch[i]) continue;
-                ref var m = ref members[i];
-                var normal = Matrix4x4.Transpose(m.R.Node.WorldInverse);
-                for (int s = 0; s < m.Items; s++)
-                {
-                    ref var it = ref (s == 0 ? ref m.A : ref m.B);
-                    var c = s == 0 ? m.CA : m.CB;
-                    var e = s == 0 ? m.EA : m.EB;
-                    PutFaces(ref rm, ref v, ref t, it.Part, it.World, normal, c, e);
-                }
-            }
-            Raylib.UploadMesh(ref rm, false);
-            g.Faces = rm; g.FaceTris = ft; g.HasFaces = true;
-        }
-        if (ht > 0 && hv <= ushort.MaxValue)
-        {
-            var rm = Alloc(hv, ht);
-            int v = 0, t = 0;
-            for (int i = 0; i < n; i++)
-            {
-                if (!inBatch[i]) continue;
-                ref var m = ref members[i];
-                if (!m.HasHull) continue;
-                PutHull(ref rm, ref v, ref t, m.Hull.Part, m.World, Matrix4x4.Transpose(m.R.Node.WorldInverse), m.Hull.Width, m.Hull.Color);
-            }
-            Raylib.UploadMesh(ref rm, false);
-            g.Hulls = rm; g.HullTris = ht; g.HasHulls = true;
-        }
+            if (inBatch[i]) Size(members[i], ref vertices, ref triangles);
+        if (triangles == 0 || vertices > ushort.MaxValue) return;
+        g.Triangles = triangles;
+        g.HasMesh = true;
+        if (!Gpu) return;
+        var rm = Alloc(vertices, triangles);
+        int v = 0, t = 0;
+        for (int i = 0; i < n; i++)
+            if (inBatch[i]) Put(light, ref rm, ref v, ref t, members[i]);
+        Raylib.UploadMesh(ref rm, false);
+        g.Mesh = rm;
     }
 
     static RlMesh Alloc(int vertices, int triangles)
@@ -316,9 +294,6 @@ sealed class StillBatches
         rm.AllocIndices();
         return rm;
     }
-
-    unsafe void PutFaces(ref RlMesh dst, ref int v, ref int t, in GpuPart part, in Matrix4x4 world, in Matrix4x4 normal, Color color, Color emission)
-        => PutFaces(light, ref dst, ref v, ref t, part, world, normal, color, emission);
 
     internal static unsafe void PutFaces(in ToonLight light, ref RlMesh dst, ref int v, ref int t, in GpuPart part, in Matrix4x4 world, in Matrix4x4 normal, Color color, Color emission)
     {
@@ -345,6 +320,7 @@ sealed class StillBatches
     {
         var src = part.Mesh;
         byte r = ToonLight.ToByte(color.R), gr = ToonLight.ToByte(color.G), b = ToonLight.ToByte(color.B);
+        // the outline program writes its colour with full alpha
         for (int i = 0; i < src.VertexCount; i++)
         {
             var p = Vector3.Transform(new Vector3(src.Vertices[i * 3], src.Vertices[i * 3 + 1], src.Vertices[i * 3 + 2]), world);
@@ -354,7 +330,14 @@ sealed class StillBatches
             dst.Vertices[d * 3] = p.X; dst.Vertices[d * 3 + 1] = p.Y; dst.Vertices[d * 3 + 2] = p.Z;
             dst.Colors[d * 4] = r; dst.Colors[d * 4 + 1] = gr; dst.Colors[d * 4 + 2] = b; dst.Colors[d * 4 + 3] = 255;
         }
-        CopyIndices(ref dst, src, part.Triangles, v, ref t);
+        // the hull shows its inside: turned round, it is drawn with the faces, back faces culled
+        for (int i = 0; i + 2 < part.Triangles * 3; i += 3)
+        {
+            dst.Indices[t * 3 + i] = (ushort)(src.Indices[i] + v);
+            dst.Indices[t * 3 + i + 1] = (ushort)(src.Indices[i + 2] + v);
+            dst.Indices[t * 3 + i + 2] = (ushort)(src.Indices[i + 1] + v);
+        }
+        t += part.Triangles;
         v += src.VertexCount;
     }
 
