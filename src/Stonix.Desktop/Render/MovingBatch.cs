@@ -17,12 +17,11 @@ sealed class MovingBatch
 
     StillBatches.Member[] members = new StillBatches.Member[64];
     int count;
-    RlMesh mesh;
-    int roomVertices, roomTriangles;
-    bool made;
+    BatchMesh mesh;
+    readonly BatchScratch scratch = new();
 
     public int Triangles { get; private set; }
-    public RlMesh Mesh => mesh;
+    public GpuPart Part => mesh.Part;
 
     public void Begin() { count = 0; Triangles = 0; }
 
@@ -37,44 +36,17 @@ sealed class MovingBatch
     {
         int vertices = 0, triangles = 0;
         for (int i = 0; i < count; i++) StillBatches.Size(members[i], ref vertices, ref triangles);
-        if (triangles > 0)
+        if (triangles > 0 && vertices <= ushort.MaxValue)
         {
-            Ensure(vertices, triangles);
+            scratch.Ensure(vertices, triangles);
             int v = 0, t = 0;
-            for (int i = 0; i < count; i++) StillBatches.Put(light, ref mesh, ref v, ref t, members[i]);
-            Send(mesh, v, t);
+            for (int i = 0; i < count; i++) StillBatches.Put(light, scratch, ref v, ref t, members[i]);
+            mesh.Fill(scratch, v, t, true, StillBatches.PositionAt, StillBatches.ColorAt);
+            Triangles = triangles;
         }
-        Triangles = triangles;
         for (int i = 0; i < count; i++) members[i] = default;
         count = 0;
     }
 
-    static unsafe void Send(in RlMesh mesh, int vertices, int triangles)
-    {
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, vertices * 4, 0);
-        Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, triangles * 3 * sizeof(ushort), 0);
-    }
-
-    /// <summary>Room for at least this many vertices and triangles (half as many again when it grows).</summary>
-    void Ensure(int vertices, int triangles)
-    {
-        if (made && roomVertices >= vertices && roomTriangles >= triangles) return;
-        if (made) Raylib.UnloadMesh(mesh);
-        roomVertices = Math.Max(vertices + vertices / 2, 1024);
-        roomTriangles = Math.Max(triangles + triangles / 2, 1024);
-        mesh = new RlMesh(roomVertices, roomTriangles);
-        mesh.AllocVertices();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        Raylib.UploadMesh(ref mesh, true);
-        made = true;
-    }
-
-    public void Clear()
-    {
-        if (made) Raylib.UnloadMesh(mesh);
-        mesh = default;
-        made = false;
-    }
+    public void Clear() => mesh.Free();
 }

@@ -85,6 +85,8 @@ public sealed class SceneRenderer : IDisposable
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
         vignetteProgram = new GpuProgram(ShaderSources.VignetteVs, ShaderSources.VignetteFs, "vignette");
         baked = new GpuProgram(ShaderSources.BakedVs, ShaderSources.FlatFs, "baked");
+        StillBatches.PositionAt = (uint)Math.Max(0, Raylib.GetShaderLocationAttrib(baked.Shader, "vertexPosition"));
+        StillBatches.ColorAt = (uint)Math.Max(0, Raylib.GetShaderLocationAttrib(baked.Shader, "vertexColor"));
     }
 
     public void Dispose()
@@ -217,7 +219,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (Batch) moving.Upload(batches.Light);
         if (moving.Triangles > 0)
-            Push(ref toonItems, ref nToon, new Item { Part = BakedPart(moving.Mesh, moving.Triangles), M = fallback, Baked = true, Flat = true });
+            Push(ref toonItems, ref nToon, new Item { Part = moving.Part, M = fallback, Baked = true, Flat = true });
     }
 
     void Walk(Node n)
@@ -263,7 +265,7 @@ public sealed class SceneRenderer : IDisposable
         if (parts >= 2 && Batch) g = batches.Resolve(groupNode, staged, n, stagedInBatch, frame);
         else for (int i = 0; i < n; i++) stagedInBatch[i] = false;
         if (g != null && g.HasMesh)
-            Push(ref toonItems, ref nToon, new Item { Part = BakedPart(g.Mesh, g.Triangles), M = fallback, Baked = true, Flat = true });
+            Push(ref toonItems, ref nToon, new Item { Part = g.Mesh.Part, M = fallback, Baked = true, Flat = true });
         for (int i = 0; i < n; i++)
         {
             ref var m = ref staged[i];
@@ -282,7 +284,6 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    static GpuPart BakedPart(Raylib_cs.Mesh mesh, int triangles) => new() { Mesh = mesh, Triangles = triangles, Indexed = true, Flat = true };
 
     /// <summary>Still parts are drawn in batches (off: every part on its own, as a check of the batches' look).</summary>
     public bool Batch = true;

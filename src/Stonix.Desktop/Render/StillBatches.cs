@@ -109,7 +109,7 @@ sealed class StillBatches
         public Sig[] Prev = new Sig[8], Built = new Sig[8];
         public int NPrev, NBuilt;
         /// <summary>The batch: its parts' faces, then their outline hulls turned inside out.</summary>
-        public RlMesh Mesh;
+        public BatchMesh Mesh;
         public int Triangles;
         public bool HasMesh;
         public int LightVersion = -1;
@@ -127,7 +127,7 @@ sealed class StillBatches
 
     readonly Dictionary<Node, Group> groups = new(128);
     readonly Stack<Group> spare = new(128);
-    readonly List<Node> gone = new();
+    readonly List<Node> gone = new(128);
     ToonLight light;
     public ToonLight Light => light;
     int lightVersion;
@@ -221,9 +221,8 @@ sealed class StillBatches
 
     void FreeMeshes(Group g)
     {
-        if (g.HasMesh && Gpu) Raylib.UnloadMesh(g.Mesh);
+        // the buffers stay for the next build of this group
         g.HasMesh = false;
-        g.Mesh = default;
         g.Triangles = 0;
     }
 
@@ -236,6 +235,7 @@ sealed class StillBatches
         {
             var g = groups[gone[i]];
             FreeMeshes(g);
+            g.Mesh.Free();
             g.Free();
             groups.Remove(gone[i]);
             spare.Push(g);
@@ -245,7 +245,7 @@ sealed class StillBatches
 
     public void Clear()
     {
-        foreach (var kv in groups) { FreeMeshes(kv.Value); kv.Value.Free(); }
+        foreach (var kv in groups) { FreeMeshes(kv.Value); kv.Value.Mesh.Free(); kv.Value.Free(); }
         groups.Clear();
         spare.Clear();
     }
@@ -260,13 +260,13 @@ sealed class StillBatches
         if (m.HasHull) { vertices += m.Hull.Part.Mesh.VertexCount; triangles += m.Hull.Part.Triangles; }
     }
 
-    /// <summary>Puts a member's faces, lit, and its hull, pushed out and turned inside out, into a batch mesh.</summary>
-    internal static void Put(in ToonLight light, ref RlMesh dst, ref int v, ref int t, in Member m)
+    /// <summary>Puts a member's faces, lit, and its hull, pushed out and turned inside out, into a batch.</summary>
+    internal static void Put(in ToonLight light, BatchScratch dst, ref int v, ref int t, in Member m)
     {
         var normal = Matrix4x4.Transpose(m.R.Node.WorldInverse);
-        PutFaces(light, ref dst, ref v, ref t, m.A.Part, m.World, normal, m.CA, m.EA);
-        if (m.Items > 1) PutFaces(light, ref dst, ref v, ref t, m.B.Part, m.World, normal, m.CB, m.EB);
-        if (m.HasHull) PutHull(ref dst, ref v, ref t, m.Hull.Part, m.World, normal, m.Hull.Width, m.Hull.Color);
+        PutFaces(light, dst, ref v, ref t, m.A.Part, m.World, normal, m.CA, m.EA);
+        if (m.Items > 1) PutFaces(light, dst, ref v, ref t, m.B.Part, m.World, normal, m.CB, m.EB);
+        if (m.HasHull) PutHull(dst, ref v, ref t, m.Hull.Part, m.World, normal, m.Hull.Width, m.Hull.Color);
     }
 
     unsafe void Build(Group g, Member[] members, int n, bool[] inBatch)
@@ -278,24 +278,18 @@ sealed class StillBatches
         g.Triangles = triangles;
         g.HasMesh = true;
         if (!Gpu) return;
-        var rm = Alloc(vertices, triangles);
+        scratch.Ensure(vertices, triangles);
         int v = 0, t = 0;
         for (int i = 0; i < n; i++)
-            if (inBatch[i]) Put(light, ref rm, ref v, ref t, members[i]);
-        Raylib.UploadMesh(ref rm, false);
-        g.Mesh = rm;
+            if (inBatch[i]) Put(light, scratch, ref v, ref t, members[i]);
+        g.Mesh.Fill(scratch, v, t, false, PositionAt, ColorAt);
     }
 
-    static RlMesh Alloc(int vertices, int triangles)
-    {
-        var rm = new RlMesh(vertices, triangles);
-        rm.AllocVertices();
-        rm.AllocColors();
-        rm.AllocIndices();
-        return rm;
-    }
+    readonly BatchScratch scratch = new();
+    /// <summary>Attribute locations of the batch program.</summary>
+    internal static uint PositionAt, ColorAt = 3;
 
-    internal static unsafe void PutFaces(in ToonLight light, ref RlMesh dst, ref int v, ref int t, in GpuPart part, in Matrix4x4 world, in Matrix4x4 normal, Color color, Color emission)
+    internal static unsafe void PutFaces(in ToonLight light, BatchScratch dst, ref int v, ref int t, in GpuPart part, in Matrix4x4 world, in Matrix4x4 normal, Color color, Color emission)
     {
         var src = part.Mesh;
         var tint = new Vector4(color.R, color.G, color.B, color.A);
@@ -308,15 +302,15 @@ sealed class StillBatches
             var col = tint * vc;
             var shade = light.Shade(n, new Vector3(col.X, col.Y, col.Z), glow);
             int d = v + i;
-            dst.Vertices[d * 3] = p.X; dst.Vertices[d * 3 + 1] = p.Y; dst.Vertices[d * 3 + 2] = p.Z;
+            dst.Positions[d * 3] = p.X; dst.Positions[d * 3 + 1] = p.Y; dst.Positions[d * 3 + 2] = p.Z;
             dst.Colors[d * 4] = ToonLight.ToByte(shade.X); dst.Colors[d * 4 + 1] = ToonLight.ToByte(shade.Y);
             dst.Colors[d * 4 + 2] = ToonLight.ToByte(shade.Z); dst.Colors[d * 4 + 3] = ToonLight.ToByte(col.W);
         }
-        CopyIndices(ref dst, src, part.Triangles, v, ref t);
+        CopyIndices(dst, src, part.Triangles, v, ref t);
         v += src.VertexCount;
     }
 
-    internal static unsafe void PutHull(ref RlMesh dst, ref int v, ref int t, in GpuPart part, in Matrix4x4 world, in Matrix4x4 normal, float width, Color color)
+    internal static unsafe void PutHull(BatchScratch dst, ref int v, ref int t, in GpuPart part, in Matrix4x4 world, in Matrix4x4 normal, float width, Color color)
     {
         var src = part.Mesh;
         byte r = ToonLight.ToByte(color.R), gr = ToonLight.ToByte(color.G), b = ToonLight.ToByte(color.B);
@@ -327,7 +321,7 @@ sealed class StillBatches
             var n = Vector3.Normalize(Vector3.TransformNormal(new Vector3(src.Normals[i * 3], src.Normals[i * 3 + 1], src.Normals[i * 3 + 2]), normal));
             p += n * width;
             int d = v + i;
-            dst.Vertices[d * 3] = p.X; dst.Vertices[d * 3 + 1] = p.Y; dst.Vertices[d * 3 + 2] = p.Z;
+            dst.Positions[d * 3] = p.X; dst.Positions[d * 3 + 1] = p.Y; dst.Positions[d * 3 + 2] = p.Z;
             dst.Colors[d * 4] = r; dst.Colors[d * 4 + 1] = gr; dst.Colors[d * 4 + 2] = b; dst.Colors[d * 4 + 3] = 255;
         }
         // the hull shows its inside: turned round, it is drawn with the faces, back faces culled
@@ -341,7 +335,7 @@ sealed class StillBatches
         v += src.VertexCount;
     }
 
-    static unsafe void CopyIndices(ref RlMesh dst, in RlMesh src, int triangles, int offset, ref int t)
+    static unsafe void CopyIndices(BatchScratch dst, in RlMesh src, int triangles, int offset, ref int t)
     {
         for (int i = 0; i < triangles * 3; i++) dst.Indices[t * 3 + i] = (ushort)(src.Indices[i] + offset);
         t += triangles;
