@@ -11,7 +11,9 @@ namespace Stonix.Desktop;
 /// <summary>
 /// Draws the scene of the current runtime with <see cref="Engine.Camera.Main"/>: opaque toon and unlit renderers,
 /// then inverted-hull outlines, then <see cref="DesktopHost.Draw3DExtras"/>, then transparent and additive renderers
-/// sorted back to front, then the vignette (<see cref="Vignette"/>).
+/// sorted back to front, then the vignette (<see cref="Vignette"/>). Flat, untextured toon parts that keep still are
+/// drawn in one batch per group (<see cref="StillBatches"/>), small moving ones in one batch a frame
+/// (<see cref="MovingBatch"/>), each with its outline hull inside.
 ///
 /// The engine's matrices are row-vector, left-handed, depth 0..1; OpenGL gets them transposed (raylib's layout) with
 /// depth remapped to −1..1 (<see cref="RenderView.DepthRemap"/>). Triangles are flipped at upload
@@ -38,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
         public float Depth;
         public int Order;
         public bool Flat;
-        /// <summary>A still batch: already placed in the world and lit.</summary>
+        /// <summary>A batch (<see cref="StillBatches"/>, <see cref="MovingBatch"/>): already placed in the world and lit.</summary>
         public bool Baked;
     }
 

@@ -55,7 +55,7 @@ struct ToonLight : IEquatable<ToonLight>
 /// Parts that keep still are drawn in one batch per group (a root's child: a machine with its slot and stars, a rock
 /// with its veins, the scenery). A renderer whose pose, colour, emission and mesh stayed the same for a few frames goes
 /// into its group's batch: its flat faces, already placed in the world and lit, and its outline hull, already pushed
-/// out, go into two meshes drawn with one call each. A part that moves (a hammer, a spinner) is drawn on its own, and
+/// out and turned inside out, go into one mesh drawn with one call. A part that moves (a hammer, a spinner) is drawn on its own, and
 /// the batch is built again without it; it comes back when it has kept still again. Batches are built again when the
 /// light changes, and freed when their group is no longer drawn.
 /// </summary>
@@ -115,8 +115,8 @@ sealed class StillBatches
         public int LightVersion = -1;
         public int LastFrame;
 
-        /// <summary>Forgets what the group held (its meshes are freed first).</summary>
-        public void Free()
+        /// <summary>Forgets what the group held, for another group to use it.</summary>
+        public void Reset()
         {
             NBuilt = NPrev = 0;
             Array.Clear(Prev);
@@ -186,7 +186,7 @@ sealed class StillBatches
         if (parts < 2)
         {
             for (int i = 0; i < n; i++) inBatch[i] = false;
-            if (g.HasMesh) { FreeMeshes(g); g.NBuilt = 0; }
+            if (g.HasMesh) { Forget(g); g.NBuilt = 0; }
             g.LightVersion = -1;
             return null;
         }
@@ -205,23 +205,28 @@ sealed class StillBatches
         }
         if (!same)
         {
-            FreeMeshes(g);
+            Forget(g);
             if (g.Built.Length < n) Array.Resize(ref g.Built, Math.Max(n, g.Built.Length * 2));
             int k = 0;
             for (int i = 0; i < n; i++)
                 if (inBatch[i]) g.Built[k++] = g.Prev[i];
             for (int i = k; i < g.NBuilt; i++) g.Built[i] = default;
             g.NBuilt = k;
-            Build(g, members, n, inBatch);
-            g.LightVersion = lightVersion;
             Builds++;
+            if (!Build(g, members, n, inBatch))
+            {
+                for (int i = 0; i < n; i++) inBatch[i] = false;
+                g.NBuilt = 0;
+                return null;
+            }
+            g.LightVersion = lightVersion;
         }
         return g;
     }
 
-    void FreeMeshes(Group g)
+    /// <summary>The group has no batch to draw; its GPU buffers stay for its next build.</summary>
+    static void Forget(Group g)
     {
-        // the buffers stay for the next build of this group
         g.HasMesh = false;
         g.Triangles = 0;
     }
@@ -234,9 +239,9 @@ sealed class StillBatches
         for (int i = 0; i < gone.Count; i++)
         {
             var g = groups[gone[i]];
-            FreeMeshes(g);
+            Forget(g);
             g.Mesh.Free();
-            g.Free();
+            g.Reset();
             groups.Remove(gone[i]);
             spare.Push(g);
         }
@@ -245,7 +250,7 @@ sealed class StillBatches
 
     public void Clear()
     {
-        foreach (var kv in groups) { FreeMeshes(kv.Value); kv.Value.Mesh.Free(); kv.Value.Free(); }
+        foreach (var kv in groups) { Forget(kv.Value); kv.Value.Mesh.Free(); kv.Value.Reset(); }
         groups.Clear();
         spare.Clear();
     }
@@ -269,20 +274,22 @@ sealed class StillBatches
         if (m.HasHull) PutHull(dst, ref v, ref t, m.Hull.Part, m.World, normal, m.Hull.Width, m.Hull.Color);
     }
 
-    unsafe void Build(Group g, Member[] members, int n, bool[] inBatch)
+    /// <summary>Builds the group's batch of the members marked; false when there is nothing it could hold.</summary>
+    bool Build(Group g, Member[] members, int n, bool[] inBatch)
     {
         int vertices = 0, triangles = 0;
         for (int i = 0; i < n; i++)
             if (inBatch[i]) Size(members[i], ref vertices, ref triangles);
-        if (triangles == 0 || vertices > ushort.MaxValue) return;
+        if (triangles == 0 || vertices > ushort.MaxValue) return false;
         g.Triangles = triangles;
         g.HasMesh = true;
-        if (!Gpu) return;
+        if (!Gpu) return true;
         scratch.Ensure(vertices, triangles);
         int v = 0, t = 0;
         for (int i = 0; i < n; i++)
             if (inBatch[i]) Put(light, scratch, ref v, ref t, members[i]);
         g.Mesh.Fill(scratch, v, t, false, PositionAt, ColorAt);
+        return true;
     }
 
     readonly BatchScratch scratch = new();
