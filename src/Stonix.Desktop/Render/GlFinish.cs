@@ -70,3 +70,36 @@ static unsafe class GlEntry
         return IntPtr.Zero;
     }
 }
+
+/// <summary>
+/// glDepthFunc and the depth test in use, which raylib neither wraps nor reports. When they cannot be found,
+/// <see cref="Available"/> is false and callers keep to the order that needs no change of the test.
+/// </summary>
+static unsafe class GlDepth
+{
+    public const int Less = 0x0201, LessOrEqual = 0x0203;
+    const int DepthFuncQuery = 0x0B74;
+    static delegate* unmanaged<int, void> func;
+    static delegate* unmanaged<int, int*, void> getInteger;
+    static bool resolved;
+
+    public static bool Available { get { Resolve(); return func != null && getInteger != null; } }
+
+    /// <summary>The depth test in use now (only when <see cref="Available"/>).</summary>
+    public static int Current()
+    {
+        int v = 0;
+        getInteger(DepthFuncQuery, &v);
+        return v;
+    }
+
+    public static void Set(int f) => func(f);
+
+    static void Resolve()
+    {
+        if (resolved) return;
+        resolved = true;
+        func = (delegate* unmanaged<int, void>)GlEntry.Find("glDepthFunc");
+        getInteger = (delegate* unmanaged<int, int*, void>)GlEntry.Find("glGetIntegerv");
+    }
+}

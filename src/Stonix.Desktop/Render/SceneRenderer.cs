@@ -11,7 +11,9 @@ namespace Stonix.Desktop;
 /// <summary>
 /// Draws the scene of the current runtime with <see cref="Engine.Camera.Main"/>: opaque toon and unlit renderers,
 /// then inverted-hull outlines, then <see cref="DesktopHost.Draw3DExtras"/>, then transparent and additive renderers
-/// sorted back to front, then the vignette (<see cref="Vignette"/>).
+/// sorted back to front, then the vignette (<see cref="Vignette"/>). Flat, untextured toon parts that keep still are
+/// drawn in one batch per group (<see cref="StillBatches"/>), small moving ones in one batch a frame
+/// (<see cref="MovingBatch"/>), each with its outline hull inside.
 ///
 /// The engine's matrices are row-vector, left-handed, depth 0..1; OpenGL gets them transposed (raylib's layout) with
 /// depth remapped to −1..1 (<see cref="RenderView.DepthRemap"/>). Triangles are flipped at upload
@@ -28,7 +30,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Hand the 3D pass to the driver before the overlay is drawn (a software rasteriser draws it meanwhile).</summary>
     public bool FlushAfter3D = true;
 
-    struct Item
+    internal struct Item
     {
         public MeshRenderer R;
         public Material M;
@@ -38,9 +40,11 @@ public sealed class SceneRenderer : IDisposable
         public float Depth;
         public int Order;
         public bool Flat;
+        /// <summary>A batch (<see cref="StillBatches"/>, <see cref="MovingBatch"/>): already placed in the world and lit.</summary>
+        public bool Baked;
     }
 
-    struct Hull
+    internal struct Hull
     {
         public MeshRenderer R;
         public GpuPart Part;
@@ -51,7 +55,13 @@ public sealed class SceneRenderer : IDisposable
 
     readonly GpuMeshCache meshes = new();
     readonly Vignette vignette = new();
-    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vignetteProgram;
+    readonly StillBatches batches = new();
+    readonly MovingBatch moving = new();
+    StillBatches.Member[] staged = new StillBatches.Member[32];
+    bool[] stagedInBatch = new bool[32];
+    int nStaged;
+    Node groupNode;
+    GpuProgram toon, toonFlat, toonFlatTextured, outline, unlit, vignetteProgram, baked;
     Item[] toonItems = new Item[256], unlitItems = new Item[64], clearItems = new Item[64];
     Hull[] hulls = new Hull[256];
     int nToon, nUnlit, nClear, nHulls;
@@ -76,13 +86,19 @@ public sealed class SceneRenderer : IDisposable
         outline = new GpuProgram(ShaderSources.OutlineVs, ShaderSources.OutlineFs, "outline");
         unlit = new GpuProgram(ShaderSources.UnlitVs, ShaderSources.UnlitFs, "unlit");
         vignetteProgram = new GpuProgram(ShaderSources.VignetteVs, ShaderSources.VignetteFs, "vignette");
+        baked = new GpuProgram(ShaderSources.BakedVs, ShaderSources.FlatFs, "baked");
+        StillBatches.PositionAt = (uint)Math.Max(0, Raylib.GetShaderLocationAttrib(baked.Shader, "vertexPosition"));
+        StillBatches.ColorAt = (uint)Math.Max(0, Raylib.GetShaderLocationAttrib(baked.Shader, "vertexColor"));
     }
 
     public void Dispose()
     {
+        batches.Clear();
+        moving.Clear();
         meshes.Clear();
+        baked?.Unload();
         toon?.Unload(); toonFlat?.Unload(); toonFlatTextured?.Unload(); outline?.Unload(); unlit?.Unload(); vignetteProgram?.Unload();
-        toon = toonFlat = toonFlatTextured = outline = unlit = vignetteProgram = null;
+        toon = toonFlat = toonFlatTextured = outline = unlit = vignetteProgram = baked = null;
     }
 
     /// <summary>Clears the screen and draws the 3D scene; call between BeginDrawing and EndDrawing.</summary>
@@ -131,7 +147,7 @@ public sealed class SceneRenderer : IDisposable
         // the rasteriser starts on the scene while the overlay is built
         if (FlushAfter3D) GlFlush.Run();
 
-        if (frame % 120 == 0) meshes.Evict(frame, 600);
+        if (frame % 120 == 0) { meshes.Evict(frame, 600); batches.Evict(frame, 240); }
     }
 
     void Draw3D(Action extras)
@@ -184,18 +200,97 @@ public sealed class SceneRenderer : IDisposable
         nToon = nUnlit = nClear = nHulls = 0;
         Drawn = Culled = 0;
         frustum = Frustum.FromViewProjection(RenderView.ViewProjection);
+        batches.SetLight(CurrentLight());
+        moving.Begin();
         var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveSelf || !root.Alive) continue;
+            // a root's own renderers make one group, and each of its children with all below it another
+            BeginGroup(root);
+            AddRenderers(root);
+            EndGroup();
+            for (int c = 0; c < root.ChildCount; c++)
+            {
+                var child = root.GetChild(c);
+                BeginGroup(child);
+                Walk(child);
+                EndGroup();
+            }
+        }
+        if (Batch) moving.Upload(batches.Light);
+        if (moving.Triangles > 0)
+            Push(ref toonItems, ref nToon, new Item { Part = moving.Part, M = fallback, Baked = true, Flat = true });
     }
 
     void Walk(Node n)
     {
         if (!n.ActiveSelf || !n.Alive) return;
+        AddRenderers(n);
+        for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
+    }
+
+    void AddRenderers(Node n)
+    {
         var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is MeshRenderer r && r.Enabled && r.Mesh != null && r.Mesh.VertexCount > 0) Add(r);
-        for (int i = 0; i < n.ChildCount; i++) Walk(n.GetChild(i));
     }
+
+    ToonLight CurrentLight() => new()
+    {
+        ToSun = -RenderView.SunDirection, SunColor = RenderView.SunColor * SunScale,
+        Sky = Rgb(RenderSettings.AmbientSky) * AmbientScale, Equator = Rgb(RenderSettings.AmbientEquator) * AmbientScale,
+        Ground = Rgb(RenderSettings.AmbientGround) * AmbientScale,
+        Bands = new Vector4(RenderSettings.ToonBands >= 3 ? 3f : 2f, BandHigh, BandLow, MidBand),
+    };
+
+    void BeginGroup(Node key)
+    {
+        groupNode = key;
+        nStaged = 0;
+    }
+
+    /// <summary>
+    /// The group's renderers that kept still go into its batch (drawn first, where the group's first part would have
+    /// been); the others are drawn one by one in the order they were found.
+    /// </summary>
+    void EndGroup()
+    {
+        int n = nStaged;
+        nStaged = 0;
+        if (n == 0) return;
+        int parts = 0;
+        for (int i = 0; i < n; i++) parts += staged[i].Items + (staged[i].HasHull ? 1 : 0);
+        StillBatches.Group g = null;
+        if (parts >= 2 && Batch) g = batches.Resolve(groupNode, staged, n, stagedInBatch, frame);
+        else for (int i = 0; i < n; i++) stagedInBatch[i] = false;
+        if (g != null && g.HasMesh)
+            Push(ref toonItems, ref nToon, new Item { Part = g.Mesh.Part, M = fallback, Baked = true, Flat = true });
+        for (int i = 0; i < n; i++)
+        {
+            ref var m = ref staged[i];
+            if (!stagedInBatch[i] && Batch && MoveBatch && m.Vertices <= MovingBatch.MaxPartVertices) moving.Add(m);
+            else if (!stagedInBatch[i])
+            {
+                Push(ref toonItems, ref nToon, m.A);
+                if (m.Items > 1) Push(ref toonItems, ref nToon, m.B);
+                if (m.HasHull)
+                {
+                    if (nHulls == hulls.Length) Array.Resize(ref hulls, hulls.Length * 2);
+                    hulls[nHulls++] = m.Hull;
+                }
+            }
+            m = default;
+        }
+    }
+
+
+    /// <summary>Still parts are drawn in batches (off: every part on its own, as a check of the batches' look).</summary>
+    public bool Batch = true;
+    /// <summary>Small moving parts are drawn together in one per-frame batch (with <see cref="Batch"/>).</summary>
+    public bool MoveBatch = true;
 
     void Add(MeshRenderer r)
     {
@@ -211,6 +306,7 @@ public sealed class SceneRenderer : IDisposable
         bool split = r.Materials[1] != null && subs > 1;
         int count = split ? subs : 1;
         float hullWidth = 0f; Color hullColor = default;
+        if (count <= 2 && TryStage(r, mesh, g, world, depth, split, subs, count)) return;
         for (int s = 0; s < count; s++)
         {
             int slot = split ? Math.Min(s, 1) : 0;
@@ -244,6 +340,47 @@ public sealed class SceneRenderer : IDisposable
                 hulls[nHulls++] = new Hull { R = r, Part = hull, World = world, Width = hullWidth * ScaleOf(world), Color = hullColor };
             }
         }
+    }
+
+    /// <summary>
+    /// Holds a renderer for its group's batch when all it draws is flat, one-sided, untextured toon faces with an
+    /// indexed part; false leaves it to be drawn as usual.
+    /// </summary>
+    bool TryStage(MeshRenderer r, EMesh mesh, GpuMesh g, in Matrix4x4 world, float depth, bool split, int subs, int count)
+    {
+        var m = new StillBatches.Member { R = r, Mesh = mesh, MeshVersion = mesh.Version, World = world, Items = count };
+        float hullWidth = 0f; Color hullColor = default;
+        for (int s = 0; s < count; s++)
+        {
+            int slot = split ? Math.Min(s, 1) : 0;
+            var part = meshes.PartOf(mesh, g, split ? s : (subs == 1 ? 0 : -1));
+            var mat = r.MaterialOf(slot) ?? fallback;
+            if (!part.Valid || !part.Indexed || !part.Flat || mat.Shader != ShaderKind.Toon || mat.Texture != null || mat.DoubleSided) return false;
+            var item = new Item { R = r, M = mat, Part = part, World = world, Slot = slot, Depth = depth, Order = mat.Queue, Flat = true };
+            if (s == 0) { m.A = item; m.CA = r.ColorOf(slot); m.EA = r.EmissionOf(slot); }
+            else { m.B = item; m.CB = r.ColorOf(slot); m.EB = r.EmissionOf(slot); }
+            m.Vertices += part.Mesh.VertexCount;
+            float ow = r.Outline ? r.OutlineOf(slot) : 0f;
+            if (ow > hullWidth) { hullWidth = ow; hullColor = mat.OutlineColor; }
+        }
+        if (hullWidth > 0f)
+        {
+            var hull = meshes.HullOf(mesh, g);
+            if (hull.Valid)
+            {
+                if (!hull.Indexed) return false;
+                m.HasHull = true;
+                m.Hull = new Hull { R = r, Part = hull, World = world, Width = hullWidth * ScaleOf(world), Color = hullColor };
+                m.Vertices += hull.Mesh.VertexCount;
+            }
+        }
+        if (nStaged == staged.Length)
+        {
+            Array.Resize(ref staged, staged.Length * 2);
+            Array.Resize(ref stagedInBatch, staged.Length);
+        }
+        staged[nStaged++] = m;
+        return true;
     }
 
     static void Push(ref Item[] list, ref int n, in Item item)
@@ -283,6 +420,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableShader(outline.Id);
         Rlgl.SetUniformMatrix(outline.ViewProj, RenderView.GlViewProjectionTransposed);
         outline.HasLast = false;
+
+        Rlgl.EnableShader(baked.Id);
+        Rlgl.SetUniformMatrix(baked.Mvp, RenderView.GlViewProjectionTransposed);
         boundTexture = uint.MaxValue;
     }
 
@@ -310,19 +450,42 @@ public sealed class SceneRenderer : IDisposable
     {
         if (nToon == 0) return;
         GpuProgram current = null;
+        // the textured surfaces go last found first (what lies on the ground before the ground), with the depth test
+        // turned from strict to not or back, so that of two surfaces at one depth the same one still wins
+        int test = 0;
         for (int pass = 0; pass < 2; pass++)
-        for (int i = 0; i < nToon; i++)
         {
-            ref var it = ref toonItems[i];
+            if (pass == 1 && ReverseTextured && GlDepth.Available)
+            {
+                test = GlDepth.Current();
+                if (test == GlDepth.LessOrEqual || test == GlDepth.Less) GlDepth.Set(test == GlDepth.Less ? GlDepth.LessOrEqual : GlDepth.Less);
+                else test = 0;
+            }
+            for (int k = 0; k < nToon; k++)
+            {
+                int i = test != 0 ? nToon - 1 - k : k;
+                ref var it = ref toonItems[i];
             if ((it.M.Texture != null) != (pass == 1)) continue;
+            if (it.Baked)
+            {
+                if (current != baked) { Rlgl.EnableShader(baked.Id); current = baked; }
+                SetCulling(true);
+                DrawPart(it.Part);
+                continue;
+            }
             var prog = !it.Flat ? toon : it.M.Texture != null ? toonFlatTextured : toonFlat;
             if (prog != current) { Rlgl.EnableShader(prog.Id); current = prog; }
             SetCulling(!it.M.DoubleSided);
             SetObject(prog, it.R, it.Slot, it.M, it.World, lit: true);
             DrawPart(it.Part);
+            }
         }
+        if (test != 0) GlDepth.Set(test);
         SetCulling(true);
     }
+
+    /// <summary>Draw the textured surfaces in reverse order, so the depth test turns away the ground under the floor before it is shaded.</summary>
+    public bool ReverseTextured = true;
 
     void DrawOpaque(GpuProgram prog, Item[] items, int n, bool lit)
     {
@@ -341,9 +504,9 @@ public sealed class SceneRenderer : IDisposable
     unsafe void DrawHulls()
     {
         if (nHulls == 0) return;
-        Rlgl.EnableShader(outline.Id);
         Rlgl.SetCullFace(0); // the hull shows its inside: cull its front faces
         SetCulling(true);
+        Rlgl.EnableShader(outline.Id);
         for (int i = 0; i < nHulls; i++)
         {
             ref var hl = ref hulls[i];

@@ -66,7 +66,9 @@ static class ShaderSources
         vec3 rollOff(vec3 c)
         {
             float m = max(c.r, max(c.g, c.b));
-            return m > 0.8 ? c * ((0.8 + 0.2 * (1.0 - exp((0.8 - m) * 5.0))) / m) : c;
+            // a branch, so that a software rasteriser skips the exponential where no pixel of a block needs it
+            if (m > 0.8) c *= (0.8 + 0.2 * (1.0 - exp((0.8 - m) * 5.0))) / m;
+            return c;
         }
         """;
 
@@ -146,6 +148,23 @@ static class ShaderSources
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             vec4 col = uColor * vertexColor;
             vShade = vec4(rollOff(col.rgb * toonLight(n, dot(n, uSunDir), 0.0005) + uEmission.rgb), col.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A batch of still parts: positions already in the world and each vertex's colour already lit (or an outline
+    /// hull already pushed out, in its outline colour); mvp is the camera's view-projection.
+    /// </summary>
+    public const string BakedVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        flat out vec4 vShade;
+        void main()
+        {
+            vShade = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
