@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupMarks.Mark("main");
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             if (string.IsNullOrEmpty(error)) { Console.WriteLine(HostOptions.Usage); return 0; } // --help
@@ -17,6 +18,7 @@ public static class Program
         // on worker threads meanwhile and while the window opens; the sound effects and the album's pictures once the
         // first frame is on screen
         DisplayProbe.Start();
+        StartupMarks.Mark("probe started");
         if (options.Scene == "mine")
         {
             StartupWork.Begin();
@@ -26,12 +28,15 @@ public static class Program
             // for the worker reading it) while the window still hides
             DesktopHost.BeforeShow = static () =>
             {
-                try { _ = GameContent.Config; return null; }
+                try { StartupMarks.Mark("config asked"); _ = GameContent.Config; StartupMarks.Mark("config ready"); return null; }
                 catch (ConfigException e) { return "Stonix cannot start: " + e.Message; }
             };
         }
+        StartupMarks.Mark("startup work begun");
         Fonts.Prepare();
+        StartupMarks.Mark("font prepare started");
         InstallPainters();
+        StartupMarks.Mark("painters");
         Action scene = options.Scene == "demo" ? DemoScene.Build : () =>
         {
             MineScene.Build(GameContent.Config);
@@ -52,12 +57,17 @@ public static class Program
         installed = true;
         RaylibAudio audio = null;
         DesktopHost.BeforeWindow = RaylibAudio.OpenDeviceEarly;
-        DesktopHost.Init = () =>
+        DesktopHost.BeforeScene = () =>
         {
             audio = new RaylibAudio();
             DesktopHost.Runtime.Audio.Backend = audio;
+        };
+        DesktopHost.Init = () =>
+        {
             ParticlePainter.Init();
             UiPainter.Init();
+            // text measured ahead of the window with the TTF's metrics is measured again if the built-in font replaced it
+            if (Fonts.IsFallback) Platform.TextMeasurer = new RaylibTextMeasurer();
         };
         DesktopHost.Draw3DExtras += () => ParticlePainter.Draw(RenderView.View, RenderView.Projection, RenderView.CameraPosition);
         DesktopHost.DrawOverlay += () => UiPainter.Draw(DesktopHost.Runtime);

@@ -108,7 +108,41 @@ public static class Fonts
     {
         if (preparing != null || Loaded) return;
         _ = Task.Run(() => Codepoints); // the language files are read while fontconfig looks for the font
-        preparing = Task.Run(() => PrepareFile(FontFiles.Find()));
+        preparing = Task.Run(() =>
+        {
+            var p = PrepareFile(FontFiles.Find());
+            StartupMarks.Mark("font prepared");
+            return p;
+        });
+    }
+
+    /// <summary>
+    /// True once text can be measured: the font is loaded, or its prepared glyphs' metrics were read ahead of the
+    /// window (<see cref="PrepareMetrics"/>) so that the scene can be built while the window opens.
+    /// </summary>
+    public static bool Measurable => Loaded || metricsAhead;
+    static bool metricsAhead;
+    static Prepared ahead; // the prepared font whose metrics are read, until Load uploads it
+
+    /// <summary>
+    /// Waits for the font being prepared (<see cref="Prepare"/>) and reads its glyphs' metrics, without a window.
+    /// False when there is nothing to read yet: no preparation started, or no usable TTF (the built-in font's
+    /// metrics come with the window).
+    /// </summary>
+    public static unsafe bool PrepareMetrics()
+    {
+        if (Measurable) return true;
+        if (preparing == null) return false;
+        ahead = preparing.GetAwaiter().GetResult();
+        preparing = null;
+        if (ahead == null || ahead.Glyphs == null) return false;
+        Font = new Font { BaseSize = BaseSize, GlyphCount = ahead.Count, GlyphPadding = Padding, Glyphs = ahead.Glyphs, Recs = ahead.Recs };
+        IsFallback = false;
+        LoadedSize = BaseSize;
+        GlyphPadding = Padding;
+        ReadGlyphs();
+        metricsAhead = true;
+        return true;
     }
 
     /// <summary>Loads the font (needs a window). <paramref name="path"/> overrides the search.</summary>
@@ -116,12 +150,14 @@ public static class Fonts
     {
         if (Loaded) return;
         Prepared p;
-        if (path == null && preparing != null)
+        if (path == null && (ahead != null || preparing != null))
         {
-            p = preparing.GetAwaiter().GetResult();
+            p = ahead ?? preparing.GetAwaiter().GetResult();
             preparing = null;
         }
         else p = PrepareFile(path ?? FontFiles.Find());
+        ahead = null;
+        metricsAhead = false;
 
         Font font = default;
         bool ok = p != null && p.Glyphs != null;
