@@ -122,7 +122,7 @@ public static class LaunchBench
         return (double.NaN, exit);
     }
 
-    /// <summary>Adds the lines <c>start-up-mark: TICKS THREAD NAME</c> to <see cref="marks"/> (ms from <paramref name="t0"/>; a name made twice is numbered).</summary>
+    /// <summary>Adds the lines <c>start-up-mark: TICKS THREAD METHODS JIT_MS NAME</c> to <see cref="marks"/> (ms from <paramref name="t0"/>; a name made twice is numbered).</summary>
     static void ReadMarks(string output, long t0)
     {
         var seen = new Dictionary<string, int>();
@@ -130,9 +130,9 @@ public static class LaunchBench
         {
             const string tag = "start-up-mark: ";
             if (!line.StartsWith(tag, StringComparison.Ordinal)) continue;
-            var parts = line[tag.Length..].TrimEnd().Split(' ', 3);
-            if (parts.Length < 3 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long at)) continue;
-            string name = (parts[1] == "1" ? "" : "[worker] ") + parts[2];
+            var parts = line[tag.Length..].TrimEnd().Split(' ', 5);
+            if (parts.Length < 5 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long at)) continue;
+            string name = (parts[1] == "1" ? "" : "[worker] ") + parts[4];
             int n = seen[name] = seen.GetValueOrDefault(name) + 1;
             if (n > 1) name += " #" + n;
             if (!marks.TryGetValue(name, out var list)) marks[name] = list = new List<double>();

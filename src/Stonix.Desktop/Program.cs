@@ -14,14 +14,15 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-        // whether a window can be had is asked at once; the scene's content and icons and the font's atlas are made
-        // on worker threads meanwhile and while the window opens; the sound effects and the album's pictures once the
-        // first frame is on screen
+        // the scene's content and icons (the content first: the scene is built as soon as it is read, while the window
+        // opens), whether a window can be had, and the font's atlas are made on worker threads at once; the sound
+        // effects and the album's pictures once the first frame is on screen
+        if (options.Scene == "mine") StartupWork.Begin();
+        StartupMarks.Mark("startup work begun");
         DisplayProbe.Start();
         StartupMarks.Mark("probe started");
         if (options.Scene == "mine")
         {
-            StartupWork.Begin();
             int frames = 0;
             DesktopHost.BeforeFrame += () => { if (++frames == 2) StartupWork.AfterFirstFrame(); };
             // a broken config is one line naming the record and the field, and no window shows: it is asked (waiting
@@ -32,7 +33,6 @@ public static class Program
                 catch (ConfigException e) { return "Stonix cannot start: " + e.Message; }
             };
         }
-        StartupMarks.Mark("startup work begun");
         Fonts.Prepare();
         StartupMarks.Mark("font prepare started");
         InstallPainters();

@@ -121,18 +121,19 @@ public static class DesktopHost
         bool remember = !sized && Options.Frames == 0;
         int w = sized ? Options.Width : DefaultWidth, h = sized ? Options.Height : DefaultHeight;
         var window = WindowOpening.Start(w, h, Title);
-        // the content is checked while the window opens (waiting for the worker that reads it); a broken one closes
-        // the window unseen, unless the window could not open at all, which is said first
+        // the runtime is made and the content checked while the window opens (waiting for the worker that reads it); a
+        // broken content closes the window unseen, unless the window could not open at all, which is said first
+        var runtime = new Runtime { ThrowExceptions = false };
+        Runtime = runtime;
+        Lifecycle = new AppLifecycle(runtime);
+        Screen.SetSize(w, h); // the window's own size once it is open
+        StartupMarks.Mark("runtime made");
         string stop = BeforeShow?.Invoke();
         StartupMarks.Mark("content checked");
-        Runtime runtime = null;
         if (stop == null)
         {
-            runtime = new Runtime { ThrowExceptions = false };
-            Runtime = runtime;
-            Lifecycle = new AppLifecycle(runtime);
-            Screen.SetSize(w, h); // the window's own size once it is open
             Guard("before the scene", BeforeScene);
+            StartupMarks.Mark("before the scene");
             // where the window opens on a worker, the scene is built meanwhile (no raylib call in it)
             if (window.OnWorker) BuildScene(runtime, sceneBuilder);
             StartupMarks.Mark("runtime and scene");

@@ -4,9 +4,10 @@ namespace Stonix.Desktop;
 
 /// <summary>
 /// Timing marks of the start-up, for whoever works on it: with <c>STONIX_STARTUP_MARKS=1</c> in the environment each
-/// step up to the first frame notes when it happened (the monotonic clock, and which thread) and the host prints them
-/// on standard output once the first frame is on screen, one <c>start-up-mark: TICKS THREAD NAME</c> a line (the
-/// start-up benchmark's <c>--marks</c> turns them into medians). Off, a mark costs one test of a flag.
+/// step up to the first frame notes when it happened (the monotonic clock), on which thread, and how many methods that
+/// thread had compiled by then and in how many milliseconds; the host prints them on standard output once the first
+/// frame is on screen, one <c>start-up-mark: TICKS THREAD METHODS JIT_MS NAME</c> a line (the start-up benchmark's
+/// <c>--marks</c> turns them into medians). Off, a mark costs one test of a flag.
 /// </summary>
 public static class StartupMarks
 {
@@ -29,6 +30,6 @@ public static class StartupMarks
         if (!On) return;
         int n = Math.Min(Interlocked.Exchange(ref count, marks.Length + 1), marks.Length);
         for (int i = 0; i < n; i++)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up-mark: {marks[i].at} {marks[i].thread} {marks[i].name} (jit {marks[i].jitted} {marks[i].jitMs:0.0}ms)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up-mark: {marks[i].at} {marks[i].thread} {marks[i].jitted} {marks[i].jitMs:0.0} {marks[i].name}"));
     }
 }

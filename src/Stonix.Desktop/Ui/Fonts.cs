@@ -133,6 +133,7 @@ public static class Fonts
     {
         if (Measurable) return true;
         if (preparing == null) return false;
+        StartupMarks.Mark("font metrics asked");
         ahead = preparing.GetAwaiter().GetResult();
         preparing = null;
         if (ahead == null || ahead.Glyphs == null) return false;
