@@ -47,7 +47,10 @@ public static class DesktopHost
     /// empty window shows for a broken one.
     /// </summary>
     public static Func<string> BeforeShow;
-    /// <summary>Just before the window opens, once raylib's messages go to the log (start work that can run beside it).</summary>
+    /// <summary>
+    /// Once raylib's messages go to the log, while the display check may still run: start work that can run beside the
+    /// window and needs no display (the sound device). Also when the check then finds no display.
+    /// </summary>
     public static Action BeforeWindow;
     /// <summary>Exit code when content/config.json is missing or broken.</summary>
     public const int BadContentExitCode = 4;
@@ -100,20 +103,22 @@ public static class DesktopHost
 
     static int RunWindow(Action sceneBuilder)
     {
+        // while the display check finishes: the signals, raylib's and the audio library's messages to the log (loading
+        // both libraries needs no display), and the work that runs beside the window (the sound device opens)
+        QuitSignals.Install();
+        HostLog.QuietAlsa();
+        RaylibLog.Install(TraceLogLevel.Info);
+        Guard("before the window", BeforeWindow);
+        StartupMarks.Mark("before window");
         var (missing, probeMs) = DisplayProbe.Result();
         StartupMarks.Mark("display check answered");
         HostLog.Write($"display check: {probeMs:0.0} ms");
         if (missing != null)
         {
+            QuitSignals.Uninstall();
             HostLog.Problem("Stonix cannot open a window: " + missing);
             return NoWindowExitCode;
         }
-        QuitSignals.Install();
-        HostLog.QuietAlsa();
-
-        RaylibLog.Install(TraceLogLevel.Info);
-        Guard("before the window", BeforeWindow);
-        StartupMarks.Mark("before window");
         // raylib would stop the loop inside EndDrawing while the window is minimised; it keeps running, so the game can
         // go to the background (save, stand still) and come back (offline earnings)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
