@@ -94,10 +94,13 @@ public static class Fonts
     static Task<Prepared> preparing;
     /// <summary>
     /// The outline atlas being made on a worker (a distance transform of the whole atlas, too slow to wait for before
-    /// the first frame); <see cref="UploadOutlineWhenReady"/> puts it on the GPU. Until then outlines are drawn as
-    /// shifted copies of the glyphs, which look the same.
+    /// the first frame, and left until the first frame is on screen so that it takes no time from it);
+    /// <see cref="UploadOutlineWhenReady"/> starts it and puts it on the GPU. Until then outlines are drawn as shifted
+    /// copies of the glyphs, which look the same.
     /// </summary>
     static Task<Outline> outlining;
+    /// <summary>The outline atlas's making, prepared with the glyphs and not started yet.</summary>
+    static volatile Func<Outline> outlineWork;
 
     /// <summary>
     /// Starts finding the font file and rasterising its glyphs into the atlas on a worker thread, so that
@@ -241,15 +244,15 @@ public static class Fonts
         for (int i = 0; i < n; i++) recs[i] = places[i];
         var block = places[n];
         var white = new Vector2((block.X + block.Width * 0.5f) / img.Width, (block.Y + block.Height * 0.5f) / img.Height);
-        outlining = Task.Run(() =>
+        outlineWork = () =>
         {
-            // the glyph images belong to the font from here on, and the font lives until Unload waits for this task
+            // the glyph images belong to the font from here on, and the font lives until Unload waits for this work
             var atlas = GlyphAtlas(images, OutlinePadding, 0, out var where);
             var outline = OutlineDistances(atlas, OutlinePadding);
             Raylib.UnloadImage(atlas);
             AddMipmaps(ref outline);
             return new Outline { Image = outline, Places = where };
-        });
+        };
         AddMipmaps(ref img);
         return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = n, Atlas = img, WhiteUv = white };
     }
@@ -476,12 +479,20 @@ public static class Fonts
     static bool firstFrameAsked;
 
     /// <summary>
-    /// Uploads the outline atlas once its worker has made it (needs the window; cheap to call every frame). Never in
-    /// the first frame, which draws its few outlines as shifted copies and is on screen the sooner for it.
+    /// Starts making the outline atlas on a worker from the second frame on and uploads it once made (needs the
+    /// window; cheap to call every frame). Never in the first frame, which draws its few outlines as shifted copies
+    /// and is on screen the sooner for it.
     /// </summary>
     public static void UploadOutlineWhenReady()
     {
         if (!firstFrameAsked) { firstFrameAsked = true; return; }
+        var work = outlineWork;
+        if (work != null && Loaded)
+        {
+            outlineWork = null;
+            outlining = Task.Run(work);
+            return;
+        }
         var task = outlining;
         if (task == null || !task.IsCompleted) return;
         outlining = null;
@@ -505,6 +516,7 @@ public static class Fonts
     /// <summary>Waits for the outline atlas's worker, if one runs, and throws its work away.</summary>
     static void DropOutline()
     {
+        outlineWork = null;
         var pending = outlining;
         outlining = null;
         if (pending == null) return;
