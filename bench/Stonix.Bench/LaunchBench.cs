@@ -14,7 +14,10 @@ public static class LaunchBench
 {
     const string Rid = "linux-x64";
 
-    /// <summary>Options: <c>--runs N</c> (default 7), <c>--no-publish</c> (time the builds already in artifacts/).</summary>
+    /// <summary>
+    /// Options: <c>--runs N</c> (default 7), <c>--no-publish</c> (time the builds already in artifacts/), <c>--marks</c>
+    /// (the game also prints its start-up steps' marks; their medians follow, in ms from the process's start).
+    /// </summary>
     public static int Run(string[] args, int runs = 7)
     {
         int at = Array.IndexOf(args, "--runs");
@@ -42,6 +45,7 @@ public static class LaunchBench
                     "-o", bareDir, "-v", "quiet", "-nologo",
                 }, root)) return 1;
         }
+        marks = Array.IndexOf(args, "--marks") >= 0 ? new Dictionary<string, List<double>>() : null;
         foreach (var exe in new[] { game, bare })
             if (!File.Exists(exe)) { Console.Error.WriteLine($"start-up: {exe} is missing (run without --no-publish)"); return 1; }
 
@@ -52,7 +56,7 @@ public static class LaunchBench
             var g = TimeGame(game);
             var b = Time(bare, Array.Empty<string>());
             if (double.IsNaN(g.first) || double.IsNaN(b.first)) return 1;
-            if (i < 0) continue;
+            if (i < 0) { marks?.Clear(); continue; }
             game1[i] = g.first; gameExit[i] = g.exit;
             bare1[i] = b.first; bareExit[i] = b.exit;
         }
@@ -62,13 +66,24 @@ public static class LaunchBench
             $"start-up: first_frame_ms={gm:0} bare_ms={bm:0} ratio={gm / bm:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"start-up: runs={runs} first_frame_min_ms={game1[0]:0} first_frame_max_ms={game1[^1]:0} bare_min_ms={bare1[0]:0} bare_max_ms={bare1[^1]:0} to_exit_ms={Median(gameExit):0} bare_to_exit_ms={Median(bareExit):0}"));
+        if (marks != null) PrintMarks();
         return 0;
+    }
+
+    static Dictionary<string, List<double>> marks;
+
+    /// <summary>Each mark's min / median / max over the runs, in the order of the medians.</summary>
+    static void PrintMarks()
+    {
+        foreach (var (name, at) in marks.Select(m => (m.Key, m.Value.OrderBy(v => v).ToArray())).OrderBy(m => Median(m.Item2)))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {at[0],7:0.0} {Median(at),7:0.0} {at[^1],7:0.0}  {name}{(at.Length < marks.Values.Max(v => v.Count) ? $" ({at.Length} runs)" : "")}"));
     }
 
     static (double first, double exit) TimeGame(string exe)
     {
         string data = Path.Combine(Path.GetTempPath(), "stonix-start-up-" + Guid.NewGuid().ToString("N"));
-        try { return Time(exe, new[] { "--frames", "1", "--stamp-first-frame", "--data-dir", data }); }
+        try { return Time(exe, new[] { "--frames", "1", "--stamp-first-frame", "--data-dir", data }, marks != null); }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } }
     }
 
@@ -76,13 +91,14 @@ public static class LaunchBench
     /// Milliseconds from starting the process to the first frame it reports and to its exit; NaN (with a line saying
     /// why) when it failed or reported no frame.
     /// </summary>
-    static (double first, double exit) Time(string exe, string[] args)
+    static (double first, double exit) Time(string exe, string[] args, bool withMarks = false)
     {
         var psi = new ProcessStartInfo(exe, args)
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
             WorkingDirectory = Path.GetTempPath(),
         };
+        if (withMarks) psi.Environment["STONIX_STARTUP_MARKS"] = "1";
         long t0 = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi);
         var output = p.StandardOutput.ReadToEndAsync();
@@ -95,6 +111,7 @@ public static class LaunchBench
             Console.Error.WriteLine(errors.Result);
             return (double.NaN, exit);
         }
+        if (withMarks) ReadMarks(output.Result, t0);
         foreach (var line in output.Result.Split('\n'))
         {
             const string tag = "first-frame: ";
@@ -103,6 +120,24 @@ public static class LaunchBench
         }
         Console.Error.WriteLine($"start-up: {Path.GetFileName(exe)} did not say when its first frame was shown");
         return (double.NaN, exit);
+    }
+
+    /// <summary>Adds the lines <c>start-up-mark: TICKS THREAD METHODS JIT_MS NAME</c> to <see cref="marks"/> (ms from <paramref name="t0"/>; a name made twice is numbered).</summary>
+    static void ReadMarks(string output, long t0)
+    {
+        var seen = new Dictionary<string, int>();
+        foreach (var line in output.Split('\n'))
+        {
+            const string tag = "start-up-mark: ";
+            if (!line.StartsWith(tag, StringComparison.Ordinal)) continue;
+            var parts = line[tag.Length..].TrimEnd().Split(' ', 5);
+            if (parts.Length < 5 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out long at)) continue;
+            string name = (parts[1] == "1" ? "" : "[worker] ") + parts[4];
+            int n = seen[name] = seen.GetValueOrDefault(name) + 1;
+            if (n > 1) name += " #" + n;
+            if (!marks.TryGetValue(name, out var list)) marks[name] = list = new List<double>();
+            list.Add((at - t0) * 1000.0 / Stopwatch.Frequency);
+        }
     }
 
     static bool Exec(string file, string[] args, string dir)

@@ -7,7 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render [--size WxH] [--screenshot FILE]] [--probe] [--cold] [--seeds N [--from K] [--hash-seed HEX]] [--scale K [--belt-only]] | save | start-up [--runs N] [--no-publish] | fast-forward [--step S] [--seconds N] [--seed K] [--compare [--seeds N]]"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("usage: Stonix.Bench engine | busy-mine [--all] [--render [--size WxH] [--screenshot FILE]] [--probe] [--cold] [--seeds N [--from K] [--hash-seed HEX]] [--scale K [--belt-only]] | save | start-up [--runs N] [--no-publish] [--marks] | fast-forward [--step S] [--seconds N] [--seed K] [--compare [--seeds N]]"); return 2; }
         switch (args[0])
         {
             case "engine": EngineBench.Run(); return 0;

@@ -20,8 +20,13 @@ namespace Stonix.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    /// <summary>After the window and OpenGL exist and the runtime is made, before the scene is built (load fonts, audio…).</summary>
+    /// <summary>After the window and OpenGL exist and the runtime is made (load fonts, painters…); the scene may be built already.</summary>
     public static Action Init;
+    /// <summary>
+    /// After the runtime is made, just before the scene is built, which happens while the window still opens on a
+    /// worker where it can (<see cref="WindowOpening"/>): nothing here may use the window or OpenGL (the sound device).
+    /// </summary>
+    public static Action BeforeScene;
     /// <summary>After the loop ends and the runtime was told to quit, before the window closes.</summary>
     public static Action Shutdown;
     /// <summary>
@@ -36,12 +41,16 @@ public static class DesktopHost
     /// <summary>Runs every frame just before the runtime's frame (host services that feed the game).</summary>
     public static event Action BeforeFrame;
     /// <summary>
-    /// Asked once the window exists but before it is shown: null when the game can go on, else the one line that says
-    /// why it cannot (the window then closes unseen and the host exits with <see cref="BadContentExitCode"/>). Lets the
-    /// content be read on a worker while the window opens, and still no empty window shows for a broken one.
+    /// Asked while the window opens, before it is shown and before the runtime is made: null when the game can go on,
+    /// else the one line that says why it cannot (the window then closes unseen and the host exits with
+    /// <see cref="BadContentExitCode"/>). Lets the content be read on a worker while the window opens, and still no
+    /// empty window shows for a broken one.
     /// </summary>
     public static Func<string> BeforeShow;
-    /// <summary>Just before the window opens, once raylib's messages go to the log (start work that can run beside it).</summary>
+    /// <summary>
+    /// Once raylib's messages go to the log, while the display check may still run: start work that can run beside the
+    /// window and needs no display (the sound device). Also when the check then finds no display.
+    /// </summary>
     public static Action BeforeWindow;
     /// <summary>Exit code when content/config.json is missing or broken.</summary>
     public const int BadContentExitCode = 4;
@@ -80,7 +89,9 @@ public static class DesktopHost
             Ads = AdCard.Service,
             LogSink = HostLog.Write,
         }.Install();
+        StartupMarks.Mark("host services");
         HostLog.Open(Storage.DataDir);
+        StartupMarks.Mark("log open");
         try { return RunWindow(sceneBuilder); }
         finally
         {
@@ -92,33 +103,52 @@ public static class DesktopHost
 
     static int RunWindow(Action sceneBuilder)
     {
+        // while the display check finishes: the signals, raylib's and the audio library's messages to the log (loading
+        // both libraries needs no display), and the work that runs beside the window (the sound device opens)
+        QuitSignals.Install();
+        HostLog.QuietAlsa();
+        RaylibLog.Install(TraceLogLevel.Info);
+        Guard("before the window", BeforeWindow);
+        StartupMarks.Mark("before window");
         var (missing, probeMs) = DisplayProbe.Result();
+        StartupMarks.Mark("display check answered");
         HostLog.Write($"display check: {probeMs:0.0} ms");
         if (missing != null)
         {
+            QuitSignals.Uninstall();
             HostLog.Problem("Stonix cannot open a window: " + missing);
             return NoWindowExitCode;
         }
-        QuitSignals.Install();
-        HostLog.QuietAlsa();
-
-        RaylibLog.Install(TraceLogLevel.Info);
-        Guard("before the window", BeforeWindow);
         // raylib would stop the loop inside EndDrawing while the window is minimised; it keeps running, so the game can
         // go to the background (save, stand still) and come back (offline earnings)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         bool sized = Options.Width > 0;
         bool remember = !sized && Options.Frames == 0;
         int w = sized ? Options.Width : DefaultWidth, h = sized ? Options.Height : DefaultHeight;
-        Raylib.InitWindow(w, h, Title);
-        DisplayProbe.Release();
-        if (!Raylib.IsWindowReady())
+        var window = WindowOpening.Start(w, h, Title);
+        // the runtime is made and the content checked while the window opens (waiting for the worker that reads it); a
+        // broken content closes the window unseen, unless the window could not open at all, which is said first
+        var runtime = new Runtime { ThrowExceptions = false };
+        Runtime = runtime;
+        Lifecycle = new AppLifecycle(runtime);
+        Screen.SetSize(w, h); // the window's own size once it is open
+        StartupMarks.Mark("runtime made");
+        string stop = BeforeShow?.Invoke();
+        StartupMarks.Mark("content checked");
+        if (stop == null)
+        {
+            Guard("before the scene", BeforeScene);
+            StartupMarks.Mark("before the scene");
+            // where the window opens on a worker, the scene is built meanwhile (no raylib call in it)
+            if (window.OnWorker) BuildScene(runtime, sceneBuilder);
+            StartupMarks.Mark("runtime and scene");
+        }
+        if (!window.Finish())
         {
             HostLog.Problem("Stonix cannot open a window: the OpenGL driver could not make an OpenGL 3.3 window (see " + (HostLog.FilePath ?? "the log") + ")");
             QuitSignals.Uninstall();
             return NoWindowExitCode;
         }
-        string stop = BeforeShow?.Invoke();
         if (stop != null)
         {
             Raylib.CloseWindow();
@@ -126,20 +156,20 @@ public static class DesktopHost
             HostLog.Problem(stop);
             return BadContentExitCode;
         }
+        bool built = window.OnWorker;
         if (!sized && !(remember && WindowPlacement.Restore())) FitToMonitor(w, h);
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (remember) WindowPlacement.RestoreFullScreen();
         Raylib.SetExitKey(KeyboardKey.Null);
         ClickHook.Install();
+        StartupMarks.Mark("window shown");
 
-        var runtime = new Runtime { ThrowExceptions = false };
-        Runtime = runtime;
-        var lifecycle = new AppLifecycle(runtime);
-        Lifecycle = lifecycle;
+        var lifecycle = Lifecycle;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         int fps = runtime.TargetFrameRate;
         Raylib.SetTargetFPS(fps);
+        StartupMarks.Mark("frame rate set");
 
         Renderer = new SceneRenderer();
         int code = 0;
@@ -148,9 +178,11 @@ public static class DesktopHost
         try
         {
             Renderer.Load();
+            StartupMarks.Mark("renderer loaded");
             Guard("init", Init);
-            if (sceneBuilder != null)
-                try { runtime.LoadScene(sceneBuilder); } catch (Exception e) { LogError("scene", e); }
+            StartupMarks.Mark("init");
+            if (!built) BuildScene(runtime, sceneBuilder);
+            StartupMarks.Mark("scene");
 
             int frames = 0;
             while (true)
@@ -173,11 +205,13 @@ public static class DesktopHost
                 RenderStats.BeginFrame();
                 if (lifecycle.Runs)
                     try { BeforeFrame?.Invoke(); runtime.Step(dt); } catch (Exception e) { LogError("frame", e); }
+                if (frames == 0) StartupMarks.Mark("first step");
 
                 Raylib.BeginDrawing();
                 if (!Raylib.IsWindowMinimized())
                 {
                     Renderer.Render(runtime, Draw3DExtras);
+                    if (frames == 0) StartupMarks.Mark("first 3D pass");
                     var overlay = DrawOverlay;
                     if (overlay != null)
                     {
@@ -185,6 +219,7 @@ public static class DesktopHost
                     }
                 }
                 Rlgl.DrawRenderBatchActive();
+                if (frames == 0) StartupMarks.Mark("first overlay");
                 if (finish) GlFinish.Run();
                 double ms = FrameTimer.MillisecondsSince(t0);
                 frames++;
@@ -201,6 +236,7 @@ public static class DesktopHost
                 Raylib.EndDrawing();
                 RaylibLog.RemoveRaylibScreenshot();
                 if (frames == 1 && Options.StampFirstFrame) Console.WriteLine("first-frame: " + FrameTimer.Now().ToString(CultureInfo.InvariantCulture));
+                if (frames == 1) { StartupMarks.Mark("first frame shown"); StartupMarks.Print(); }
                 if (last) { lifecycle.Close(); break; }
             }
         }
@@ -221,6 +257,12 @@ public static class DesktopHost
             QuitSignals.Uninstall();
         }
         return code;
+    }
+
+    static void BuildScene(Runtime runtime, Action sceneBuilder)
+    {
+        if (sceneBuilder == null) return;
+        try { runtime.LoadScene(sceneBuilder); } catch (Exception e) { LogError("scene", e); }
     }
 
     /// <summary>F11, or Enter with an Alt key held (read from this frame's keys, so a tap shorter than a frame counts).</summary>

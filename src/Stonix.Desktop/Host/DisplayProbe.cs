@@ -23,8 +23,10 @@ public static class DisplayProbe
     {
         early ??= Task.Factory.StartNew(static () =>
         {
+            StartupMarks.Mark("probe: begins");
             long t0 = FrameTimer.Now();
             string missing = Check();
+            StartupMarks.Mark("probe: done");
             return (missing, FrameTimer.MillisecondsSince(t0));
         }, TaskCreationOptions.LongRunning);
     }
@@ -58,7 +60,9 @@ public static class DisplayProbe
         }
         IntPtr x11 = First(X11, load);
         if (x11 == IntPtr.Zero) return "missing library: libX11.so.6 (install libx11-6)";
+        StartupMarks.Mark("probe: x11 loaded");
         IntPtr gl = First(Gl, load);
+        StartupMarks.Mark("probe: gl loaded");
         if (gl == IntPtr.Zero) return "missing library: libGLX.so.0 or libGL.so.1, no OpenGL driver (install libgl1 and a Mesa or vendor driver)";
         return openDisplay(x11, gl, display);
     }
@@ -76,6 +80,9 @@ public static class DisplayProbe
     static IntPtr TryLoad(string name) => NativeLibrary.TryLoad(name, out var h) ? h : IntPtr.Zero;
 
     static IntPtr held, heldClose;
+
+    /// <summary>The OpenGL library the check loaded and found working (it stays loaded), or zero.</summary>
+    public static IntPtr GlLibrary { get; private set; }
 
     /// <summary>
     /// Closes the probe's connection to the X server. It is held open until raylib has its own window: an X server
@@ -96,6 +103,7 @@ public static class DisplayProbe
         var xOpen = (delegate* unmanaged<IntPtr, IntPtr>)open;
         var xClose = (delegate* unmanaged<IntPtr, int>)close;
         IntPtr dpy = xOpen(IntPtr.Zero);
+        StartupMarks.Mark("probe: display open");
         if (dpy == IntPtr.Zero) return $"cannot open the display '{display}' (is the X server running, and may this user use it?)";
         string problem;
         if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) problem = "the OpenGL library has no GLX (install libglx0 or a vendor driver)";
@@ -103,11 +111,13 @@ public static class DisplayProbe
         {
             int err, ev;
             int ok = ((delegate* unmanaged<IntPtr, int*, int*, int>)query)(dpy, &err, &ev);
+            StartupMarks.Mark("probe: glx queried");
             problem = ok != 0 ? TryContext(x11, gl, dpy) : $"the display '{display}' offers no OpenGL (its X server has no GLX extension)";
         }
         if (problem != null) { xClose(dpy); return problem; }
         Release();
         held = dpy; heldClose = close;
+        GlLibrary = gl;
         return null;
     }
 
@@ -134,6 +144,7 @@ public static class DisplayProbe
             int* attribs = stackalloc int[] { 0x8011 /* render type */, 0x1 /* RGBA */, 0x8010 /* drawable */, 0x1 /* window */, 5 /* double buffer */, 1, 0 };
             int count = 0;
             IntPtr* configs = ((delegate* unmanaged<IntPtr, int, int*, int*, IntPtr*>)choose)(dpy, screen, attribs, &count);
+            StartupMarks.Mark("probe: configs");
             if (configs == null || count <= 0) return "the OpenGL driver offers no window configuration (is a Mesa or vendor GL driver installed?)";
             IntPtr config = configs[0];
             ((delegate* unmanaged<IntPtr, int>)free)((IntPtr)configs);
@@ -143,6 +154,7 @@ public static class DisplayProbe
             int* ctxAttribs = stackalloc int[] { 0x2091, 3, 0x2092, 3, 0x9126, 0x1, 0 };
             IntPtr ctx = ((delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)create)(dpy, config, IntPtr.Zero, 1, ctxAttribs);
             ((delegate* unmanaged<IntPtr, int, int>)sync)(dpy, 0);
+            StartupMarks.Mark("probe: context made");
             if (ctx == IntPtr.Zero) return "the OpenGL driver cannot make an OpenGL 3.3 context (update or install the GL driver)";
             ((delegate* unmanaged<IntPtr, IntPtr, void>)destroy)(dpy, ctx);
             ((delegate* unmanaged<IntPtr, int, int>)sync)(dpy, 0);

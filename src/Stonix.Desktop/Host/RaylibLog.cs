@@ -19,6 +19,7 @@ static unsafe class RaylibLog
         try
         {
             string msg = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            if (StartupMarks.On) StartupMarks.Mark("raylib: " + (msg.Length > 48 ? msg[..48] : msg));
             string tag = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Warning => "warning",

@@ -94,10 +94,13 @@ public static class Fonts
     static Task<Prepared> preparing;
     /// <summary>
     /// The outline atlas being made on a worker (a distance transform of the whole atlas, too slow to wait for before
-    /// the first frame); <see cref="UploadOutlineWhenReady"/> puts it on the GPU. Until then outlines are drawn as
-    /// shifted copies of the glyphs, which look the same.
+    /// the first frame, and left until the first frame is on screen so that it takes no time from it);
+    /// <see cref="UploadOutlineWhenReady"/> starts it and puts it on the GPU. Until then outlines are drawn as shifted
+    /// copies of the glyphs, which look the same.
     /// </summary>
     static Task<Outline> outlining;
+    /// <summary>The outline atlas's making, prepared with the glyphs and not started yet.</summary>
+    static volatile Func<Outline> outlineWork;
 
     /// <summary>
     /// Starts finding the font file and rasterising its glyphs into the atlas on a worker thread, so that
@@ -108,7 +111,42 @@ public static class Fonts
     {
         if (preparing != null || Loaded) return;
         _ = Task.Run(() => Codepoints); // the language files are read while fontconfig looks for the font
-        preparing = Task.Run(() => PrepareFile(FontFiles.Find()));
+        preparing = Task.Run(() =>
+        {
+            var p = PrepareFile(FontFiles.Find());
+            StartupMarks.Mark("font prepared");
+            return p;
+        });
+    }
+
+    /// <summary>
+    /// True once text can be measured: the font is loaded, or its prepared glyphs' metrics were read ahead of the
+    /// window (<see cref="PrepareMetrics"/>) so that the scene can be built while the window opens.
+    /// </summary>
+    public static bool Measurable => Loaded || metricsAhead;
+    static bool metricsAhead;
+    static Prepared ahead; // the prepared font whose metrics are read, until Load uploads it
+
+    /// <summary>
+    /// Waits for the font being prepared (<see cref="Prepare"/>) and reads its glyphs' metrics, without a window.
+    /// False when there is nothing to read yet: no preparation started, or no usable TTF (the built-in font's
+    /// metrics come with the window).
+    /// </summary>
+    public static unsafe bool PrepareMetrics()
+    {
+        if (Measurable) return true;
+        if (preparing == null) return false;
+        StartupMarks.Mark("font metrics asked");
+        ahead = preparing.GetAwaiter().GetResult();
+        preparing = null;
+        if (ahead == null || ahead.Glyphs == null) return false;
+        Font = new Font { BaseSize = BaseSize, GlyphCount = ahead.Count, GlyphPadding = Padding, Glyphs = ahead.Glyphs, Recs = ahead.Recs };
+        IsFallback = false;
+        LoadedSize = BaseSize;
+        GlyphPadding = Padding;
+        ReadGlyphs();
+        metricsAhead = true;
+        return true;
     }
 
     /// <summary>Loads the font (needs a window). <paramref name="path"/> overrides the search.</summary>
@@ -116,12 +154,14 @@ public static class Fonts
     {
         if (Loaded) return;
         Prepared p;
-        if (path == null && preparing != null)
+        if (path == null && (ahead != null || preparing != null))
         {
-            p = preparing.GetAwaiter().GetResult();
+            p = ahead ?? preparing.GetAwaiter().GetResult();
             preparing = null;
         }
         else p = PrepareFile(path ?? FontFiles.Find());
+        ahead = null;
+        metricsAhead = false;
 
         Font font = default;
         bool ok = p != null && p.Glyphs != null;
@@ -204,15 +244,15 @@ public static class Fonts
         for (int i = 0; i < n; i++) recs[i] = places[i];
         var block = places[n];
         var white = new Vector2((block.X + block.Width * 0.5f) / img.Width, (block.Y + block.Height * 0.5f) / img.Height);
-        outlining = Task.Run(() =>
+        outlineWork = () =>
         {
-            // the glyph images belong to the font from here on, and the font lives until Unload waits for this task
+            // the glyph images belong to the font from here on, and the font lives until Unload waits for this work
             var atlas = GlyphAtlas(images, OutlinePadding, 0, out var where);
             var outline = OutlineDistances(atlas, OutlinePadding);
             Raylib.UnloadImage(atlas);
             AddMipmaps(ref outline);
             return new Outline { Image = outline, Places = where };
-        });
+        };
         AddMipmaps(ref img);
         return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Count = n, Atlas = img, WhiteUv = white };
     }
@@ -439,12 +479,20 @@ public static class Fonts
     static bool firstFrameAsked;
 
     /// <summary>
-    /// Uploads the outline atlas once its worker has made it (needs the window; cheap to call every frame). Never in
-    /// the first frame, which draws its few outlines as shifted copies and is on screen the sooner for it.
+    /// Starts making the outline atlas on a worker from the second frame on and uploads it once made (needs the
+    /// window; cheap to call every frame). Never in the first frame, which draws its few outlines as shifted copies
+    /// and is on screen the sooner for it.
     /// </summary>
     public static void UploadOutlineWhenReady()
     {
         if (!firstFrameAsked) { firstFrameAsked = true; return; }
+        var work = outlineWork;
+        if (work != null && Loaded)
+        {
+            outlineWork = null;
+            outlining = Task.Run(work);
+            return;
+        }
         var task = outlining;
         if (task == null || !task.IsCompleted) return;
         outlining = null;
@@ -468,6 +516,7 @@ public static class Fonts
     /// <summary>Waits for the outline atlas's worker, if one runs, and throws its work away.</summary>
     static void DropOutline()
     {
+        outlineWork = null;
         var pending = outlining;
         outlining = null;
         if (pending == null) return;

@@ -46,18 +46,42 @@ public static class ConfigLoader
     public static GameConfig Load(string path = null, IMeshSource meshes = null)
     {
         path ??= DefaultPath;
+        return Parse(Read(path), meshes, Path.GetFileName(path));
+    }
+
+    /// <summary>
+    /// Loads a config file in two steps, so that its meshes can be read meanwhile: the file is read and parsed here
+    /// (its faults of form found), then checked and resolved against the meshes <paramref name="meshes"/> gives.
+    /// The same faults as <see cref="Load"/>, in the same order.
+    /// </summary>
+    public static GameConfig Load(string path, Func<IMeshSource> meshes)
+    {
         string name = Path.GetFileName(path);
-        string json;
-        try { json = File.ReadAllText(path); }
+        var config = Unchecked(Read(path), name);
+        new Checker(config, meshes(), name).Run();
+        return config;
+    }
+
+    static string Read(string path)
+    {
+        try { return File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ConfigException($"{name}: cannot be read: {e.Message}", e);
+            throw new ConfigException($"{Path.GetFileName(path)}: cannot be read: {e.Message}", e);
         }
-        return Parse(json, meshes, name);
     }
 
     /// <summary>Parses and checks config text.</summary>
     public static GameConfig Parse(string json, IMeshSource meshes = null, string fileName = FileName)
+    {
+        var config = Unchecked(json, fileName);
+        var check = new Checker(config, meshes, fileName);
+        check.Run();
+        return config;
+    }
+
+    /// <summary>The parsed config with every list and must-write field there, not yet checked against itself and the meshes.</summary>
+    static GameConfig Unchecked(string json, string fileName)
     {
         GameConfig config;
         try
@@ -70,8 +94,6 @@ public static class ConfigLoader
         }
         if (config == null) throw new ConfigException($"{fileName}: the file holds no config object");
         Required(json, fileName);
-        var check = new Checker(config, meshes, fileName);
-        check.Run();
         return config;
     }
 

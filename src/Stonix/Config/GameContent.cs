@@ -29,8 +29,16 @@ public static class GameContent
             if (config != null && loadedFrom == dir) return;
             config = null;
             loadedFrom = dir;
-            meshes = MeshStore.TryLoadDefault(dir);
-            Volatile.Write(ref config, ConfigLoader.Load(Path.Combine(dir, ConfigLoader.FileName), meshes));
+            // the meshes are read on a thread of their own while the config is parsed here; the config is then
+            // resolved against them
+            MeshStore read = null;
+            var reading = BackgroundWork.Run("mesh reading", () => read = MeshStore.TryLoadDefault(dir));
+            var loaded = ConfigLoader.Load(Path.Combine(dir, ConfigLoader.FileName), () =>
+            {
+                reading.GetAwaiter().GetResult();
+                return meshes = read;
+            });
+            Volatile.Write(ref config, loaded);
             Prepare(config);
         }
     }
