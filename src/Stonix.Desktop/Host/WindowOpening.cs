@@ -48,7 +48,11 @@ public sealed unsafe class WindowOpening
     public bool OnWorker => worker != null;
 
     /// <summary>Starts opening a window of that size (raylib's config flags set before).</summary>
-    public static WindowOpening Start(int width, int height, string title) => new(width, height, title, Glx.Usable);
+    public static WindowOpening Start(int width, int height, string title) => new(width, height, title, Glx.Usable && !OnMainOnly);
+
+    /// <summary>A way out for a driver that takes the move badly: <c>STONIX_WINDOW_ON_MAIN=1</c> opens the window on the
+    /// main thread, as every other system does.</summary>
+    static bool OnMainOnly => Environment.GetEnvironmentVariable("STONIX_WINDOW_ON_MAIN") == "1";
 
     Handoff Open()
     {
