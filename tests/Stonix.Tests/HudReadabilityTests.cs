@@ -4,7 +4,7 @@ using Stonix.Testing;
 namespace Stonix.Tests;
 
 /// <summary>
-/// The side buttons' names and the chest's countdown can be read in every window at 100 %: their letters are at
+/// The side buttons' names, the chest's countdown and the rock shop's names can be read in every window at 100 %: their letters are at
 /// least <see cref="HudSizer.ReadablePixels"/> tall on the screen, whole, on the screen and clear of each other.
 /// </summary>
 public class HudReadabilityTests
@@ -21,7 +21,7 @@ public class HudReadabilityTests
     [InlineData(540, 960, "tr")]
     [InlineData(540, 960, "es")]
     [InlineData(1920, 1080, "de")]
-    public void The_side_buttons_names_and_the_chest_countdown_are_readable_whole_and_apart(int w, int h, string language)
+    public void The_side_buttons_names_the_chest_countdown_and_the_shops_names_are_readable_whole_and_apart(int w, int h, string language)
     {
         using var m = new Mine();
         Lang.Use(language);
@@ -37,7 +37,9 @@ public class HudReadabilityTests
         Assert.True(side.digButton.Node.ActiveInHierarchy);
         Assert.Contains(Texts.ChestAd, side.chestLabel.Text);
 
-        var texts = side.labels.Append(side.chestLabel).ToArray();
+        var shop = m.Host.Runtime.FindObjects<RockButtonView>().Where(v => v.Node.ActiveInHierarchy).Select(v => v.nameLabel).ToArray();
+        Assert.NotEmpty(shop);
+        var texts = side.labels.Append(side.chestLabel).Concat(shop).ToArray();
         var safe = Screen.SafeArea;
         foreach (var t in texts)
         {

@@ -160,15 +160,20 @@ public sealed class HudSizer : Component
         float k = canvas != null ? canvas.ScaleFactor : 1f;
         if (!(k > 0f)) return 1f;
         float need = 1f;
-        for (int i = 0; i < columnLabels.Length; i++)
-        {
-            var t = columnLabels[i];
-            if (t == null || t.Chars.Length == 0) continue;
-            // the name's size in the button as authored, without the player's growth (the column gives that)
-            float size = t.RenderSize / MathF.Max(1f, UiText.Scale / t.Rect.BoxScaleInHierarchy);
-            if (size > 0f) need = MathF.Max(need, ReadablePixels / (size * k));
-        }
+        for (int i = 0; i < columnLabels.Length; i++) need = MathF.Max(need, ReadableFactor(columnLabels[i], k));
         return need > 1f ? MathF.Ceiling(need / Step - 1e-3f) * Step : 1f; // up to a whole step, so snapping keeps it
+    }
+
+    /// <summary>
+    /// The factor a box must grow by for <paramref name="t"/>'s letters to be <see cref="ReadablePixels"/> tall on the
+    /// screen at the canvas scale <paramref name="k"/> (1 when they already are, or when it shows nothing).
+    /// </summary>
+    public static float ReadableFactor(UiText t, float k)
+    {
+        if (t == null || t.Chars.Length == 0 || !(k > 0f)) return 1f;
+        // the text's size in its box as authored, without the player's growth (the box gives that)
+        float size = t.RenderSize / MathF.Max(1f, UiText.Scale / t.Rect.BoxScaleInHierarchy);
+        return size > 0f ? MathF.Max(1f, ReadablePixels / (size * k)) : 1f;
     }
 
     /// <summary>The factors the left and the right column have now (each at most <see cref="Columns"/>).</summary>
