@@ -92,6 +92,11 @@ public class InterfaceSizeTests
             Assert.Equal(dig, m.Game.SideButtons.digButton.Node.ActiveInHierarchy);
             var authored = Measure(m);
             var free = FreeSpots(m);
+            // a wide window already grows the side columns at 100 % so that their names can be read: the player's
+            // size is measured against the buttons as built
+            var sizer = m.Host.Runtime.FindObject<HudSizer>();
+            Rect Built(Rect r, float f) => new(r.X, r.Y, r.Width / f, r.Height / f);
+            Rect builtQuests = Built(authored.Quests, sizer.LeftColumn), builtDaily = Built(authored.Daily, sizer.RightColumn);
 
             Settle(m, 150);
             var grown = Measure(m);
@@ -101,7 +106,7 @@ public class InterfaceSizeTests
             foreach (var (name, a, b, least) in new[]
             {
                 ("settings button", authored.Gear, grown.Gear, buttons), ("upgrades button", authored.Upgrades, grown.Upgrades, buttons),
-                ("quest button", authored.Quests, grown.Quests, buttons), ("daily button", authored.Daily, grown.Daily, buttons),
+                ("quest button", builtQuests, grown.Quests, buttons), ("daily button", builtDaily, grown.Daily, buttons),
                 ("rock card", authored.Card, grown.Card, buttons), ("booster", authored.Booster, grown.Booster, buttons),
                 ("money pill", authored.Pill, grown.Pill, rest), ("settings window", authored.Window, grown.Window, rest),
             })

@@ -238,7 +238,7 @@ public class MachineManagementTests
     }
 
     [Fact]
-    public void Five_star_twins_swap_without_a_word()
+    public void Five_star_twins_swap_and_say_they_already_have_every_star()
     {
         using var w = new Workshop();
         var a = w.Put(0, "crusher", level: 7, stars: 5);
@@ -249,7 +249,9 @@ public class MachineManagementTests
         Assert.Same(a, w.Slot(1).Machine);
         Assert.Same(w.Slot(1), a.Slot);
         Assert.Same(w.Slot(0), b.Slot);
-        Assert.Empty(w.Rec.Texts);
+        var t = Assert.Single(w.Rec.Texts);
+        Assert.Equal("Already at 5 stars", t.text);
+        Assert.Equal(w.Slot(1).Node.Position + Vector3.UnitY * 2f, t.at);
         Assert.Equal(new[] { (Sfx.Land, 0.7f, 1f) }, w.Rec.Sounds);
         Assert.Equal(new[] { HapticStrength.Medium }, w.Rec.Haptics);
         Assert.Equal((5, 5), (a.Stars, b.Stars));

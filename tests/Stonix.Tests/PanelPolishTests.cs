@@ -156,7 +156,7 @@ public class PanelPolishTests
         m.Host.Seconds(1.2f);
         var label = g.SideButtons.chestLabel;
         Assert.Contains(Texts.ChestAd, label.Text);
-        float px = label.Rect.Canvas.ScaleFactor;
+        float px = label.Rect.Canvas.ScaleFactor * label.Rect.BoxScaleInHierarchy; // its column may be grown
         Assert.True(label.RenderSize * px >= ChestPlateFit.ReadablePixels - 0.01f, $"the countdown is {label.RenderSize * px:0.0} px tall");
         Assert.True(label.TextWidth <= label.Rect.Size.X + 1f && label.TextHeight <= label.Rect.Size.Y + 1f, "the countdown leaves its plate");
         var faults = ScreenAudit.Faults(m.Host, $"{w}x{h} {language} hud");

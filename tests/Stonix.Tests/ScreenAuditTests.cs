@@ -164,7 +164,7 @@ public class ScreenAuditTests
         string[] banners =
         {
             Texts.ZoneOpened, string.Format(Texts.ZoneOpenedHint, zone), string.Format(Texts.NewOre, ore), string.Format(Texts.Rare, ore),
-            string.Format(Texts.Merged, 5), Texts.MergeNeedsLevel, Texts.Milestone + "  " + c.Machine("seller").MilestoneBonus,
+            string.Format(Texts.Merged, 5), Texts.MergeNeedsLevel, string.Format(Texts.MergeAllStars, MachineData.MaxStars), Texts.Milestone + "  " + c.Machine("seller").MilestoneBonus,
             string.Format(Texts.Crit, "99.9aa"), Texts.FrenzyStart, Texts.GoldRushStart, Texts.GoldenRock, Texts.GoldenRockHint,
             Texts.MeteorShower, Texts.AdNotReady, Texts.DynamiteEmpty, Texts.BoosterNone, string.Format(Texts.AlbumBonus, 999),
             string.Format(Texts.GoldenPrefix, ore), string.Format(Texts.BoosterGot, 99, Texts.BoosterGoldRush),

@@ -95,6 +95,7 @@ public static class MineScene
             z.rightColumn = progress.Side?.rightColumn != null ? UiRect.Of(progress.Side.rightColumn.Node) : null;
             z.banner = hint?.group != null ? UiRect.Of(hint.group.Node) : null;
             z.shop = shop;
+            z.columnLabels = progress.Side?.labels ?? Array.Empty<UiText>();
             z.boosters = new[] { progress.Dynamite != null ? UiRect.Of(progress.Dynamite.Node) : null, progress.GoldRush != null ? UiRect.Of(progress.GoldRush.Node) : null };
         });
     }

@@ -181,8 +181,14 @@ public sealed class MachineOps
                 to.Place(a);
                 f?.Sound(Sfx.Land, 0.7f, 1f);
                 f?.Haptic(HapticStrength.Medium);
-                if (a.Data == b.Data && a.Stars == b.Stars && a.Level != b.Level)
-                    game.Links.ShowWorldText(to.Node.Position + Vector3.UnitY * 2f, Texts.MergeNeedsLevel, TwinsColor, 1.1f);
+                if (a.Data == b.Data && a.Stars == b.Stars)
+                {
+                    // Twins that did not merge: say why, the full stars first (no level would help them).
+                    var why = a.Stars >= MachineData.MaxStars
+                        ? string.Format(Lang.Culture, Texts.MergeAllStars, MachineData.MaxStars)
+                        : a.Level != b.Level ? Texts.MergeNeedsLevel : null;
+                    if (why != null) game.Links.ShowWorldText(to.Node.Position + Vector3.UnitY * 2f, why, TwinsColor, 1.1f);
+                }
                 break;
             }
 

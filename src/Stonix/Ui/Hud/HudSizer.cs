@@ -18,12 +18,17 @@ public sealed class HudSizer : Component
     public UiRect safe, topBar, settingsButton, upgradesButton, pill, income, gain;
     public UiRect leftColumn, rightColumn, banner, shop;
     public UiRect[] boosters = Array.Empty<UiRect>();
+    /// <summary>The names on the side columns' buttons: the columns grow until the smallest reads <see cref="ReadablePixels"/>.</summary>
+    public UiText[] columnLabels = Array.Empty<UiText>();
+
+    /// <summary>The smallest letters of a HUD label on the screen, in pixels (the font's size, as the chest's countdown keeps).</summary>
+    public const float ReadablePixels = ChestPlateFit.ReadablePixels;
 
     // authored places and sizes (canvas units), read once
-    public const float Margin = 24f, Gap = 20f, ColumnMargin = 14f, ColumnGap = 12f, BannerMinWidth = 560f;
+    public const float Margin = 24f, Gap = 20f, ColumnMargin = ProgressBuilder.SideMargin, ColumnGap = 12f, BannerMinWidth = 560f;
     float topHeight = HudBuilder.TopBarHeight, pillTop, incomeTop, gainY, columnY, bannerY;
     Vector2 bannerSize, pillPos, incomePos, gainPos;
-    float columnWidth, boosterY;
+    float columnWidth, boosterY, leftX, rightX;
     float[] boosterX = Array.Empty<float>();
     /// <summary>How far a booster's count badge stands out past its button's side, in canvas units.</summary>
     const float BadgeOut = 32f;
@@ -41,7 +46,7 @@ public sealed class HudSizer : Component
     protected override void LateUpdate()
     {
         Apply();
-        if (UiText.Scale > 1f || left != 1f || right != 1f) FitColumns();
+        if (UiText.Scale > 1f || columnsMost > 1f || left != 1f || right != 1f) FitColumns();
     }
 
     void Remember()
@@ -52,7 +57,8 @@ public sealed class HudSizer : Component
         if (pill != null) { pillPos = pill.AnchoredPosition; pillTop = -pillPos.Y; }
         if (income != null) { incomePos = income.AnchoredPosition; incomeTop = -incomePos.Y; }
         if (gain != null) { gainPos = gain.AnchoredPosition; gainY = gainPos.Y; }
-        if (leftColumn != null) { columnY = leftColumn.AnchoredPosition.Y; columnWidth = leftColumn.SizeDelta.X; }
+        if (leftColumn != null) { columnY = leftColumn.AnchoredPosition.Y; columnWidth = leftColumn.SizeDelta.X; leftX = leftColumn.AnchoredPosition.X; }
+        if (rightColumn != null) rightX = rightColumn.AnchoredPosition.X;
         if (banner != null) { bannerSize = banner.SizeDelta; bannerY = banner.AnchoredPosition.Y; }
         if (boosters.Length > 0 && boosters[0] != null) boosterY = boosters[0].AnchoredPosition.Y;
         boosterX = new float[boosters.Length];
@@ -66,9 +72,10 @@ public sealed class HudSizer : Component
         float s = UiText.Scale;
         var room = safe.Size;
         float shopScale = shop != null ? shop.BoxScale : 1f;
-        if (s == seenScale && room.X == seenW && room.Y == seenH && shopScale == seenShop) return;
-        if (seenScale < 0f && s <= 1f && shopScale == 1f) { seenScale = s; seenW = room.X; seenH = room.Y; seenShop = shopScale; return; } // as authored
-        seenScale = s; seenW = room.X; seenH = room.Y; seenShop = shopScale;
+        float readable = Readable();
+        if (s == seenScale && room.X == seenW && room.Y == seenH && shopScale == seenShop && readable == seenReadable) return;
+        if (seenScale < 0f && s <= 1f && shopScale == 1f && readable <= 1f) { seenScale = s; seenW = room.X; seenH = room.Y; seenShop = shopScale; seenReadable = readable; return; } // as authored
+        seenScale = s; seenW = room.X; seenH = room.Y; seenShop = shopScale; seenReadable = readable;
         Remember();
         float w = room.X;
 
@@ -118,14 +125,14 @@ public sealed class HudSizer : Component
         float boosterTop = boosterY + lift + ProgressBuilder.BoosterSize * s + ColumnGap;
         float columnRoom = (w - BannerMinWidth) * 0.5f - ColumnMargin - ColumnGap;
         float tallest = MathF.Max(leftColumn != null ? leftColumn.SizeDelta.Y : 0f, rightColumn != null ? rightColumn.SizeDelta.Y : 0f);
-        float columns = Fit(s, MathF.Min(columnRoom / MathF.Max(1f, columnWidth),
+        float columns = Fit(MathF.Max(s, readable), MathF.Min(columnRoom / MathF.Max(1f, columnWidth),
             (room.Y - (bar - columnY - topHeight) - boosterTop) / MathF.Max(1f, tallest)));
         Columns = columns;
         columnsMost = columns;
         columnDrop = grew;
-        if (leftColumn != null) leftColumn.AnchoredPosition = new Vector2(leftColumn.AnchoredPosition.X, columnY - grew);
-        if (rightColumn != null) rightColumn.AnchoredPosition = new Vector2(rightColumn.AnchoredPosition.X, columnY - grew);
-        left = right = -1f; // fitted again below
+        if (leftColumn != null) leftColumn.AnchoredPosition = new Vector2(leftX, columnY - grew);
+        if (rightColumn != null) rightColumn.AnchoredPosition = new Vector2(rightX, columnY - grew);
+        this.left = this.right = -1f; // fitted again below (the columns stand at their authored places meanwhile)
         FitColumns();
 
         // the boosters stand on the shop, grown as the shop is
@@ -141,7 +148,33 @@ public sealed class HudSizer : Component
         }
     }
 
-    float columnsMost = 1f, columnDrop, left = 1f, right = 1f;
+    float columnsMost = 1f, columnDrop, left = 1f, right = 1f, seenReadable = 1f;
+
+    /// <summary>
+    /// The factor the side columns need for their smallest name to read <see cref="ReadablePixels"/> on the screen
+    /// (1 when every name already does). A small window scale (a wide landscape window) is what makes it larger.
+    /// </summary>
+    float Readable()
+    {
+        var canvas = safe.Canvas;
+        float k = canvas != null ? canvas.ScaleFactor : 1f;
+        if (!(k > 0f)) return 1f;
+        float need = 1f;
+        for (int i = 0; i < columnLabels.Length; i++) need = MathF.Max(need, ReadableFactor(columnLabels[i], k));
+        return need > 1f ? MathF.Ceiling(need / Step - 1e-3f) * Step : 1f; // up to a whole step, so snapping keeps it
+    }
+
+    /// <summary>
+    /// The factor a box must grow by for <paramref name="t"/>'s letters to be <see cref="ReadablePixels"/> tall on the
+    /// screen at the canvas scale <paramref name="k"/> (1 when they already are, or when it shows nothing).
+    /// </summary>
+    public static float ReadableFactor(UiText t, float k)
+    {
+        if (t == null || t.Chars.Length == 0 || !(k > 0f)) return 1f;
+        // the text's size in its box as authored, without the player's growth (the box gives that)
+        float size = t.RenderSize / MathF.Max(1f, UiText.Scale / t.Rect.BoxScaleInHierarchy);
+        return size > 0f ? MathF.Max(1f, ReadablePixels / (size * k)) : 1f;
+    }
 
     /// <summary>The factors the left and the right column have now (each at most <see cref="Columns"/>).</summary>
     public float LeftColumn => left;
@@ -163,17 +196,17 @@ public sealed class HudSizer : Component
         int shown = Shown(leftColumn) | Shown(rightColumn) << 8;
         if (left >= 0f && pose == seenPose && shown == seenShown && Screen.Width == seenScreenW && Screen.Height == seenScreenH) return;
         seenPose = pose; seenShown = shown; seenScreenW = Screen.Width; seenScreenH = Screen.Height;
-        float l = ColumnFactor(leftColumn), r = ColumnFactor(rightColumn);
+        float l = ColumnFactor(leftColumn, 1f, left), r = ColumnFactor(rightColumn, -1f, right);
         if (l == left && r == right) return;
         left = l; right = r;
-        if (leftColumn != null) leftColumn.BoxScale = l;
-        if (rightColumn != null) rightColumn.BoxScale = r;
+        if (leftColumn != null) { leftColumn.BoxScale = l; leftColumn.AnchoredPosition = new Vector2(leftX + Inset(l), leftColumn.AnchoredPosition.Y); }
+        if (rightColumn != null) { rightColumn.BoxScale = r; rightColumn.AnchoredPosition = new Vector2(rightX - Inset(r), rightColumn.AnchoredPosition.Y); }
         if (banner != null)
         {
             // as authored at 100 %; larger, it takes the room between the columns, up to its own width grown
             float s = UiText.Scale, w = safe.Size.X;
-            float between = w - 2f * (ColumnMargin + columnWidth * MathF.Max(l, r) + ColumnGap);
-            float bw = s > 1f ? MathF.Min(bannerSize.X * s, MathF.Max(BannerMinWidth, between)) : bannerSize.X;
+            float between = w - 2f * (ColumnMargin + Inset(MathF.Max(l, r)) + columnWidth * MathF.Max(l, r) + ColumnGap);
+            float bw = s > 1f || MathF.Max(l, r) > 1f ? MathF.Min(bannerSize.X * s, MathF.Max(BannerMinWidth, between)) : bannerSize.X;
             banner.SizeDelta = new Vector2(bw, bannerSize.Y * s);
             banner.AnchoredPosition = new Vector2(banner.AnchoredPosition.X, bannerY - columnDrop);
         }
@@ -190,7 +223,15 @@ public sealed class HudSizer : Component
         return mask;
     }
 
-    float ColumnFactor(UiRect column)
+    /// <summary>
+    /// How far a column grown to <paramref name="f"/> moves in from the window's side, so that the names reaching past
+    /// its buttons' sides (<see cref="ProgressBuilder.SideLabelOverhang"/>) keep the room to it they have at 100 %.
+    /// </summary>
+    static float Inset(float f) => f > 1f ? ProgressBuilder.SideLabelOverhang * (f - 1f) : 0f;
+
+    /// <param name="inward">+1 for the left column (it moves right as it grows), −1 for the right one.</param>
+    /// <param name="now">The factor the column has now (its place holds that factor's inset).</param>
+    float ColumnFactor(UiRect column, float inward, float now)
     {
         if (column == null || columnsMost <= 1f) return 1f;
         var g = GameManager.Instance;
@@ -200,6 +241,7 @@ public sealed class HudSizer : Component
         if (slots == null || cam == null || canvas == null || !(canvas.ScaleFactor > 0f)) return Snap(columnsMost);
         float k = 1f / canvas.ScaleFactor;
         var pivot = column.LocalToCanvasMatrix.Translation;
+        pivot.X -= inward * Inset(now < 0f ? 1f : now); // where it stands without growth
         var children = column.Node.Children;
         for (float f = Snap(columnsMost); f > 1f; f -= Step)
         {
@@ -213,7 +255,8 @@ public sealed class HudSizer : Component
                 // the buttons where the layout puts them in the column (not as a press or a hop moves them), grown
                 // to f: a cell's own buttons (the chest's), the plates under them let taps through
                 var at = rect.PositionInParent;
-                if (child.GetComponent<UiButton>() != null) clear = Clear(pivot, at, rect.LocalRect, f, slots, cam, k);
+                var from = pivot + new Vector2(inward * Inset(f), 0f);
+                if (child.GetComponent<UiButton>() != null) clear = Clear(from, at, rect.LocalRect, f, slots, cam, k);
                 else
                 {
                     var inner = child.Children;
@@ -221,7 +264,7 @@ public sealed class HudSizer : Component
                     {
                         var n = inner[j];
                         var r = n.ActiveInHierarchy && n.GetComponent<UiButton>() != null ? UiRect.Of(n) : null;
-                        if (r != null) clear = Clear(pivot, at + r.PositionInParent, r.LocalRect, f, slots, cam, k);
+                        if (r != null) clear = Clear(from, at + r.PositionInParent, r.LocalRect, f, slots, cam, k);
                     }
                 }
             }

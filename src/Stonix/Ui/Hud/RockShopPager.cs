@@ -212,7 +212,7 @@ public sealed class RockShopPager : Component
     /// </summary>
     float Grown(int kinds, float room, float height)
     {
-        float s = UiText.Scale;
+        float s = MathF.Max(UiText.Scale, Readable());
         if (s <= 1f) return 1f;
         float all = RowWidth(kinds) + 2f * Padding;
         float f = room / MathF.Max(1f, all);
@@ -221,6 +221,25 @@ public sealed class RockShopPager : Component
             f = MathF.Max(f, room / (RowWidth(FewestPerPage) + 2f * Padding + 2f * (ArrowWidth + Gap)));
         float tallest = MostOfHeight * height / MathF.Max(1f, bar.OffsetMax.Y);
         return HudSizer.Fit(s, MathF.Min(f, tallest));
+    }
+
+    UiText[] names;
+
+    /// <summary>The factor the bar needs for the smallest name of a kind for sale to read <see cref="HudSizer.ReadablePixels"/> (a small window scale needs it).</summary>
+    float Readable()
+    {
+        var canvas = bar.Canvas;
+        if (canvas == null) return 1f;
+        if (names == null)
+        {
+            names = new UiText[buttons.Count];
+            for (int i = 0; i < buttons.Count; i++) names[i] = buttons[i] != null ? buttons[i].Node.GetComponent<RockButtonView>()?.nameLabel : null;
+        }
+        var game = GameManager.Instance;
+        float need = 1f;
+        for (int i = 0; i < names.Length; i++)
+            if (buttons[i] != null && Sold(game, buttons[i])) need = MathF.Max(need, HudSizer.ReadableFactor(names[i], canvas.ScaleFactor));
+        return need;
     }
 
     static float RowWidth(int cells) => cells <= 0 ? 0f : cells * CellWidth + (cells - 1) * Gap;

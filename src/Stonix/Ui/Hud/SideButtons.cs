@@ -22,6 +22,8 @@ public sealed class SideButtons : Component
     public UiButton chestButton;
     public Node chestDot;
     public UiText chestLabel;
+    /// <summary>The short names along the buttons' bottoms (the chest's countdown is <see cref="chestLabel"/>).</summary>
+    public UiText[] labels = Array.Empty<UiText>();
 
     /// <summary>Seconds to the next status check.</summary>
     public float timer;

@@ -16,6 +16,10 @@ public static class ProgressBuilder
     public static readonly Color DotColor = new(0.94f, 0.22f, 0.2f, 1f);
 
     public const float SideButtonSize = 116f, SideGap = 10f, BoosterSize = 136f;
+    /// <summary>How far a side button's name may reach past the button's sides (canvas units), so a long name keeps its size.</summary>
+    public const float SideLabelOverhang = 13f;
+    /// <summary>The side columns' room to the window's side: a name reaching past its button keeps a little of it.</summary>
+    public const float SideMargin = SideLabelOverhang + 6f;
 
     /// <summary>What <see cref="Build"/> made.</summary>
     public sealed class Parts
@@ -127,7 +131,7 @@ public static class ProgressBuilder
         label.MinFontSize = 16f;
         label.Rect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
         label.Rect.Pivot = new Vector2(0.5f, 0f);
-        label.Rect.SetOffsets(new Vector2(4f, 2f), new Vector2(-4f, 36f));
+        label.Rect.SetOffsets(new Vector2(-SideLabelOverhang, 2f), new Vector2(SideLabelOverhang, 36f));
         return b;
     }
 
@@ -136,7 +140,7 @@ public static class ProgressBuilder
         var c = UiRect.Create(name, safe);
         float h = count * SideButtonSize + (count - 1) * SideGap;
         c.Place(new Vector2(left ? 0f : 1f, 1f), new Vector2(SideButtonSize + 12f, h + 80f),
-            new Vector2(left ? 14f : -14f, -(HudBuilder.TopBarHeight + 6f)), new Vector2(left ? 0f : 1f, 1f));
+            new Vector2(left ? SideMargin : -SideMargin, -(HudBuilder.TopBarHeight + 6f)), new Vector2(left ? 0f : 1f, 1f));
         var layout = c.Node.AddComponent<UiVerticalLayout>();
         layout.Spacing = SideGap;
         layout.ControlChildWidth = false;
@@ -186,6 +190,7 @@ public static class ProgressBuilder
             s.digButton = dig; s.digDot = digDot;
             s.dailyButton = daily; s.dailyDot = dailyDot;
             s.chestButton = chest; s.chestDot = chestDot; s.chestLabel = chestLabel;
+            s.labels = new[] { quests, album, dig, daily, chest }.Select(static b => b.Node.Find("Label").GetComponent<UiText>()).ToArray();
         });
     }
 

@@ -52,6 +52,8 @@ public static partial class Texts
     public static string NextMilestone => Get();
     public static string Merged => Get();
     public static string MergeNeedsLevel => Get();
+    /// <summary>Said when a machine is dragged onto a twin that, like it, has every star it can have.</summary>
+    public static string MergeAllStars => Get();
     public static string MergeTip => Get();
     public static string Stars => Get();
 
