@@ -248,7 +248,7 @@ public class DeepDigTests
         Assert.Equal(1, next.Prestige.Digs);
         Assert.Equal(1, next.Upgrades.Level(coreTap));
         Assert.Equal(0, next.Upgrades.Level(tap));
-        Assert.Equal(tap.baseCost, next.Upgrades.Cost(tap));
+        Assert.Equal(tap.baseCost * c.zones[1].priceFactor, next.Upgrades.Cost(tap)); // the base price again, in the new zone's prices
         Assert.Equal(c.startMoney + next.Upgrades.StartMoney, next.Wallet.Money);
         Assert.True(next.Collection.Has(ore));
         Assert.Equal(quests, next.Quests.Save().Select(q => q.kind));

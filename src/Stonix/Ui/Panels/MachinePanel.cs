@@ -120,7 +120,7 @@ public sealed class MachinePanel : ModalPanel
         if (upgradeButton != null)
         {
             var w = Game?.Wallet;
-            bool can = !top && w != null && d.UpgradeCost(level) <= w.Money + 1e-6;
+            bool can = !top && w != null && Game.LevelCost(d, level) <= w.Money + 1e-6;
             if (upgradeButton.Interactable != can) upgradeButton.Interactable = can;
         }
     }
@@ -172,7 +172,7 @@ public sealed class MachinePanel : ModalPanel
         }
 
         if (upgradeCostLabel != null)
-            upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + Amounts.Price(d.UpgradeCost(level));
+            upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + Amounts.Price(Game != null ? Game.LevelCost(d, level) : d.UpgradeCost(level));
         if (upgradeCoin != null) upgradeCoin.Enabled = !top;
 
         if (removeLabel != null) removeLabel.Text = string.Format(culture, Texts.RemoveRefund, NumberFormat.Short(m.Invested));
