@@ -164,7 +164,8 @@ public class DeepDigTests
 
         Assert.True(m.Game.DeepDig());
         var d = m.Saved;
-        Assert.Equal(Mine.Authored.startMoney + 600 * Mine.Authored.zones[1].priceFactor, d.money); // two levels of 300 seed money, in the next zone's prices
+        var seed = Mine.Authored.Upgrade(UpgradeKind.CoreStartMoney);
+        Assert.Equal(Mine.Authored.startMoney + seed.ValueAt(2) * Mine.Authored.zones[1].priceFactor, d.money); // two levels of seed money, in the next zone's prices
         Assert.Equal(new[] { ("core_start_money", 2), ("core_tap", 1) }, d.upgrades.Select(l => (l.id, l.level)).OrderBy(x => x.id, StringComparer.Ordinal));
         Assert.Equal((5.0, 0.0, 1, 1), (d.prestige.cores, d.prestige.runEarnings, d.prestige.digs, d.prestige.depth));
         Assert.Equal(new[] { "coal", "copper" }, d.album);
