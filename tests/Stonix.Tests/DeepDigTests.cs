@@ -58,20 +58,21 @@ public class DeepDigTests
     [Fact]
     public void The_way_down_is_announced_once_when_earnings_cross_the_zone_threshold()
     {
-        using var m = new Mine(save: RunAt(990_000));
+        double edge = Mine.Authored.zones[0].unlockEarnings; // the surface's price of leaving it
+        using var m = new Mine(save: RunAt(edge - 10_000));
         var gm = m.Game;
         Assert.False(gm.WayDownOpen);
         Files.Delete(SaveSystem.FileName);
         gm.PayMoney(9_999, Vector2.Zero, 10);
         Assert.Equal(0, m.Feedback.Count(Texts.ZoneOpened));
-        gm.PayMoney(1, Vector2.Zero, 10);  // 1,000,000: the surface's price of leaving it
+        gm.PayMoney(1, Vector2.Zero, 10);  // at the edge
         Assert.True(gm.WayDownOpen);
         Assert.Equal(1, m.Feedback.Count(Texts.ZoneOpened));
         var banner = m.Feedback.Texts.Single(t => t.Text == Texts.ZoneOpened);
         Assert.Equal(Mine.Authored.zones[1].color, banner.Color);
         Assert.Contains(m.Feedback.Texts, t => t.Text == string.Format(Texts.ZoneOpenedHint, Mine.Authored.zones[1].Name) && t.Color == Color.White);
         Assert.Contains((Sfx.Reward, 1f, 0.8f), m.Feedback.Sounds);
-        Assert.Equal(1_000_000, m.Saved.prestige.runEarnings); // announced and saved
+        Assert.Equal(edge, m.Saved.prestige.runEarnings); // announced and saved
 
         gm.PayMoney(5_000_000, Vector2.Zero, 10);
         Assert.Equal(1, m.Feedback.Count(Texts.ZoneOpened));
@@ -89,7 +90,7 @@ public class DeepDigTests
     [Fact]
     public void A_quest_reward_that_crosses_the_threshold_announces_the_way_at_once()
     {
-        var save = RunAt(999_900);
+        var save = RunAt(Mine.Authored.zones[0].unlockEarnings - 100);
         save.questDay = Quests.DayKey(new ManualClock().LocalNow);
         save.quests = new List<SaveData.QuestState>
         {
@@ -164,7 +165,8 @@ public class DeepDigTests
 
         Assert.True(m.Game.DeepDig());
         var d = m.Saved;
-        Assert.Equal(Mine.Authored.startMoney + 600 * Mine.Authored.zones[1].priceFactor, d.money); // two levels of 300 seed money, in the next zone's prices
+        var seed = Mine.Authored.Upgrade(UpgradeKind.CoreStartMoney);
+        Assert.Equal(Mine.Authored.startMoney + seed.ValueAt(2) * Mine.Authored.zones[1].priceFactor, d.money); // two levels of seed money, in the next zone's prices
         Assert.Equal(new[] { ("core_start_money", 2), ("core_tap", 1) }, d.upgrades.Select(l => (l.id, l.level)).OrderBy(x => x.id, StringComparer.Ordinal));
         Assert.Equal((5.0, 0.0, 1, 1), (d.prestige.cores, d.prestige.runEarnings, d.prestige.digs, d.prestige.depth));
         Assert.Equal(new[] { "coal", "copper" }, d.album);
@@ -209,7 +211,7 @@ public class DeepDigTests
     }
 
     [Fact]
-    public void A_whole_run_earns_a_million_digs_and_arrives_one_zone_deeper_with_the_permanent_state()
+    public void A_whole_run_earns_the_way_down_digs_and_arrives_one_zone_deeper_with_the_permanent_state()
     {
         var c = Mine.Authored;
         using var m = new Mine(save: RunAt(0, cores: 1));
@@ -222,18 +224,20 @@ public class DeepDigTests
         Assert.True(gm.Collection.Discover(ore));
         Assert.Contains(m.Feedback.Texts, t => t.Text == string.Format(Texts.NewOre, ore.Name));
 
-        // a run of sales and rewards, each paid through the coin flight into the wallet
+        // a run of sales and rewards, each paid through the coin flight into the wallet, up to the surface's threshold
+        double edge = c.zones[0].unlockEarnings;
         var quests = gm.Quests.Save().Select(q => q.kind).ToArray();
-        for (int i = 0; i < 100 && gm.Prestige.RunEarnings < 1_000_000; i++)
+        for (int i = 0; i < 100 && gm.Prestige.RunEarnings < edge; i++)
         {
-            gm.PayMoney(12_500, new Vector2(270, 300), 10);
+            gm.PayMoney(edge / 80, new Vector2(270, 300), 10);
             if (i == 0) Assert.True(gm.Upgrades.TryBuy(tap, gm.Wallet, gm.Prestige));
             m.Host.Frame();
         }
-        Assert.Equal(1_000_000, gm.Prestige.RunEarnings);
+        Assert.Equal(edge, gm.Prestige.RunEarnings, 6);
         Assert.Equal(1, m.Feedback.Count(Texts.ZoneOpened));
         Assert.Equal(80, m.Feedback.CoinBursts.Count);
-        Assert.Equal(2, gm.Prestige.Pending);
+        double gained = Prestige.CoresFor(edge);
+        Assert.Equal(gained, gm.Prestige.Pending);
 
         Assert.True(gm.DeepDig());
         m.Host.Seconds(1f);
@@ -244,12 +248,12 @@ public class DeepDigTests
         Assert.Same(c.zones[1], next.Zone);
         Assert.Equal(c.zones[1].valueMultiplier, next.ZoneMultiplier);
         Assert.Equal(0, next.ArrivedFrom);            // from the surface
-        Assert.Equal(2, next.Prestige.Cores);         // 1 − 1 spent + 2 gained
+        Assert.Equal(gained, next.Prestige.Cores);    // 1 − 1 spent + what the run was worth
         Assert.Equal(0, next.Prestige.RunEarnings);
         Assert.Equal(1, next.Prestige.Digs);
         Assert.Equal(1, next.Upgrades.Level(coreTap));
         Assert.Equal(0, next.Upgrades.Level(tap));
-        Assert.Equal(tap.baseCost, next.Upgrades.Cost(tap));
+        Assert.Equal(tap.baseCost * c.zones[1].priceFactor, next.Upgrades.Cost(tap)); // the base price again, in the new zone's prices
         Assert.Equal(c.startMoney + next.Upgrades.StartMoney, next.Wallet.Money);
         Assert.True(next.Collection.Has(ore));
         Assert.Equal(quests, next.Quests.Save().Select(q => q.kind));

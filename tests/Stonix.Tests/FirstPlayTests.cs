@@ -369,7 +369,8 @@ public class FirstPlayTests
         double left = p.Gm.Wallet.Arrived;
         Assert.Equal(5, left, 6);
         p.WaitUntil(() => p.Gm.Wallet.Arrived > left, 40f, "ore to be sold");
-        p.WaitUntil(() => p.Belt.Items.Count == 0, 40f, "the belt to empty");
+        // a seller sells one ore of a cell per pass: a loop of the belt for every ore still riding
+        p.WaitUntil(() => p.Belt.Items.Count == 0, 40f * Math.Max(1, p.Belt.Items.Count), "the belt to empty");
         p.Wait(2f);
         Assert.Equal(p.Gm.Wallet.Money, p.Gm.Hud.Shown, 6);
 

@@ -164,7 +164,7 @@ public class OreFlowTests
         Assert.Same(w18, recorded[0].data);
         Assert.Equal(1.8f * 2f, (float)m.Gm.ProcessFactor(m.Ore("iron")), 5);
         Assert.Equal(1.8f, (float)m.Gm.ProcessFactor(m.Ore("quartz")), 5);
-        Assert.Equal(pebble.ExpectedValue(1f, o => o.oreClass == OreClass.Metal ? 1.8 * 2 : 1.8) / pebble.price, processed, 6);
+        Assert.Equal(pebble.ExpectedValue(1f, o => o.oreClass == OreClass.Metal ? 1.8 * 2 : 1.8) / pebble.price, processed, 1e-6); // the machines' powers are floats
 
         // equal powers: the first one found counts
         var twin = Processor("wash", 1.8f);

@@ -3,7 +3,7 @@ using Stonix.Engine;
 
 namespace Stonix.Tests;
 
-/// <summary>A zone's price factor: what rocks cost there, and the money that follows a rock's price.</summary>
+/// <summary>A zone's price factor: what rocks, machines, slots and money upgrades cost there, and the money that follows a rock's price.</summary>
 public class ZonePriceTests
 {
     const double Factor = 3;
@@ -77,5 +77,53 @@ public class ZonePriceTests
         m.Host.Frame();
         Assert.Same(c.zones[1], m.Game.Zone);
         Assert.Equal(c.startMoney + Factor * seed.ValueAt(2), m.Game.Wallet.Money);
+    }
+
+    [Fact]
+    public void Machines_their_levels_slots_and_money_upgrades_cost_the_zone_factor_times_their_listed_price()
+    {
+        var (c, _, index) = Priced();
+        using var m = new Mine(c, save: InRedClay(index));
+        var gm = m.Game;
+        m.Host.Frame();
+        var crusher = c.Machine("crusher");
+
+        // a machine: its price, what building it charges, and what it refunds
+        Assert.Equal(Math.Round(Factor * crusher.price, MidpointRounding.ToEven), gm.MachinePrice(crusher));
+        var slot = gm.Belt.Slots.First(s => s.Unlocked && s.Machine == null);
+        double money = gm.Wallet.Money;
+        Assert.True(gm.InstallMachine(slot, crusher));
+        Assert.Equal(money - Factor * crusher.price, gm.Wallet.Money, 6);
+        Assert.Equal(Factor * crusher.price, slot.Machine.Invested, 6);
+
+        // its next level: the panel's price and what the level charges
+        double level = Factor * crusher.UpgradeCost(0);
+        Assert.Equal(level, gm.LevelCost(crusher, 0), 6);
+        gm.MachinePanel.Show(slot);
+        m.Host.Frame();
+        Assert.EndsWith(Amounts.Price(level), gm.MachinePanel.upgradeCostLabel.Text);
+        money = gm.Wallet.Money;
+        Assert.True(gm.UpgradeMachine(slot));
+        Assert.Equal(money - level, gm.Wallet.Money, 6);
+        gm.MachinePanel.Close();
+
+        // a locked slot shows and charges its price here
+        var locked = gm.Belt.Slots.First(s => !s.Unlocked && c.SlotUnlockCost(s.Index) > 0);
+        double unlock = Factor * c.SlotUnlockCost(locked.Index);
+        Assert.Equal(unlock, gm.SlotPrice(locked.Index), 6);
+        if (locked.priceLabel != null) Assert.Equal(NumberFormat.Short(unlock), locked.priceLabel.Text);
+        money = gm.Wallet.Money;
+        Assert.True(gm.UnlockSlot(locked));
+        Assert.Equal(money - unlock, gm.Wallet.Money, 6);
+
+        // a money upgrade follows the zone; a core upgrade is paid in cores as listed
+        var tap = c.Upgrade(UpgradeKind.TapPower);
+        Assert.Equal(Factor * tap.CostAt(0), gm.Upgrades.Cost(tap), 6);
+        money = gm.Wallet.Money;
+        Assert.True(gm.Upgrades.TryBuy(tap, gm.Wallet, gm.Prestige));
+        Assert.Equal(money - Factor * tap.CostAt(0), gm.Wallet.Money, 6);
+        Assert.Equal(Factor * tap.CostAt(1), gm.Upgrades.Cost(tap), 6);
+        var core = c.Upgrade(UpgradeKind.CoreMoney);
+        Assert.Equal(core.CostAt(0), gm.Upgrades.Cost(core));
     }
 }

@@ -47,7 +47,14 @@ foreach (var p in profiles)
     var watch = Stopwatch.StartNew();
     Func<SaveData> save = zone > 0 || money > 0 || open ? () => Plays.Crafted(zone, money, open) : null;
     using var bot = new Bot(p, seed, frame, save, fast);
-    bot.Progress = t => Console.Error.WriteLine($"  {p.Name}: {t / 3600:0.00} h played, {watch.Elapsed.TotalSeconds:0} s, zone {GameManager.Instance.ZoneIndex + 1}");
+    bool partial = Environment.GetEnvironmentVariable("BALANCE_PARTIAL") == "1"; // the timeline so far, rewritten every ten minutes of play
+    bot.Progress = t =>
+    {
+        Console.Error.WriteLine($"  {p.Name}: {t / 3600:0.00} h played, {watch.Elapsed.TotalSeconds:0} s, zone {GameManager.Instance.ZoneIndex + 1}");
+        if (!partial) return;
+        Directory.CreateDirectory(outDir);
+        File.WriteAllText(Path.Combine(outDir, p.Name + ".csv"), bot.Line.Csv());
+    };
     if (Environment.GetEnvironmentVariable("BALANCE_LOG") == "1") bot.Log = Console.Error.WriteLine;
     var line = bot.Play(limit * 3600, Plays.Finished);
     Console.Error.WriteLine($"{p.Name}: {line.Played / 3600:0.00} h in {watch.Elapsed.TotalSeconds:0} s");
@@ -80,6 +87,10 @@ static class Plays
         return d;
     }
 
-    /// <summary>A run ends once the last zone is reached.</summary>
-    public static bool Finished(Timeline t) => t.ZoneChanges.Count > 0 && t.ZoneChanges[^1].zone >= GameContent.Config.zones.Count - 1;
+    /// <summary>A run ends once the last zone is reached and its shop's return badges are read.</summary>
+    public static bool Finished(Timeline t)
+    {
+        int last = GameContent.Config.zones.Count - 1;
+        return t.ZoneChanges.Count > 0 && t.ZoneChanges[^1].zone >= last && t.Returns.ContainsKey(last);
+    }
 }

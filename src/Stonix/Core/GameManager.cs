@@ -129,7 +129,7 @@ public sealed partial class GameManager : Component
         rt.Tweens.SetCapacity(1200, 300);
         Payments.Prewarm(96);
         Wallet = new Wallet();
-        Upgrades = new Upgrades(config);
+        Upgrades = new Upgrades(config, () => PriceFactor);
         Prestige = new Prestige();
         Collection = new Collection(config);
         Rewards = new Rewards(config, () => PriceFactor);
@@ -234,7 +234,7 @@ public sealed partial class GameManager : Component
     public float TapFactor => FrenzyLeft > 0f ? 2f : 1f;
     /// <summary>The zone's ore value factor; 1 without a zone.</summary>
     public double ZoneMultiplier => Zone != null ? Zone.valueMultiplier : 1.0;
-    /// <summary>The zone's factor on rock prices; 1 without a zone.</summary>
+    /// <summary>The zone's factor on what a run buys with money (rocks, machines and their levels, slots, money upgrades); 1 without a zone.</summary>
     public double PriceFactor => Zone != null ? Zone.priceFactor : 1.0;
     /// <summary>What a rock kind costs here: its listed price times the zone's price factor.</summary>
     public double RockPrice(RockData rock) => rock == null ? 0 : rock.price * PriceFactor;
@@ -301,6 +301,8 @@ public sealed partial class GameManager : Component
     public IReadOnlyList<(MachineData data, float power)> RecordedProcesses => Estimates.RecordedProcesses;
 
     public double MachinePrice(MachineData data) => Machines.MachinePrice(data);
+    public double LevelCost(MachineData data, int level) => Machines.LevelCost(data, level);
+    public double SlotPrice(int slot) => Machines.SlotPrice(slot);
     public bool UnlockSlot(MachineSlot slot) => Machines.UnlockSlot(slot);
     public bool InstallMachine(MachineSlot slot, MachineData data) => Machines.InstallMachine(slot, data);
     public bool UpgradeMachine(MachineSlot slot) => Machines.UpgradeMachine(slot);

@@ -13,7 +13,10 @@ public sealed class Upgrades
     /// <summary>Raised after every purchase, reset and load.</summary>
     public event Action Changed;
 
-    public Upgrades(GameConfig config) { this.config = config; }
+    readonly Func<double> priceFactor;
+
+    /// <param name="priceFactor">The current zone's factor on money prices (none: 1); core prices never follow it.</param>
+    public Upgrades(GameConfig config, Func<double> priceFactor = null) { this.config = config; this.priceFactor = priceFactor; }
 
     /// <summary>The level bought; 0 for an upgrade never bought or a null one.</summary>
     public int Level(UpgradeData upgrade)
@@ -22,8 +25,13 @@ public sealed class Upgrades
         return levels.TryGetValue(upgrade.id, out int l) ? l : 0;
     }
 
-    /// <summary>Price of the next level.</summary>
-    public double Cost(UpgradeData upgrade) => upgrade == null ? 0 : upgrade.CostAt(Level(upgrade));
+    /// <summary>Price of the next level: a money upgrade's in this zone's prices, a core upgrade's as listed.</summary>
+    public double Cost(UpgradeData upgrade)
+    {
+        if (upgrade == null) return 0;
+        double cost = upgrade.CostAt(Level(upgrade));
+        return upgrade.currency == UpgradeCurrency.Cores || priceFactor == null ? cost : cost * priceFactor();
+    }
 
     /// <summary>Whether the upgrade has reached its top level (never when it has no limit).</summary>
     public bool IsMaxed(UpgradeData upgrade) => upgrade != null && upgrade.maxLevel > 0 && Level(upgrade) >= upgrade.maxLevel;

@@ -418,10 +418,10 @@ public sealed class Bot : IDisposable
         lastMoney = money;
         foreach (var s in gm.Belt.Slots)
         {
-            if (!s.Unlocked) { if (AllFull() && money >= Config.SlotUnlockCost(s.Index)) return true; continue; }
+            if (!s.Unlocked) { if (AllFull() && money >= gm.SlotPrice(s.Index)) return true; continue; }
             var m = s.Machine;
             if (m == null || !m.Alive) { foreach (var k in Config.machines) if (money >= gm.MachinePrice(k)) return true; continue; }
-            if (m.Level < m.Data.maxLevel && money >= m.Data.UpgradeCost(m.Level)) return true;
+            if (m.Level < m.Data.maxLevel && money >= gm.LevelCost(m.Data, m.Level)) return true;
         }
         foreach (var u in Config.upgrades)
             if (u.currency == UpgradeCurrency.Money && gm.Upgrades.IsAvailable(u) && !gm.Upgrades.IsMaxed(u) && money >= gm.Upgrades.Cost(u)) return true;
@@ -519,7 +519,7 @@ public sealed class Bot : IDisposable
             {
                 if (!full) continue;
                 var slot = s;
-                offers.Add(new Offer { What = "slot", Cost = Config.SlotUnlockCost(s.Index), Worth = 2, Buy = () => Unlock(slot) });
+                offers.Add(new Offer { What = "slot", Cost = gm.SlotPrice(s.Index), Worth = 2, Buy = () => Unlock(slot) });
                 full = false; // one slot at a time
                 continue;
             }
@@ -527,7 +527,7 @@ public sealed class Bot : IDisposable
             if (m == null || !m.Alive) continue;
             if (m.Level >= m.Data.maxLevel) continue;
             var at = s;
-            offers.Add(new Offer { What = "level " + m.Data.id + " in slot " + (s.Index + 1), Cost = m.Data.UpgradeCost(m.Level), Worth = LevelWorth(m), Buy = () => Level(at) });
+            offers.Add(new Offer { What = "level " + m.Data.id + " in slot " + (s.Index + 1), Cost = gm.LevelCost(m.Data, m.Level), Worth = LevelWorth(m), Buy = () => Level(at) });
         }
         if (empty != null)
             foreach (var k in Config.machines)

@@ -147,7 +147,7 @@ public sealed class FloorSave
                 int k = slot.Index;
                 var saved = data?.slotUnlocked;
                 bool unlocked = saved != null && k >= 0 && k < saved.Count ? saved[k] : config.SlotUnlockCost(k) <= 0;
-                slot.SetUnlocked(unlocked, config.SlotUnlockCost(k));
+                slot.SetUnlocked(unlocked, game.SlotPrice(k));
                 RestoreMachine(slot, data);
             }
         }

@@ -24,8 +24,9 @@ public sealed class MachineOps
     // ---------------------------------------------------------------- prices
 
     /// <summary>
-    /// The price of one more machine of a kind: its base price × the machine discount × 3 per copy already built (a
-    /// machine of n stars counts as 2^(n−1) copies), rounded to a whole number with halves to the even neighbour.
+    /// The price of one more machine of a kind: its base price × the zone's price factor × the machine discount × 3 per
+    /// copy already built (a machine of n stars counts as 2^(n−1) copies), rounded to a whole number with halves to the
+    /// even neighbour.
     /// </summary>
     public double MachinePrice(MachineData data)
     {
@@ -42,18 +43,23 @@ public sealed class MachineOps
                 copies += 1 << (Math.Clamp(m.Stars, 1, MachineData.MaxStars) - 1);
             }
         }
-        double price = data.price * game.Upgrades.MachineDiscount * Math.Pow(GameManager.CopyPriceGrowth, copies);
+        double price = data.price * game.PriceFactor * game.Upgrades.MachineDiscount * Math.Pow(GameManager.CopyPriceGrowth, copies);
         return Math.Round(price, MidpointRounding.ToEven);
     }
 
+    /// <summary>The price of taking a machine of a kind from <paramref name="level"/> to the next, in this zone's prices.</summary>
+    public double LevelCost(MachineData data, int level) => data == null ? 0 : data.UpgradeCost(level) * game.PriceFactor;
+
     // ---------------------------------------------------------------- slots
+
+    /// <summary>What unlocking a slot costs in this zone (never below 0: a negative price would pay the player).</summary>
+    public double SlotPrice(int slot) => Math.Max(0, game.config.SlotUnlockCost(slot)) * game.PriceFactor;
 
     /// <summary>Unlocks a locked slot for its unlock price.</summary>
     public bool UnlockSlot(MachineSlot slot)
     {
         if (slot == null || slot.Unlocked) return false;
-        // a price below 0 would pay the player for unlocking
-        double price = Math.Max(0, game.config.SlotUnlockCost(slot.Index));
+        double price = SlotPrice(slot.Index);
         if (!Wallet.TrySpend(price)) return false;
         slot.SetUnlocked(true, 0);
         Feedback?.Sound(Sfx.Upgrade, 1f, 1f);
@@ -84,7 +90,7 @@ public sealed class MachineOps
         var m = slot?.Machine;
         if (m == null || !m.Alive || m.Data == null || m.Level >= m.Data.maxLevel) return false;
         var data = m.Data;
-        double cost = data.UpgradeCost(m.Level);
+        double cost = LevelCost(data, m.Level);
         if (!Wallet.TrySpend(cost)) return false;
 
         int tierBefore = MachineData.TierOf(m.Level), milestonesBefore = MachineData.MilestonesAt(m.Level);

@@ -122,7 +122,7 @@ public sealed class MachinePanel : ModalPanel
         if (upgradeButton != null)
         {
             var w = Game?.Wallet;
-            bool can = !top && w != null && d.UpgradeCost(level) <= w.Money + 1e-6;
+            bool can = !top && w != null && Game.LevelCost(d, level) <= w.Money + 1e-6;
             if (upgradeButton.Interactable != can) upgradeButton.Interactable = can;
         }
     }
@@ -181,7 +181,7 @@ public sealed class MachinePanel : ModalPanel
 
         if (upgradeCostLabel != null)
         {
-            upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + Amounts.Price(d.UpgradeCost(level));
+            upgradeCostLabel.Text = top ? Texts.Max : Texts.Upgrade + "  " + Amounts.Price(Game != null ? Game.LevelCost(d, level) : d.UpgradeCost(level));
             PanelText.BesideIcon(upgradeCostLabel, !top, UpgradeLabelLeft);
         }
         if (upgradeCoin != null) upgradeCoin.Enabled = !top;

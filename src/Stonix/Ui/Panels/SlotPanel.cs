@@ -80,7 +80,7 @@ public sealed class SlotPanel : ModalPanel
             if (!s.Unlocked)
             {
                 SetBody(Texts.SlotLocked);
-                double price = config.SlotUnlockCost(s.Index);
+                double price = gm.SlotPrice(s.Index);
                 Add(Texts.Unlock, Texts.UnlockDetail, price, lockIcon, LockColor,
                     () => gm.UnlockSlot(s), () => wallet.CanAfford(price), null);
             }
