@@ -188,7 +188,7 @@ public static class BusyMineBench
             new Node("Probe").AddComponent(probe);
         });
         if (code != 0) return code;
-        Console.WriteLine($"busy-mine-render: size={width}x{height} fps={probe.Fps:0.0} triangles={probe.Triangles} draws={probe.Draws}");
+        Console.WriteLine($"busy-mine-render: size={width}x{height} fps={probe.Fps:0.0} triangles={probe.Triangles} draws={probe.Draws} upload-bytes={probe.UploadBytes}");
         return 0;
     }
 
@@ -199,8 +199,10 @@ public static class BusyMineBench
         public int Frames;
         public double Fps;
         public int Triangles, Draws;
+        /// <summary>Managed bytes the mesh uploads allocated over the timed frames.</summary>
+        public long UploadBytes;
         int frame;
-        long startAt;
+        long startAt, uploadBytesAt;
         protected override void Update()
         {
             var gm = GameManager.Instance;
@@ -212,12 +214,13 @@ public static class BusyMineBench
                 Fill(gm, gm.Config);
             }
             Runtime.TargetFrameRate = 0;
-            if (frame == Settle) startAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (frame == Settle) { startAt = System.Diagnostics.Stopwatch.GetTimestamp(); uploadBytesAt = Stonix.Desktop.RenderStats.MeshUploadBytes; }
             if (frame > Settle)
             {
                 Fps = (frame - Settle) / Math.Max(1e-6, System.Diagnostics.Stopwatch.GetElapsedTime(startAt).TotalSeconds);
                 Triangles = Stonix.Desktop.RenderStats.Triangles;
                 Draws = Stonix.Desktop.RenderStats.DrawCalls;
+                UploadBytes = Stonix.Desktop.RenderStats.MeshUploadBytes - uploadBytesAt;
             }
             frame++;
         }

@@ -20,7 +20,9 @@ sealed class GpuMesh
 {
     public int Version;
     public int LastUsedFrame;
+    /// <summary>One part per sub-mesh: the first <see cref="PartCount"/> (the array keeps its room when reused).</summary>
     public GpuPart[] Parts = Array.Empty<GpuPart>();
+    public int PartCount;
     public GpuPart All;          // every sub-mesh in one draw (only made for meshes with several)
     public GpuPart Hull;         // smooth-normal copy for the outline (made on first use)
     public bool AllMade, HullMade;

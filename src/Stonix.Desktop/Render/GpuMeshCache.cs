@@ -13,20 +13,43 @@ namespace Stonix.Desktop;
 /// </summary>
 sealed class GpuMeshCache
 {
-    readonly Dictionary<EMesh, GpuMesh> map = new();
-    readonly List<EMesh> evict = new();
+    /// <summary>
+    /// Room made ahead: a busy mine shows a couple of hundred meshes, and each broken rock brings about ten new ones
+    /// that are let go only once unseen for a while; so new meshes take an entry made ahead instead of allocating.
+    /// </summary>
+    const int Room = 512, SpareAhead = 256, PartsAhead = 2;
+    readonly Dictionary<EMesh, GpuMesh> map = new(Room);
+    readonly List<EMesh> evict = new(Room);
+    /// <summary>Entries of freed meshes, kept with their arrays for the next new mesh.</summary>
+    readonly Stack<GpuMesh> spare = new(Room);
+
+    public GpuMeshCache()
+    {
+        for (int i = 0; i < SpareAhead; i++) spare.Push(new GpuMesh { Parts = new GpuPart[PartsAhead] });
+    }
     int[] remap = Array.Empty<int>();
+    Vector3[] faceNormals = Array.Empty<Vector3>();
+    readonly SmoothNormalScratch smooth = new();
 
     public int Count => map.Count;
 
+    /// <summary>Managed bytes allocated while uploading, since start (the upload path itself should add none once warm).</summary>
+    public static long UploadBytes { get; private set; }
+
     public GpuMesh Get(EMesh mesh, int frame)
     {
-        if (!map.TryGetValue(mesh, out var g))
+        if (!map.TryGetValue(mesh, out var g) || g.Version != mesh.Version)
         {
-            g = new GpuMesh { Version = int.MinValue };
-            map[mesh] = g;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (g == null)
+            {
+                g = spare.Count > 0 ? spare.Pop() : new GpuMesh();
+                g.Version = int.MinValue;
+                map[mesh] = g;
+            }
+            Upload(mesh, g);
+            UploadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        if (g.Version != mesh.Version) Upload(mesh, g);
         g.LastUsedFrame = frame;
         return g;
     }
@@ -34,12 +57,14 @@ sealed class GpuMeshCache
     /// <summary>The part that draws sub-mesh <paramref name="sub"/>, or all of them when <paramref name="sub"/> is −1.</summary>
     public GpuPart PartOf(EMesh mesh, GpuMesh g, int sub)
     {
-        if (sub >= 0) return sub < g.Parts.Length ? g.Parts[sub] : default;
-        if (g.Parts.Length == 1) return g.Parts[0];
+        if (sub >= 0) return sub < g.PartCount ? g.Parts[sub] : default;
+        if (g.PartCount == 1) return g.Parts[0];
         if (!g.AllMade)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             g.AllMade = true;
-            g.All = Build(mesh, mesh.Triangles, mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : null);
+            g.All = Build(mesh, AllTriangles(mesh), mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : null);
+            UploadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         return g.All;
     }
@@ -48,8 +73,10 @@ sealed class GpuMeshCache
     {
         if (!g.HullMade)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             g.HullMade = true;
-            g.Hull = Build(mesh, mesh.Triangles, mesh.SmoothNormals());
+            g.Hull = Build(mesh, AllTriangles(mesh), smooth.Of(mesh));
+            UploadBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         return g.Hull;
     }
@@ -61,8 +88,10 @@ sealed class GpuMeshCache
             if (frame - kv.Value.LastUsedFrame > maxAge) evict.Add(kv.Key);
         for (int i = 0; i < evict.Count; i++)
         {
-            Free(map[evict[i]]);
+            var g = map[evict[i]];
+            Free(g);
             map.Remove(evict[i]);
+            spare.Push(g);
         }
         evict.Clear();
     }
@@ -71,6 +100,7 @@ sealed class GpuMeshCache
     {
         foreach (var kv in map) Free(kv.Value);
         map.Clear();
+        spare.Clear();
     }
 
     void Upload(EMesh mesh, GpuMesh g)
@@ -78,7 +108,8 @@ sealed class GpuMeshCache
         Free(g);
         g.Version = mesh.Version;
         int subs = mesh.SubMeshCount;
-        g.Parts = new GpuPart[subs];
+        if (g.Parts.Length < subs) g.Parts = new GpuPart[subs];
+        g.PartCount = subs;
         var normals = mesh.Normals.Length == mesh.VertexCount ? mesh.Normals : null;
         for (int s = 0; s < subs; s++) g.Parts[s] = Build(mesh, mesh.GetTriangles(s), normals);
         g.AllMade = g.HullMade = false;
@@ -92,22 +123,78 @@ sealed class GpuMeshCache
         g.Extents = (mx - mn) * 0.5f;
     }
 
+    int[] allTris = Array.Empty<int>();
+
+    /// <summary>Every sub-mesh's triangles in one list, in an array kept for the next mesh.</summary>
+    ReadOnlySpan<int> AllTriangles(EMesh mesh)
+    {
+        if (mesh.SubMeshCount == 1) return mesh.GetTriangles(0);
+        int n = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++) n += mesh.GetTriangles(s).Length;
+        if (allTris.Length < n) allTris = new int[Math.Max(n, allTris.Length * 2)];
+        int k = 0;
+        for (int s = 0; s < mesh.SubMeshCount; s++) { var t = mesh.GetTriangles(s); Array.Copy(t, 0, allTris, k, t.Length); k += t.Length; }
+        return allTris.AsSpan(0, n);
+    }
+
+    /// <summary>Lets the GPU and native copies go; the parts array stays for the next upload.</summary>
     static void Free(GpuMesh g)
     {
-        for (int i = 0; i < g.Parts.Length; i++) Unload(ref g.Parts[i]);
+        for (int i = 0; i < g.PartCount; i++) Unload(ref g.Parts[i]);
+        g.PartCount = 0;
         if (g.AllMade) Unload(ref g.All);
         if (g.HullMade) Unload(ref g.Hull);
-        g.Parts = Array.Empty<GpuPart>();
         g.AllMade = g.HullMade = false;
     }
 
-    static void Unload(ref GpuPart p)
+    static unsafe void Unload(ref GpuPart p)
     {
-        if (p.Mesh.VaoId != 0 || p.Mesh.VertexCount > 0) Raylib.UnloadMesh(p.Mesh);
+        ref var m = ref p.Mesh;
+        if (m.VaoId != 0) Rlgl.UnloadVertexArray(m.VaoId);
+        if (m.VboId != null)
+        {
+            for (int i = 0; i < Buffers; i++) if (m.VboId[i] != 0) Rlgl.UnloadVertexBuffer(m.VboId[i]);
+            Raylib.MemFree(m.VboId);
+        }
+        if (m.Vertices != null) Raylib.MemFree(m.Vertices);
+        if (m.Normals != null) Raylib.MemFree(m.Normals);
+        if (m.TexCoords != null) Raylib.MemFree(m.TexCoords);
+        if (m.Colors != null) Raylib.MemFree(m.Colors);
+        if (m.Indices != null) Raylib.MemFree(m.Indices);
         p = default;
     }
 
-    unsafe GpuPart Build(EMesh mesh, int[] tris, Vector3[] normals)
+    /// <summary>Buffers of an uploaded part: positions, texture coordinates, normals, colours, indices.</summary>
+    const int Buffers = 5;
+
+    /// <summary>
+    /// Sends a part's native arrays to the GPU with rlgl's pointer calls (raylib's own mesh upload allocates managed
+    /// memory on every call): one vertex array, the attributes at the locations raylib binds its shaders' inputs to.
+    /// </summary>
+    static unsafe void Send(ref RlMesh m, bool indexed)
+    {
+        m.VboId = (uint*)Raylib.MemAlloc((uint)(Buffers * sizeof(uint)));
+        for (int i = 0; i < Buffers; i++) m.VboId[i] = 0;
+        m.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(m.VaoId);
+        int n = m.VertexCount;
+        m.VboId[0] = Attribute(m.Vertices, n * 3 * sizeof(float), 0, 3, Rlgl.FLOAT, false);
+        m.VboId[1] = Attribute(m.TexCoords, n * 2 * sizeof(float), 1, 2, Rlgl.FLOAT, false);
+        m.VboId[2] = Attribute(m.Normals, n * 3 * sizeof(float), 2, 3, Rlgl.FLOAT, false);
+        m.VboId[3] = Attribute(m.Colors, n * 4, 3, 4, Rlgl.UNSIGNED_BYTE, true);
+        if (indexed) m.VboId[4] = Rlgl.LoadVertexBufferElement(m.Indices, m.TriangleCount * 3 * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+    }
+
+    static unsafe uint Attribute(void* data, int bytes, uint location, int size, int type, bool normalized)
+    {
+        uint id = Rlgl.LoadVertexBuffer(data, bytes, false);
+        Rlgl.SetVertexAttribute(location, size, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return id;
+    }
+
+    unsafe GpuPart Build(EMesh mesh, ReadOnlySpan<int> tris, Vector3[] normals)
     {
         if (tris.Length < 3) return default;
         var verts = mesh.Vertices;
@@ -137,7 +224,8 @@ sealed class GpuMeshCache
             src.Normals = normals;
             if (normals == null)
             {
-                var nrm = new Vector3[verts.Length];
+                if (faceNormals.Length < verts.Length) faceNormals = new Vector3[Math.Max(verts.Length, faceNormals.Length * 2)];
+                var nrm = faceNormals;
                 for (int t = 0; t < tris.Length; t += 3) { var f = FaceNormal(verts, tris, t); nrm[tris[t]] = nrm[tris[t + 1]] = nrm[tris[t + 2]] = f; }
                 src.Normals = nrm;
             }
@@ -158,7 +246,7 @@ sealed class GpuMeshCache
 
         var uploaded = new ReadOnlySpan<float>(rm.Normals, vcount * 3);
         bool flat = indexed ? FlatFaces(uploaded, new ReadOnlySpan<ushort>(rm.Indices, tris.Length)) : FlatFaces(uploaded, tris.Length);
-        Raylib.UploadMesh(ref rm, false);
+        Send(ref rm, indexed);
         return new GpuPart { Mesh = rm, Triangles = triCount, Indexed = indexed, Flat = flat };
     }
 
@@ -185,7 +273,7 @@ sealed class GpuMeshCache
     /// Numbers the vertices a triangle list uses in order of first use: <paramref name="remap"/>[old] is the new index
     /// (−1 when unused). Returns how many are used.
     /// </summary>
-    internal static int Compact(int[] tris, int vertexCount, ref int[] remap)
+    internal static int Compact(ReadOnlySpan<int> tris, int vertexCount, ref int[] remap)
     {
         if (remap.Length < vertexCount) remap = new int[vertexCount];
         Array.Fill(remap, -1, 0, vertexCount);
@@ -195,7 +283,7 @@ sealed class GpuMeshCache
     }
 
     /// <summary>The triangle list in compacted indices, each triangle turned round (A, B, C → A, C, B) for OpenGL.</summary>
-    internal static void FlippedIndices(int[] tris, int[] remap, Span<ushort> dst)
+    internal static void FlippedIndices(ReadOnlySpan<int> tris, int[] remap, Span<ushort> dst)
     {
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
@@ -231,7 +319,7 @@ sealed class GpuMeshCache
         }
     }
 
-    static Vector3 FaceNormal(Vector3[] v, int[] tris, int t)
+    static Vector3 FaceNormal(Vector3[] v, ReadOnlySpan<int> tris, int t)
     {
         var f = Vector3.Cross(v[tris[t + 1]] - v[tris[t]], v[tris[t + 2]] - v[tris[t]]);
         float l = f.Length();

@@ -14,6 +14,8 @@ public static class RenderStats
     /// a software rasteriser this includes the rasterising.
     /// </summary>
     public static double CpuMs { get; private set; }
+    /// <summary>Managed bytes allocated while meshes went up to the GPU, since start (none once the uploads are warm).</summary>
+    public static long MeshUploadBytes => GpuMeshCache.UploadBytes;
     /// <summary>Frames counted since start.</summary>
     public static int Frames { get; private set; }
 

@@ -28,6 +28,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            node?.Touch();
             if (!awoken || destroyed || node == null || !node.Live) return;
             if (value) DoEnable(); else DoDisable();
         }

@@ -28,6 +28,24 @@ public sealed class Node
     /// <summary>Incremented every time the world pose changes; renderers use it to cache.</summary>
     public int PoseVersion { get; private set; }
 
+    /// <summary>
+    /// Kept on a tree's root: incremented whenever a node of the tree is made, moved in it, shown or hidden,
+    /// destroyed, or gets or loses a component (or one is switched on or off). Whoever caches what a tree holds
+    /// compares it to know when to look again.
+    /// </summary>
+    int treeVersion;
+
+    /// <summary>The change count of the tree this node is in (see <see cref="Touch"/>).</summary>
+    internal int TreeVersion => Root.treeVersion;
+
+    /// <summary>Counts a change of what the tree holds, on its root.</summary>
+    internal void Touch()
+    {
+        var n = this;
+        while (n.parent != null) n = n.parent;
+        n.treeVersion++;
+    }
+
     /// <summary>A node in the current scene (as a root, or under <paramref name="parent"/>).</summary>
     public Node(string name = "Node", Node parent = null)
     {
@@ -44,6 +62,7 @@ public sealed class Node
             runtime = Runtime.Current;
             runtime?.AddRoot(this);
         }
+        Touch();
     }
 
     Node(string name, bool template)
@@ -80,6 +99,7 @@ public sealed class Node
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Touch();
     }
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -102,6 +122,7 @@ public sealed class Node
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
+        Touch();
         bool wasLive = Live;
         if (!value)
         {
@@ -119,6 +140,7 @@ public sealed class Node
     public void SetParent(Node newParent, bool keepWorldPose = true)
     {
         if (newParent == parent) return;
+        Touch(); // the tree it leaves
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("a node can't become its own descendant");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
@@ -136,6 +158,7 @@ public sealed class Node
             localScale = new Vector3(SafeDiv(ws.X, ps.X), SafeDiv(ws.Y, ps.Y), SafeDiv(ws.Z, ps.Z));
         }
         MarkDirty();
+        Touch(); // the tree it joins
         bool nowLive = Live;
         if (wasLive != nowLive && !isTemplate) { if (nowLive) NodeTree.Activate(this); else NodeTree.Deactivate(this); }
     }
@@ -306,6 +329,7 @@ public sealed class Node
         if (c.node != null) throw new InvalidOperationException("component already attached");
         c.node = this;
         components.Add(c);
+        Touch();
         if (Live) runtime.AwakeComponent(c);
     }
 
@@ -315,6 +339,7 @@ public sealed class Node
         var c = new T();
         c.node = this;
         components.Add(c);
+        Touch();
         init?.Invoke(c);
         if (Live) runtime.AwakeComponent(c);
         return c;
@@ -395,6 +420,7 @@ public sealed class Node
     internal void RemoveComponentNow(Component c)
     {
         if (c.destroyed) return;
+        Touch();
         if (c.awoken && c.enabled && Live) c.DoDisable();
         c.destroyed = true;
         if (c.awoken) c.CallDestroy();
@@ -405,6 +431,7 @@ public sealed class Node
     internal void DestroyNow()
     {
         if (destroyed) return;
+        Touch();
         bool live = Live;
         NodeTree.Destroy(this, live);
         if (parent != null) parent.children.Remove(this);
@@ -445,6 +472,7 @@ public sealed class Node
     {
         localPosition = o.localPosition; localRotation = o.localRotation; localScale = o.localScale;
         activeSelf = o.activeSelf; Layer = o.Layer; Tag = o.Tag;
+        Touch();
         MarkDirty();
     }
 
@@ -452,11 +480,12 @@ public sealed class Node
     {
         var n = new Node(name, false) { runtime = rt };
         if (parent != null) { n.parent = parent; parent.children.Add(n); n.runtime = parent.runtime; n.isTemplate = parent.isTemplate; }
+        n.Touch();
         return n;
     }
 
     internal void AddAsRoot() { runtime = Runtime.Current; runtime?.AddRoot(this); }
-    internal void AttachClonedComponent(Component c) { c.node = this; components.Add(c); }
+    internal void AttachClonedComponent(Component c) { c.node = this; components.Add(c); Touch(); }
 
     public override string ToString() => $"Node({Name})";
 }

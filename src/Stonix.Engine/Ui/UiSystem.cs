@@ -41,14 +41,18 @@ public sealed class UiSystem
         if (canvases.Contains(c)) return;
         c.order = canvasCounter++;
         canvases.Add(c);
+        layoutsSeen = false;
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c) { canvases.Remove(c); layoutsSeen = false; }
 
     internal void Clear()
     {
         canvases.Clear();
         pointerPass.Clear();
+        layouts.Clear();
+        layoutsFrom.Clear();
+        layoutsSeen = false;
     }
 
     void SortCanvases()
@@ -58,7 +62,7 @@ public sealed class UiSystem
         {
             var c = canvases[i];
             int j = i - 1;
-            while (j >= 0 && Compare(canvases[j], c) > 0) { canvases[j + 1] = canvases[j]; j--; }
+            while (j >= 0 && Compare(canvases[j], c) > 0) { canvases[j + 1] = canvases[j]; j--; layoutsSeen = false; }
             canvases[j + 1] = c;
         }
     }
@@ -69,24 +73,62 @@ public sealed class UiSystem
 
     // ---------------------------------------------------------------- layout
 
-    /// <summary>Applies every active layout, children before parents (done before input and before drawing).</summary>
-    public void UpdateLayout()
+    /// <summary>
+    /// The active layouts of the usable canvases in the order they are applied, as last found; found again only after
+    /// the node trees changed (a node made, moved, shown, hidden or destroyed, a component added, removed, switched)
+    /// or the canvases did, so a frame where nothing of that changed does not walk the whole interface.
+    /// </summary>
+    readonly List<UiLayoutGroup> layouts = new();
+    /// <summary>Per canvas, when the layouts were found: its tree's root, that tree's change count, whether it was usable.</summary>
+    readonly List<(Node Root, int Version, bool Usable)> layoutsFrom = new();
+    bool layoutsSeen;
+
+    bool LayoutsStale()
     {
+        if (!layoutsSeen || layoutsFrom.Count != canvases.Count) return true;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (Usable(c)) LayoutTree(c.node);
+            var root = c.node?.Root;
+            var seen = layoutsFrom[i];
+            if (seen.Root != root || seen.Usable != Usable(c) || (root != null && seen.Version != root.TreeVersion)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Applies every active layout, children before parents (done before input and before drawing).</summary>
+    public void UpdateLayout()
+    {
+        if (LayoutsStale())
+        {
+            layouts.Clear();
+            layoutsFrom.Clear();
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                bool usable = Usable(c);
+                if (usable) FindLayouts(c.node, layouts);
+                var root = c.node?.Root;
+                layoutsFrom.Add((root, root != null ? root.TreeVersion : 0, usable));
+            }
+            layoutsSeen = true;
+        }
+        // every layout is applied every frame (cheap): a change of a size, a text or the screen shows at once
+        for (int i = 0; i < layouts.Count; i++)
+        {
+            var g = layouts[i];
+            if (!g.destroyed && g.enabled) g.Apply();
         }
     }
 
-    static void LayoutTree(Node n)
+    static void FindLayouts(Node n, List<UiLayoutGroup> into)
     {
         if (!n.ActiveSelf) return;
         var kids = n.children;
-        for (int i = 0; i < kids.Count; i++) LayoutTree(kids[i]);
+        for (int i = 0; i < kids.Count; i++) FindLayouts(kids[i], into);
         var comps = n.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UiLayoutGroup g && !g.destroyed && g.enabled) g.Apply();
+            if (comps[i] is UiLayoutGroup g && !g.destroyed && g.enabled) into.Add(g);
     }
 
     // ---------------------------------------------------------------- drawing order
