@@ -29,7 +29,7 @@ sealed class GpuMeshCache
     }
     int[] remap = Array.Empty<int>();
     Vector3[] faceNormals = Array.Empty<Vector3>();
-    readonly SmoothNormalScratch smooth = new();
+    readonly Stonix.Engine.SmoothNormalScratch smooth = new();
 
     public int Count => map.Count;
 

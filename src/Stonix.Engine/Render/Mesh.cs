@@ -16,6 +16,7 @@ public sealed class Mesh
     readonly List<int[]> subMeshes = new();
     Bounds bounds;
     Vector3[] smoothNormals;
+    [ThreadStatic] static SmoothNormalScratch scratch;
 
     /// <summary>Bumped on every change; renderers re-upload when it moves.</summary>
     public int Version { get; private set; }
@@ -107,26 +108,9 @@ public sealed class Mesh
     public Vector3[] SmoothNormals()
     {
         if (smoothNormals != null && smoothNormals.Length == vertices.Length) return smoothNormals;
-        var faceN = normals.Length == vertices.Length ? normals : null;
-        if (faceN == null) { RecalculateNormals(); faceN = normals; }
-        var groups = new Dictionary<(int, int, int), Vector3>();
-        static (int, int, int) KeyOf(Vector3 v) => ((int)MathF.Round(v.X * 10000f), (int)MathF.Round(v.Y * 10000f), (int)MathF.Round(v.Z * 10000f));
-        // accumulate face normals by position, weighting every triangle by its angle-free area
-        foreach (var tris in subMeshes)
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-                var f = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-                var fl = f.Length(); if (fl < 1e-12f) continue; f /= fl;
-                foreach (var idx in new[] { a, b, c })
-                {
-                    var k = KeyOf(vertices[idx]);
-                    groups[k] = groups.TryGetValue(k, out var acc) ? acc + f : f;
-                }
-            }
-        var s = new Vector3[vertices.Length];
-        for (int i = 0; i < s.Length; i++)
-            s[i] = groups.TryGetValue(KeyOf(vertices[i]), out var g) ? MathX.SafeNormalize(g, faceN[i]) : faceN[i];
+        if (normals.Length != vertices.Length) RecalculateNormals();
+        scratch ??= new SmoothNormalScratch();
+        var s = scratch.Of(this).AsSpan(0, vertices.Length).ToArray();
         smoothNormals = s;
         return s;
     }

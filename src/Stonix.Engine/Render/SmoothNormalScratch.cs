@@ -1,26 +1,25 @@
 using System.Numerics;
-using Stonix.Engine;
-using EMesh = Stonix.Engine.Mesh;
 
-namespace Stonix.Desktop;
+namespace Stonix.Engine;
 
 /// <summary>
-/// The outline hull's normals, worked out as <see cref="EMesh.SmoothNormals"/> does (face normals summed over every
-/// vertex at the same position, rounded to 1/10,000, in the same order) but in arrays kept from one mesh to the next,
-/// so a rock that breaks into new meshes costs no garbage. The result is valid until the next call.
+/// Smooth normals (for outline hulls): the face normals summed over every vertex at the same position, rounded to
+/// 1/10,000, each group in triangle order, in arrays kept from one mesh to the next, so a rock that breaks into new meshes
+/// costs no garbage. The result is valid until the next call, and may be longer than the mesh's vertex count.
+/// <see cref="Mesh.SmoothNormals"/> keeps a copy on the mesh.
 /// </summary>
-sealed class SmoothNormalScratch
+public sealed class SmoothNormalScratch
 {
     int[] slotKeyX = new int[1024], slotKeyY = new int[1024], slotKeyZ = new int[1024], slotGroup = new int[1024];
     Vector3[] sums = new Vector3[512];
     int[] groupOf = new int[512];
     Vector3[] result = new Vector3[512];
 
-    public Vector3[] Of(EMesh mesh)
+    public Vector3[] Of(Mesh mesh)
     {
         var v = mesh.Vertices;
         var faceN = mesh.Normals;
-        // a mesh without normals gets them from the engine, which stores them on the mesh
+        // a mesh without normals gets them first (the mesh works them out and keeps them)
         if (faceN.Length != v.Length) return mesh.SmoothNormals();
         int n = v.Length;
         Grow(n);
